@@ -24,9 +24,10 @@ public static class GameLog
         {
             CloseLocked();
             Directory.CreateDirectory(dataFolder);
-            FilePath = Path.Combine(dataFolder, FileName);
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            string path = Path.Combine(dataFolder, FileName);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream) { AutoFlush = true };
+            FilePath = path;
             _toStandardError = toStandardError;
         }
     }

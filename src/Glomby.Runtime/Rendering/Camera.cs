@@ -1,0 +1,10 @@
+namespace Glomby.Runtime.Rendering;
+
+/// <summary>The perspective camera the scene is drawn through: its transform's position, looking along its forward axis.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 45f;
+
+    public ColorRgba Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+}

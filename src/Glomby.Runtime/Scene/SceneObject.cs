@@ -1,0 +1,310 @@
+using System.Numerics;
+
+namespace Glomby.Runtime;
+
+/// <summary>
+/// A thing in the game world: a name, a tag, a physics layer, a transform, an
+/// active flag and a list of components. An object that belongs to no scene is
+/// a template part: it can be configured and copied, but none of its
+/// components' lifecycle runs until a copy of it enters a scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+    private string _tag = Tags.Untagged;
+
+    private SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The scene this object lives in; null for a template part.</summary>
+    public Scene? Scene { get; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = value ?? Tags.Untagged;
+    }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (!Layers.IsValid(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a layer is a number from 0 to 31.");
+            }
+
+            if (_layer == value)
+            {
+                return;
+            }
+
+            _layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>Raised when the layer changes (the physics world listens to re-filter contacts).</summary>
+    public event Action<SceneObject>? LayerChanged;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active, and in a scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Destroyed, or queued to be destroyed at the end of the frame.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsDestroyQueued { get; internal set; }
+
+    public bool IsTemplatePart => Scene is null;
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    /// <summary>A template part: an object outside any scene, for building templates.</summary>
+    public static SceneObject CreateTemplatePart(string name, SceneObject? parent = null)
+    {
+        if (parent is { Scene: not null })
+        {
+            throw new InvalidOperationException($"Template part '{name}' cannot be put under '{parent.Name}', which lives in a scene.");
+        }
+
+        var obj = new SceneObject(name, null);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, false);
+        }
+
+        return obj;
+    }
+
+    internal static SceneObject CreateInScene(string name, Scene scene) => new(name, scene);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds a component made elsewhere; its creation runs now if this object is active in a scene.</summary>
+    public void AddComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{Name}' is destroyed; no component can be added.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        if (_activeInHierarchy)
+        {
+            component.Activate();
+        }
+    }
+
+    /// <summary>The first component of the class (subclasses included) on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every component of the class under this object (itself first, then its
+    /// descendants depth-first in child order). Inactive objects are skipped
+    /// unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch())
+        {
+            return;
+        }
+
+        CollectInChildren(this, results, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch())
+        {
+            return null;
+        }
+
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    /// <summary>The first component of the class on this object or up its chain of parents.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Walks this object and its descendants depth-first, in child order.</summary>
+    public void Walk(Action<SceneObject> visit)
+    {
+        visit(this);
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            t.GetChild(i).SceneObject.Walk(visit);
+        }
+    }
+
+    public override string ToString() => Name;
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool parentActive = Transform.Parent is null
+            ? Scene is not null
+            : Transform.Parent.SceneObject._activeInHierarchy;
+        bool now = parentActive && _activeSelf && !IsDestroyed;
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            // Components are visited in order; a component that deactivates its own object
+            // from OnEnabled leaves the rest to that nested change.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_activeInHierarchy != now)
+                {
+                    break;
+                }
+
+                Component c = _components[i];
+                if (now)
+                {
+                    c.Activate();
+                }
+                else
+                {
+                    c.Deactivate();
+                }
+            }
+
+            if (!now)
+            {
+                Scene?.Routines.StopAllOn(this);
+            }
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+        }
+    }
+
+    internal void SetLayerQuiet(int layer) => _layer = layer;
+
+    internal void SetActiveQuiet(bool active) => _activeSelf = active;
+
+    private bool IsActiveForSearch() => Scene is null ? _activeSelf : _activeInHierarchy;
+
+    private static void CollectInChildren<T>(SceneObject obj, List<T> results, bool includeInactive) where T : class
+    {
+        obj.GetComponents(results);
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).SceneObject;
+            if (includeInactive || child.IsActiveForSearch())
+            {
+                CollectInChildren(child, results, includeInactive);
+            }
+        }
+    }
+
+    private static T? FindInChildren<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (obj.GetComponent<T>() is { } found)
+        {
+            return found;
+        }
+
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).SceneObject;
+            if ((includeInactive || child.IsActiveForSearch()) && FindInChildren<T>(child, includeInactive) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Places a fresh object (used by copies) without running any lifecycle.</summary>
+    internal void PlaceLocal(Vector3 position, Quaternion rotation) => Transform.SetLocalPose(position, rotation);
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+
+namespace Glomby.Runtime;
+
+/// <summary>
+/// The pose of a scene object: position, rotation and scale relative to its parent
+/// (local) and to the world. The world pose is derived from the chain of parents
+/// and cached until something in the chain moves.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+    }
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => _parent;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>This transform's place among its parent's children (or the scene's roots).</summary>
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+
+    public Transform Root => _parent is null ? this : _parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerDegrees.FromQuaternion(_localRotation);
+        set => LocalRotation = EulerDegrees.ToQuaternion(value);
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent is null
+            ? value
+            : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerDegrees.FromQuaternion(Rotation);
+        set => Rotation = EulerDegrees.ToQuaternion(value);
+    }
+
+    /// <summary>The scale in the world, as the product of the local scales up the chain.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        return Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse)
+            ? Vector3.Transform(world, inverse)
+            : world - Position;
+    }
+
+    /// <summary>A direction turned by this transform's rotation (scale is ignored).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns about <paramref name="axis"/> (local axes) by <paramref name="degrees"/>.</summary>
+    public void Rotate(Vector3 axis, float degrees)
+    {
+        LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: the scene's roots).
+    /// With <paramref name="worldPositionStays"/> the object keeps its place, turn and
+    /// size in the world; without it the local pose is kept and the world pose follows the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented under its own descendant '{parent.SceneObject.Name}'.");
+        }
+
+        if (parent is not null && !ReferenceEquals(parent.SceneObject.Scene, SceneObject.Scene))
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' and '{parent.SceneObject.Name}' belong to different scenes.");
+        }
+
+        Vector3 worldPosition = default;
+        Quaternion worldRotation = default;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPosition = Position;
+            worldRotation = Rotation;
+            worldScale = LossyScale;
+        }
+
+        DetachFromParent();
+        _parent = parent;
+        if (parent is null)
+        {
+            SceneObject.Scene?.AddRoot(SceneObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        if (worldPositionStays)
+        {
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+            MarkDirty();
+            Rotation = worldRotation;
+            Position = worldPosition;
+        }
+        else
+        {
+            MarkDirty();
+        }
+
+        SceneObject.OnParentChanged();
+    }
+
+    /// <summary>True when this transform is <paramref name="other"/> or lies under it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first child with this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            SceneObject.Scene?.RemoveRoot(SceneObject);
+        }
+    }
+
+    internal void CopyLocalPoseFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty)
+        {
+            // Children of a dirty transform are dirty already.
+            return;
+        }
+
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+
+        _dirty = false;
+    }
+
+    private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
+}

@@ -1,0 +1,58 @@
+namespace Glomby.Runtime.Timing;
+
+/// <summary>
+/// Game time. It advances by each frame's time unless the game is paused, and
+/// physics advances in fixed steps carved out of it.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>The length of one physics step in seconds of game time.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a long stall is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private float _fixedAccumulator;
+
+    /// <summary>Seconds of game time since the scene started.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Game time of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game time of the physics step being run.</summary>
+    public float FixedTime { get; private set; }
+
+    /// <summary>Frames run so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>While paused (the window lost focus) game time does not move.</summary>
+    public bool IsPaused { get; set; }
+
+    internal void BeginFrame(float frameTime)
+    {
+        FrameCount++;
+        DeltaTime = IsPaused || frameTime <= 0f || float.IsNaN(frameTime) ? 0f : frameTime;
+        Time += DeltaTime;
+        _fixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>How many fixed steps this frame runs; the leftover carries to the next frame.</summary>
+    internal int TakeFixedSteps()
+    {
+        int steps = (int)(_fixedAccumulator / FixedDeltaTime + 1e-4f);
+        if (steps > MaxFixedStepsPerFrame)
+        {
+            steps = MaxFixedStepsPerFrame;
+            _fixedAccumulator = 0f;
+        }
+        else
+        {
+            _fixedAccumulator = MathF.Max(0f, _fixedAccumulator - steps * FixedDeltaTime);
+        }
+
+        return steps;
+    }
+
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+}
