@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glomby.Runtime.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Glomby.Runtime.Storage;
 
@@ -75,6 +76,10 @@ public static class SqliteDatabaseFile
         try
         {
             candidate.Open();
+            // Until the file has passed its check, closing must not fold the -wal into it
+            // (nor delete the -wal): a damaged file goes aside exactly as it was found.
+            // SQLite still rebuilds the -shm, which is only an index of the -wal.
+            SetCheckpointOnClose(candidate, false);
             // The first statement is the first to read the file's header, so a file of
             // garbage fails here; quick_check then walks every page, so damage further in
             // shows now instead of on some later write.
@@ -93,6 +98,7 @@ public static class SqliteDatabaseFile
                 GameLog.Error($"The database {fullPath} runs in journal mode '{mode}': this file system refused the write-ahead log.");
             }
 
+            SetCheckpointOnClose(candidate, true);
             connection = candidate;
             return null;
         }
@@ -155,6 +161,12 @@ public static class SqliteDatabaseFile
 
     private static bool NameTaken(string aside) =>
         File.Exists(aside) || CompanionSuffixes.Any(suffix => File.Exists(aside + suffix));
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {
