@@ -7,6 +7,9 @@ namespace Glomby.Runtime.Timing;
 /// </summary>
 public sealed class DelayedCallScheduler
 {
+    // Frame times are floats; a call due at 0.5 s must run after 25 frames of 0.02 s.
+    private const double TimeTolerance = 1e-5;
+
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _incoming = new();
     private double _now;
@@ -73,7 +76,7 @@ public sealed class DelayedCallScheduler
         int ran = 0;
         try
         {
-            while (ran < _calls.Count && _calls[ran].DueTime <= _now + 1e-9)
+            while (ran < _calls.Count && _calls[ran].DueTime <= _now + TimeTolerance)
             {
                 DelayedCall call = _calls[ran];
                 ran++;

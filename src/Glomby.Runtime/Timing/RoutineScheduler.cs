@@ -89,7 +89,7 @@ public sealed class RoutineScheduler
             bool due = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.Seconds => r.WakeTime <= time + 1e-9,
+                RoutineWait.Seconds => r.WakeTime <= time + 1e-5,
                 RoutineWait.Routine => r.WaitingOn is null || r.WaitingOn.IsDone,
                 _ => false,
             };
