@@ -137,11 +137,11 @@ public abstract class Component
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
@@ -152,6 +152,10 @@ public abstract class Component
     protected virtual void OnDestroyed()
     {
     }
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunFrame() => OnFrame();
 
     internal bool HasFrameHandler => Handlers(GetType()).Frame;
 

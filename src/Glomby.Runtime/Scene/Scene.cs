@@ -185,7 +185,7 @@ public sealed class Scene
                 Component c = _physicsHandlers[i];
                 if (c.IsActiveAndEnabled)
                 {
-                    c.OnPhysicsStep();
+                    c.RunPhysicsStep();
                 }
             }
 
@@ -202,7 +202,7 @@ public sealed class Scene
             Component c = _frameHandlers[i];
             if (c.IsActiveAndEnabled)
             {
-                c.OnFrame();
+                c.RunFrame();
             }
         }
 

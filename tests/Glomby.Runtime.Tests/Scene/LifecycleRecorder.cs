@@ -19,13 +19,13 @@ public class LifecycleRecorder : Component
 
     protected override void OnStart() => Journal.Add($"{Label}:start");
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         PhysicsSteps++;
         Journal.Add($"{Label}:physics");
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Frames++;
         Journal.Add($"{Label}:frame");

@@ -194,7 +194,7 @@ public class LifecycleTests
         public List<string> Journal = new();
         private bool _done;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (_done)
             {
