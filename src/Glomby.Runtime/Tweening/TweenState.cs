@@ -1,0 +1,8 @@
+namespace Glomby.Runtime.Tweening;
+
+internal enum TweenState
+{
+    Playing,
+    Complete,
+    Killed,
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Glomby.Runtime.Tweening;
+
+/// <summary>Moves or scales a transform: its world position, local position or local scale.</summary>
+public sealed class Vector3Tween : PropertyTween
+{
+    private readonly Transform _transform;
+    private Vector3 _from;
+
+    internal Vector3Tween(Transform transform, TransformVector vector, Vector3 to, float duration)
+        : base(transform, duration)
+    {
+        _transform = transform;
+        Vector = vector;
+        EndValue = to;
+    }
+
+    public TransformVector Vector { get; }
+
+    public Vector3 EndValue { get; }
+
+    /// <summary>The value it starts from: given, or read when the tween started.</summary>
+    public Vector3 StartValue => _from;
+
+    /// <summary>Starts from this value instead of where the transform is when the tween starts.</summary>
+    public Vector3Tween From(Vector3 from)
+    {
+        MarkFromGiven();
+        _from = from;
+        return this;
+    }
+
+    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
+
+    private protected override void CaptureStart()
+    {
+        _from = Vector switch
+        {
+            TransformVector.Position => _transform.Position,
+            TransformVector.LocalPosition => _transform.LocalPosition,
+            _ => _transform.LocalScale,
+        };
+    }
+
+    private protected override void Apply(float eased)
+    {
+        Vector3 value = TweenMath.Lerp(_from, EndValue, eased);
+        switch (Vector)
+        {
+            case TransformVector.Position:
+                _transform.Position = value;
+                break;
+            case TransformVector.LocalPosition:
+                _transform.LocalPosition = value;
+                break;
+            default:
+                _transform.LocalScale = value;
+                break;
+        }
+    }
+}
