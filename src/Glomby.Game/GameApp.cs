@@ -1,0 +1,67 @@
+using Glomby.Game.Content;
+using Glomby.Runtime;
+using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Storage;
+
+namespace Glomby.Game;
+
+/// <summary>
+/// One running game: the log and the store opened in the data folder, the content
+/// loaded and checked, and the scene built with its controller. The desktop runs its
+/// frames through <see cref="Host"/>; tests do the same without a window.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    private readonly SqlitePreferenceStore _store;
+
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, GameSettings settings, Scene scene)
+    {
+        Paths = paths;
+        _store = store;
+        Settings = settings;
+        Scene = scene;
+        Host = new GameHost(scene);
+    }
+
+    public DataPaths Paths { get; }
+
+    public Scene Scene { get; }
+
+    public GameHost Host { get; }
+
+    public GameSettings Settings { get; }
+
+    public IPreferenceStore Store => _store;
+
+    /// <summary>
+    /// Starts a game. Bad content stops it here with a <see cref="ContentException"/>
+    /// that names the file and the field at fault.
+    /// </summary>
+    public static GameApp Start(GameOptions options)
+    {
+        DataPaths paths = DataPaths.Resolve(options.DataDir);
+        GameLog.Open(paths.DataFolder);
+        GameLog.Message($"Glomby starting; data in {paths.DataFolder}");
+
+        GameSettings settings = GameSettingsLoader.Load(Path.Combine(options.ContentDir, "GameSettings.json"));
+        var store = new SqlitePreferenceStore(paths.DatabasePath);
+        try
+        {
+            var scene = new Scene(options.Seed ?? Environment.TickCount);
+            GameSceneBuilder.Build(scene, settings, store);
+            return new GameApp(paths, store, settings, scene);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        GameLog.Message("Glomby stopped");
+        GameLog.Close();
+    }
+}
