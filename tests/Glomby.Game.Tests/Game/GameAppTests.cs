@@ -1,0 +1,73 @@
+using Glomby.Game;
+using Glomby.Game.Tests.Settings;
+using Glomby.Game.Tests.Support;
+using Glomby.Runtime;
+
+namespace Glomby.Game.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class GameAppTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"glomby-app-{Guid.NewGuid():N}");
+
+    private GameOptions Options => new(_dataDir, Path.Combine(RepositoryRoot.Path, "content"), 3);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void Every_start_counts_the_session_on_in_the_store_of_the_data_folder()
+    {
+        for (int expected = 0; expected < 3; expected++)
+        {
+            using GameApp app = GameApp.Start(Options);
+            app.Host.Advance(3);
+            Assert.Equal(expected, GameManager.Instance!.sessionCount);
+            Assert.Equal(expected, app.Store.GetInt("sessionCount", -1));
+        }
+
+        Assert.True(File.Exists(Path.Combine(_dataDir, "glomby.db")));
+        Assert.Contains("Glomby starting", File.ReadAllText(Path.Combine(_dataDir, "glomby.log")));
+    }
+
+    [Fact]
+    public void A_damaged_save_file_is_set_aside_and_the_game_starts_fresh()
+    {
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllBytes(Path.Combine(_dataDir, "glomby.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+
+        using GameApp app = GameApp.Start(Options);
+        app.Host.Advance(2);
+
+        Assert.Equal(0, GameManager.Instance!.sessionCount);
+        Assert.Equal(1, GameManager.Instance.GameData.CurrentLevel);
+        Assert.Single(Directory.GetFiles(_dataDir, "glomby.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void The_scene_has_one_camera_one_light_and_a_lit_stage_to_draw()
+    {
+        using GameApp app = GameApp.Start(Options);
+        app.Host.Advance(1);
+        Assert.Single(app.Scene.FindAll<Runtime.Rendering.Camera>());
+        Assert.Single(app.Scene.FindAll<Runtime.Rendering.DirectionalLight>());
+        Assert.True(app.Scene.FindAll<Runtime.Rendering.MeshRenderer>().Count > 10);
+    }
+
+    [Fact]
+    public void Broken_tuning_content_stops_the_start_with_the_file_named()
+    {
+        string content = Path.Combine(_dataDir, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "GameSettings.json"), """{"maxSpeedBall": "fast"}""");
+
+        var error = Assert.Throws<Content.ContentException>(() => GameApp.Start(Options with { ContentDir = content }));
+        Assert.Contains("GameSettings.json", error.Message);
+        Assert.Contains("maxSpeedBall", error.Message);
+    }
+}
