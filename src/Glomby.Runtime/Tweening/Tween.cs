@@ -199,7 +199,8 @@ public abstract class Tween
         _advanced = true;
         _time = time;
         int stamp = ++_stamp;
-        Render(time - _delay, silent, stamp);
+        double sinceDelay = time - _delay;
+        Render(Math.Abs(sinceDelay) < TimeEpsilon ? 0.0 : sinceDelay, silent, stamp);
     }
 
     /// <summary>The tween works on <paramref name="target"/>; an object stands for its own transform.</summary>
