@@ -14,6 +14,14 @@ public static class GameSettingsLoader
     /// <summary>Where the shipped tuning file lives, relative to the content root's parent.</summary>
     public const string DefaultPath = "content/GameSettings.json";
 
+    /// <summary>
+    /// The members the file can hold. Values the game keeps but does not read from this file
+    /// (the bonus-food templates, the float view of the video-gift wait) are taken out of the
+    /// generated contract, so that naming them in the file is an unknown member rather than
+    /// something silently skipped.
+    /// </summary>
+    internal static JsonTypeInfo<GameSettings> Contract { get; } = BuildContract();
+
     public static GameSettings Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -41,7 +49,7 @@ public static class GameSettingsLoader
             utf8 = utf8[bom.Length..];
         }
 
-        JsonTypeInfo<GameSettings> root = GameSettingsJsonContext.Default.GameSettings;
+        JsonTypeInfo<GameSettings> root = Contract;
         GameSettings? settings;
         try
         {
@@ -53,6 +61,32 @@ public static class GameSettingsLoader
         }
 
         return settings ?? throw new ContentException(path, null, "expected a JSON object of tuning values, found null");
+    }
+
+    private static JsonTypeInfo<GameSettings> BuildContract()
+    {
+        var options = new JsonSerializerOptions(GameSettingsJsonContext.Default.Options)
+        {
+            TypeInfoResolver = GameSettingsJsonContext.Default.WithAddedModifier(static typeInfo =>
+            {
+                if (typeInfo.Type != typeof(GameSettings))
+                {
+                    return;
+                }
+
+                // An ignored member stays in the generated contract without a getter or setter.
+                for (int i = typeInfo.Properties.Count - 1; i >= 0; i--)
+                {
+                    JsonPropertyInfo property = typeInfo.Properties[i];
+                    if (property.Get is null && property.Set is null)
+                    {
+                        typeInfo.Properties.RemoveAt(i);
+                    }
+                }
+            }),
+        };
+        options.MakeReadOnly();
+        return (JsonTypeInfo<GameSettings>)options.GetTypeInfo(typeof(GameSettings));
     }
 
     /// <summary>Turns the serializer's complaint into one that names the field and what it should hold.</summary>

@@ -93,7 +93,7 @@ internal static class GameSettingsValidation
     /// </summary>
     private static void CheckAllFinite(string path, GameSettings settings)
     {
-        foreach (JsonPropertyInfo property in GameSettingsJsonContext.Default.GameSettings.Properties)
+        foreach (JsonPropertyInfo property in GameSettingsLoader.Contract.Properties)
         {
             if (property.Get is null)
             {

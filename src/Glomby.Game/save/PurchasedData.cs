@@ -1,0 +1,108 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Glomby.Game.Save;
+
+/// <summary>
+/// The skins the player owns and the ones in use. Every change of a selection or of
+/// ownership saves the record under "PurchasedData" at once.
+/// </summary>
+public sealed class PurchasedData
+{
+    /// <summary>Indexes into the shop's list of ball skins that the player owns.</summary>
+    [JsonPropertyOrder(0)]
+    public List<int> IndexesPurchasedBallSkin;
+
+    /// <summary>Indexes into the shop's list of mouth skins that the player owns.</summary>
+    [JsonPropertyOrder(1)]
+    public List<int> IndexesPurchasedMouthesSkins;
+
+    private int _currentSelectedBallSkin;
+    private int _currentSelectedMouthSkin;
+
+    /// <summary>A new player's skins: ball skin 0 and mouth skin 0, both owned and in use.</summary>
+    public PurchasedData()
+    {
+        IndexesPurchasedBallSkin = new() { 0 };
+        IndexesPurchasedMouthesSkins = new() { 0 };
+    }
+
+    [JsonPropertyOrder(2)]
+    public int CurrentSelectedBallSkin
+    {
+        get => _currentSelectedBallSkin;
+        set
+        {
+            _currentSelectedBallSkin = value;
+            SaveWhenHeld();
+        }
+    }
+
+    [JsonPropertyOrder(3)]
+    public int CurrentSelectedMouthSkin
+    {
+        get => _currentSelectedMouthSkin;
+        set
+        {
+            _currentSelectedMouthSkin = value;
+            SaveWhenHeld();
+        }
+    }
+
+    /// <summary>The saved progress this record belongs to; it saves there. Not part of the JSON.</summary>
+    internal GameData? Owner { get; set; }
+
+    /// <summary>Selects skin <paramref name="index"/> of the kind; saves the record even for an unknown kind.</summary>
+    public void SetCurrentSelectedSkinByType(TypeSkinPurchase typeSkinPurchase, int index)
+    {
+        if (typeSkinPurchase == TypeSkinPurchase.mouth)
+        {
+            _currentSelectedMouthSkin = index;
+        }
+        else if (typeSkinPurchase == TypeSkinPurchase.ball)
+        {
+            _currentSelectedBallSkin = index;
+        }
+
+        SaveWhenHeld();
+    }
+
+    /// <summary>Records skin <paramref name="index"/> of the kind as owned (a repeat is kept twice) and saves.</summary>
+    public void AddPurchasedInded(int index, TypeSkinPurchase typeSkinPurchase)
+    {
+        if (typeSkinPurchase == TypeSkinPurchase.mouth)
+        {
+            IndexesPurchasedMouthesSkins.Add(index);
+        }
+        else if (typeSkinPurchase == TypeSkinPurchase.ball)
+        {
+            IndexesPurchasedBallSkin.Add(index);
+        }
+
+        SaveWhenHeld();
+    }
+
+    public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.PurchasedData)
+        .WriteRecord(SaveKeys.PurchasedData, ToJson());
+
+    internal string ToJson() => JsonSerializer.Serialize(this, SavedRecordJsonContext.Default.PurchasedData);
+
+    /// <summary>Stored lists written as null read as empty.</summary>
+    internal void RepairAfterReading()
+    {
+        IndexesPurchasedBallSkin ??= new();
+        IndexesPurchasedMouthesSkins ??= new();
+    }
+
+    /// <summary>
+    /// A record not handed to a <see cref="GameData"/> yet (being read from JSON, or built by a
+    /// caller) has no store: its changes reach the store when it is handed over, which saves it.
+    /// </summary>
+    private void SaveWhenHeld()
+    {
+        if (Owner is not null)
+        {
+            SaveToStorage();
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Text.Json;
+using Glomby.Game.Content;
+
+namespace Glomby.Game.Tests.Settings;
+
+public sealed class GameSettingsLoaderTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("glomby-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Omitted_members_keep_the_defaults()
+    {
+        GameSettings loaded = GameSettingsLoader.Load(Write("{}"));
+        GameSettings defaults = new();
+
+        Assert.Equal(defaults.SwapSensitivity, loaded.SwapSensitivity);
+        Assert.Equal(defaults.BallInnertion, loaded.BallInnertion);
+        Assert.Equal(defaults.BonusLevelAfterEachLevel, loaded.BonusLevelAfterEachLevel);
+        Assert.Equal(defaults.SpecialLevelsAfterNLevels, loaded.SpecialLevelsAfterNLevels);
+        Assert.Equal(defaults.DurationRewardShowAnimation, loaded.DurationRewardShowAnimation);
+        Assert.Equal(defaults.DurationWaitNextVideoRewardSeconds, loaded.DurationWaitNextVideoRewardSeconds);
+        Assert.Equal(defaults.MinMaxStrangeTrowPoisonedFood, loaded.MinMaxStrangeTrowPoisonedFood);
+        Assert.Equal(defaults.SnapImagePixels, loaded.SnapImagePixels);
+        Assert.Equal(defaults.PriceRandomMouthSkin, loaded.PriceRandomMouthSkin);
+    }
+
+    [Fact]
+    public void Values_in_the_file_replace_the_defaults_and_a_partial_vector_keeps_the_rest()
+    {
+        string path = Write("""
+            {
+              "ballInnertion": 4.5,
+              "bonusLevelAfterEachLevel": 7,
+              "specialLevelsAfterNLevels": { "min": 3, "max": 8 },
+              "swapSensitivity": { "x": 2 },
+              "snapImagePixels": { "z": 0.5 },
+              "durationRewardShowReward": 0.25,
+              "durationWaitNextVideoRewardSeconds": 120,
+              "minMaxStrangeTrowPoisonedFood": { "max": 6 }
+            }
+            """);
+
+        GameSettings loaded = GameSettingsLoader.Load(path);
+
+        Assert.Equal(4.5f, loaded.BallInnertion);
+        Assert.Equal(7, loaded.BonusLevelAfterEachLevel);
+        Assert.Equal(new MinMaxInt(3, 8), loaded.SpecialLevelsAfterNLevels);
+        Assert.Equal(new Vector2(2f, 1f), loaded.SwapSensitivity);
+        Assert.Equal(new Vector3(0.35f, 0.35f, 0.5f), loaded.SnapImagePixels);
+        Assert.Equal(0.25f, loaded.DurationRewardShowAnimation);
+        Assert.Equal(120f, loaded.DurationWaitNextVideoRewardSeconds);
+        Assert.Equal(new MinMaxFloat(3f, 6f), loaded.MinMaxStrangeTrowPoisonedFood);
+        Assert.Equal(new GameSettings().MaxSpeedBall, loaded.MaxSpeedBall);
+    }
+
+    [Theory]
+    // wrong types
+    [InlineData("""{"ballInnertion":"fast"}""", "ballInnertion", "expected a number")]
+    [InlineData("""{"ballInnertion":null}""", "ballInnertion", "expected a number")]
+    [InlineData("""{"ballInnertion":true}""", "ballInnertion", "expected a number")]
+    [InlineData("""{"bonusLevelAfterEachLevel":2.5}""", "bonusLevelAfterEachLevel", "expected a whole number")]
+    [InlineData("""{"priceRandomBallSkin":99999999999}""", "priceRandomBallSkin", "expected a whole number")]
+    [InlineData("""{"swapSensitivity":[1,1]}""", "swapSensitivity", "\"x\" and \"y\"")]
+    [InlineData("""{"swapSensitivity":{"x":"1"}}""", "swapSensitivity.x", "expected a number")]
+    [InlineData("""{"specialLevelsAfterNLevels":null}""", "specialLevelsAfterNLevels", "\"min\" and \"max\"")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":1.5}}""", "specialLevelsAfterNLevels.min", "expected a whole number")]
+    // unknown members, also misspelt or differently cased ones and values read from elsewhere
+    [InlineData("""{"ballInertia":3}""", "ballInertia", "unknown member")]
+    [InlineData("""{"BallInnertion":3}""", "BallInnertion", "unknown member")]
+    [InlineData("""{"durationRewardShowAnimation":1}""", "durationRewardShowAnimation", "unknown member")]
+    [InlineData("""{"bonusItemTemplates":[]}""", "bonusItemTemplates", "unknown member")]
+    [InlineData("""{"swapSensitivity":{"x":1,"z":2}}""", "swapSensitivity.z", "unknown member")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":1,"max":5,"step":1}}""", "specialLevelsAfterNLevels.step", "unknown member")]
+    // values that parse but would break the game
+    [InlineData("""{"bonusLevelAfterEachLevel":0}""", "bonusLevelAfterEachLevel", "at least 1")]
+    [InlineData("""{"randomChanceBadEatableBlocks":1.5}""", "randomChanceBadEatableBlocks", "between 0 and 1")]
+    [InlineData("""{"randomChanceBadEatableBlocks":-0.1}""", "randomChanceBadEatableBlocks", "between 0 and 1")]
+    [InlineData("""{"durationLevelChangingAnimation":-1}""", "durationLevelChangingAnimation", "negative")]
+    [InlineData("""{"durationRewardShowReward":-0.5}""", "durationRewardShowReward", "negative")]
+    [InlineData("""{"durationWaitNextVideoRewardSeconds":-600}""", "durationWaitNextVideoRewardSeconds", "negative")]
+    [InlineData("""{"duratioBetweenSpawnBonusFood":0}""", "duratioBetweenSpawnBonusFood", "greater than 0")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":20,"max":10}}""", "specialLevelsAfterNLevels", "greater than min")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":10,"max":10}}""", "specialLevelsAfterNLevels", "greater than min")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":-3,"max":10}}""", "specialLevelsAfterNLevels.min", "0 or more")]
+    [InlineData("""{"minMaxStrangeTrowPoisonedFood":{"min":5,"max":3}}""", "minMaxStrangeTrowPoisonedFood", "less than min")]
+    [InlineData("""{"snapImagePixels":{"x":0}}""", "snapImagePixels", "greater than 0")]
+    [InlineData("""{"ballInnertion":1e60}""", "ballInnertion", "finite")]
+    [InlineData("""{"swapSensitivity":{"y":-1e300}}""", "swapSensitivity", "finite")]
+    public void A_bad_value_stops_loading_naming_the_file_and_the_field(string json, string field, string problem)
+    {
+        string path = Write(json);
+
+        ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+
+        Assert.StartsWith($"{path}: field '{field}': ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Theory]
+    [InlineData("""{"ballInnertion":3,}""", "invalid JSON at line 1")]
+    [InlineData("""{"ballInnertion":3""", "invalid JSON at line 1")]
+    [InlineData("{\n  \"ballInnertion\": 3\n  \"maxSpeedBall\": 2\n}", "invalid JSON at line 3")]
+    [InlineData("""{"ballInnertion":3} {}""", "invalid JSON")]
+    [InlineData("", "invalid JSON")]
+    [InlineData("[1, 2]", "expected a JSON object")]
+    [InlineData("null", "expected a JSON object")]
+    [InlineData("42", "expected a JSON object")]
+    public void A_file_that_is_not_a_settings_object_stops_loading_naming_the_file(string json, string problem)
+    {
+        string path = Write(json);
+
+        ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+
+        Assert.StartsWith($"{path}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Invalid_json_inside_a_member_names_that_member()
+    {
+        string path = Write("""{"maxSpeedBall": 2, "ballInnertion": 3x}""");
+
+        ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+
+        Assert.Contains("field 'ballInnertion'", e.Message);
+        Assert.Contains("invalid JSON", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_stops_loading_naming_the_file()
+    {
+        string path = Path.Combine(_folder, "nowhere", "GameSettings.json");
+
+        ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+
+        Assert.StartsWith($"{path}: cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void A_file_starting_with_a_byte_order_mark_loads()
+    {
+        string path = Path.Combine(_folder, "bom.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"maxSpeedBall\":4}"u8]);
+
+        Assert.Equal(4f, GameSettingsLoader.Load(path).MaxSpeedBall);
+    }
+
+    [Fact]
+    public void The_shipped_settings_load()
+    {
+        string path = Path.Combine(RepositoryRoot.Path, GameSettingsLoader.DefaultPath);
+
+        GameSettings shipped = GameSettingsLoader.Load(path);
+
+        Assert.Equal(5, shipped.BonusLevelAfterEachLevel);
+        Assert.Empty(shipped.BonusItemTemplates);
+    }
+
+    [Fact]
+    public void The_shipped_settings_set_every_value_the_file_can_hold()
+    {
+        string path = Path.Combine(RepositoryRoot.Path, GameSettingsLoader.DefaultPath);
+        using JsonDocument file = JsonDocument.Parse(File.ReadAllText(path));
+
+        var inFile = file.RootElement.EnumerateObject().Select(member => member.Name).ToHashSet();
+        var readable = GameSettingsLoader.Contract.Properties.Select(p => p.Name).ToHashSet();
+
+        Assert.Empty(readable.Except(inFile));
+    }
+
+    private string Write(string json)
+    {
+        string path = Path.Combine(_folder, $"GameSettings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+}
