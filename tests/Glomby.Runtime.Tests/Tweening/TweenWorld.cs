@@ -13,7 +13,7 @@ internal sealed class TweenWorld
 
     public TweenEngine Tweens => Scene.Tweens;
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>The number of the frame being run or last run (the first frame is 1).</summary>
     public int Frame { get; private set; }
 
     public SceneObject CreateObject(string name, Vector3 position = default, Transform? parent = null)
@@ -27,8 +27,8 @@ internal sealed class TweenWorld
     {
         for (int i = 0; i < count; i++)
         {
-            Scene.Frame(FrameTime);
             Frame++;
+            Scene.Frame(FrameTime);
         }
     }
 
@@ -37,8 +37,8 @@ internal sealed class TweenWorld
     {
         for (int i = 0; i < count; i++)
         {
-            Scene.Frame(FrameTime);
             Frame++;
+            Scene.Frame(FrameTime);
             afterFrame(Frame);
         }
     }
