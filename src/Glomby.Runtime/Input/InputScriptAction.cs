@@ -1,0 +1,9 @@
+namespace Glomby.Runtime.Input;
+
+public enum InputScriptAction
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyPress,
+}
