@@ -3,7 +3,8 @@ namespace Glomby.Runtime.Tweening;
 /// <summary>
 /// A chain of tweens on one timeline: tweens appended one after another, joined to run
 /// together, with pauses and callbacks between them. A part takes its start value when
-/// the chain reaches it, so a second move starts where the first one ended.
+/// the chain reaches it, so a second move starts where the first one ended. A callback
+/// runs each time the chain passes it: once a loop, and on a yo-yo's way back too.
 ///
 /// The chain is built before it first advances; after that it cannot change. Its parts
 /// stop running on their own (they belong to the chain now) and the chain's loops,

@@ -39,6 +39,33 @@ public sealed class TransformTweenTests
     }
 
     [Theory]
+    // Float frame times rarely add up exactly; 50 frames of 0.02f fall just short of 1 s.
+    [InlineData(0.02f, 1f, 50)]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(1f / 144f, 0.5f, 72)]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.7f, 2.1f, 3)]
+    [InlineData(1f / 30f, 0.7f, 21)]
+    public void A_tween_ends_on_the_frame_its_duration_falls_on_whatever_the_frame_time(float frameTime, float duration, int frames)
+    {
+        var world = new TweenWorld();
+        Transform transform = world.CreateObject("cube", Start).Transform;
+        Tween tween = world.Tweens.Move(transform, End, duration).SetDelay(duration).SetLoops(2, LoopKind.YoYo);
+
+        for (int i = 0; i < 3 * frames - 1; i++)
+        {
+            world.Scene.Frame(frameTime);
+        }
+
+        Assert.True(tween.IsPlaying);
+        Assert.NotEqual(Start, transform.Position);
+
+        world.Scene.Frame(frameTime);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(Start, transform.Position);
+    }
+
+    [Theory]
     [MemberData(nameof(EveryVector))]
     public void The_start_is_taken_at_the_first_frame_not_when_the_tween_is_made(TransformVector vector)
     {

@@ -133,6 +133,38 @@ public sealed class TweenSequenceTests
     }
 
     [Fact]
+    public void A_chain_inside_a_yo_yo_chain_plays_forward_and_back()
+    {
+        var world = new TweenWorld();
+        Transform transform = world.CreateObject("cube").Transform;
+        var C = new Vector3(0f, 8f, 0f);
+        int innerCallbacks = 0;
+        TweenSequence inner = world.Tweens.Sequence()
+            .Append(world.Tweens.Move(transform, A, 0.5f))
+            .AppendCallback(() => innerCallbacks++)
+            .Append(world.Tweens.Move(transform, B, 0.5f));
+        int completions = 0;
+        world.Tweens.Sequence()
+            .Append(inner)
+            .Append(world.Tweens.Move(transform, C, 0.5f))
+            .SetLoops(2, LoopKind.YoYo)
+            .OnComplete(() => completions++);
+        var seen = new Dictionary<int, Vector3>();
+
+        world.Frames(180, frame => seen[frame] = transform.Position);
+
+        TweenWorld.Near(A / 2f, seen[15]);
+        TweenWorld.Near((A + B) / 2f, seen[45]);
+        TweenWorld.Near(C, seen[90]);
+        TweenWorld.Near((B + C) / 2f, seen[105]);
+        TweenWorld.Near((A + B) / 2f, seen[135]);
+        TweenWorld.Near(A / 2f, seen[165]);
+        Assert.Equal(Vector3.Zero, seen[180]);
+        Assert.Equal(2, innerCallbacks);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void Completing_a_chain_puts_every_part_at_its_end_without_its_inner_callbacks()
     {
         var world = new TweenWorld();
