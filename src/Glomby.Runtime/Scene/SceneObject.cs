@@ -66,7 +66,7 @@ public sealed class SceneObject
     /// <summary>Active itself and every parent active, and in a scene.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>Destroyed, or queued to be destroyed at the end of the frame.</summary>
+    /// <summary>Destroyed; an object queued by Scene.Destroy is destroyed at the end of the frame (see IsDestroyQueued).</summary>
     public bool IsDestroyed { get; private set; }
 
     public bool IsDestroyQueued { get; internal set; }

@@ -1,6 +1,6 @@
 using Glomby.Runtime;
 
-namespace Glomby.Runtime.Tests.Scene;
+namespace Glomby.Runtime.Tests.Scenes;
 
 /// <summary>A component that writes each lifecycle call it receives into a shared journal.</summary>
 public class LifecycleRecorder : Component

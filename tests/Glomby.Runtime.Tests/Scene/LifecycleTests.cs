@@ -1,6 +1,6 @@
 using Glomby.Runtime;
 
-namespace Glomby.Runtime.Tests.Scene;
+namespace Glomby.Runtime.Tests.Scenes;
 
 public class LifecycleTests
 {

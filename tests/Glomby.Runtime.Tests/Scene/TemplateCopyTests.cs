@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glomby.Runtime;
 
-namespace Glomby.Runtime.Tests.Scene;
+namespace Glomby.Runtime.Tests.Scenes;
 
 public class TemplateCopyTests
 {
