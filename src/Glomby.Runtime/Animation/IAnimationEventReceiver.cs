@@ -1,0 +1,10 @@
+namespace Glomby.Runtime.Animation;
+
+/// <summary>
+/// A component that hears the events raised by the clips of the <see cref="Animator"/> on
+/// its own scene object, e.g. a hole hearing "PoisonedBallAnimationEvent" halfway through its cough.
+/// </summary>
+public interface IAnimationEventReceiver
+{
+    void OnAnimationEvent(string name);
+}
