@@ -1,12 +1,27 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
 namespace Glomby.Runtime.Physics;
 
 /// <summary>
-/// A body moved by physics. While kinematic it is moved only by its transform and is
-/// not pushed by gravity or contacts.
+/// A body moved by physics. The colliders on its object and on children without a body
+/// of their own make its shape. After each physics step a dynamic body writes its world
+/// position and rotation to its transform; a transform moved by game code carries the
+/// body along before the next step. While kinematic it is moved only by its transform
+/// and is not pushed by gravity or contacts.
 /// </summary>
 public class RigidBody : Component
 {
     private bool _isKinematic;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _detectCollisions = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private bool _live;
 
     public bool IsKinematic
     {
@@ -23,8 +38,202 @@ public class RigidBody : Component
         }
     }
 
+    /// <summary>The mass in kilograms (any positive number).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is a positive number.");
+            }
+
+            _mass = value;
+            if (Body is { } body)
+            {
+                body.SetMassInertia(_mass);
+            }
+        }
+    }
+
+    /// <summary>How fast the body loses speed, per second (0: not at all).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>How fast the body loses turning speed, per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            ApplyDamping();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is { } body)
+            {
+                body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>Off: the body's colliders touch nothing and no trigger or query sees them.</summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions != value)
+            {
+                _detectCollisions = value;
+                World?.RefreshDetection(this);
+            }
+        }
+    }
+
+    /// <summary>World velocity in units per second. Setting it wakes the body; a kinematic body keeps still.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } body ? body.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } body && !_isKinematic)
+            {
+                body.Velocity = value.ToJitter();
+                if (value != Vector3.Zero)
+                {
+                    body.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } body ? body.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } body && !_isKinematic)
+            {
+                body.AngularVelocity = value.ToJitter();
+                if (value != Vector3.Zero)
+                {
+                    body.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Awake bodies are simulated; a body at rest for a while falls asleep until something touches it.</summary>
+    public bool IsAwake => Body is { IsActive: true };
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    public void Sleep() => Body?.SetActivationState(false);
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The physics body while this component is in the world.</summary>
+    internal JitterBody? Body { get; set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal bool QueuedForApply { get; set; }
+
+    internal bool WasAwake { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    internal MotionType MotionType => _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
     /// <summary>Lets the physics world follow a change of the flag.</summary>
     protected virtual void OnKinematicChanged()
     {
+        if (Body is not { } body)
+        {
+            return;
+        }
+
+        body.MotionType = MotionType;
+        if (_isKinematic)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+        else
+        {
+            body.Velocity = _velocity.ToJitter();
+            body.AngularVelocity = _angularVelocity.ToJitter();
+            body.SetActivationState(true);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        _live = true;
+        World = null;
+        Body = null;
+        RegistryIndex = -1;
+        QueuedForApply = false;
+        WasAwake = false;
+    }
+
+    protected override void OnEnabled() => Changed();
+
+    protected override void OnDisabled() => Changed();
+
+    protected override void OnDestroyed() => Changed();
+
+    /// <summary>Gives a new physics body this component's settings.</summary>
+    internal void Configure(JitterBody body)
+    {
+        body.MotionType = MotionType;
+        body.AffectedByGravity = _useGravity;
+        body.SetMassInertia(_mass);
+        Body = body;
+        ApplyDamping();
+        if (!_isKinematic)
+        {
+            body.Velocity = _velocity.ToJitter();
+            body.AngularVelocity = _angularVelocity.ToJitter();
+        }
+    }
+
+    private void Changed()
+    {
+        if (_live)
+        {
+            (World ?? PhysicsWorld.Of(SceneObject.Scene))?.QueueBody(this);
+        }
+    }
+
+    private void ApplyDamping()
+    {
+        if (Body is { } body)
+        {
+            // Drag per second as a loss per step: v ← v / (1 + drag · dt).
+            float dt = PhysicsWorld.FixedStep;
+            body.Damping = (_drag * dt / (1f + _drag * dt), _angularDrag * dt / (1f + _angularDrag * dt));
+        }
     }
 }

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Glomby.Runtime.Physics;
+
+/// <summary>
+/// The one place where the game's vectors meet Jitter2's. Nothing else in the game
+/// converts between the two.
+/// </summary>
+internal static class JitterConvert
+{
+    public static JVector ToJitter(this Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>The rotation as Jitter2's matrix, which turns column vectors (M · v).</summary>
+    public static JMatrix ToJitterMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJitter());
+
+    public static JBoundingBox Box(Vector3 min, Vector3 max) => new(min.ToJitter(), max.ToJitter());
+}

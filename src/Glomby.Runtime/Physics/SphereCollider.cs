@@ -1,0 +1,28 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Glomby.Runtime.Physics;
+
+/// <summary>A sphere collider. The radius is scaled by the largest axis of the object's lossy scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private const float MinRadius = 1e-4f;
+    private float _radius = 0.5f;
+
+    /// <summary>The radius in the object's local units; it may change while the game runs (the ball grows).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale) =>
+        new SphereShape(MathF.Max(MathF.Abs(_radius) * MaxAbs(lossyScale), MinRadius));
+}
