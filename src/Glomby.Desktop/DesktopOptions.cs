@@ -1,0 +1,198 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// How the desktop game was asked to run, read from its command line. Paths are made
+/// absolute against the current directory when parsed.
+/// </summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Frames run before the screenshot when --screenshot comes without --frames.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>Where saves, the log and settings go; null for the user's own folders.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The content folder given with --content; null to look for the shipped one.</summary>
+    public string? ContentDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Where to save a PNG of the window after the last frame; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>How many frames to run before exiting; null to run until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>
+    /// Reads a command line. Relative paths are taken against <paramref name="currentDirectory"/>
+    /// (the process's current directory when null).
+    /// </summary>
+    public static DesktopOptionsResult Parse(IReadOnlyList<string> args, string? currentDirectory = null)
+    {
+        string here = currentDirectory ?? Environment.CurrentDirectory;
+
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Keep saves, the log and settings in DIR instead of the user's data folders.",
+            HelpName = "DIR",
+        };
+        var content = new Option<string>("--content")
+        {
+            Description = "Read the game's content from DIR (default: the content folder next to the game, or in the source tree).",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random source with N, so that a run can be repeated.",
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--seed", int.MinValue),
+        };
+        var screenshot = new Option<string>("--screenshot")
+        {
+            Description = $"After the last frame, save a PNG of the window to FILE and exit (runs {DefaultScreenshotFrames} frames unless --frames says otherwise).",
+            HelpName = "FILE",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run N frames (at a fixed 1/60 s each), then exit.",
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--frames", 1),
+        };
+
+        var root = new RootCommand("Glomby: roll the ball over floating levels of food, grow, and keep clear of holes, poison and bombs.")
+        {
+            dataDir,
+            content,
+            seed,
+            screenshot,
+            frames,
+        };
+
+        // The game has no version flag to offer; keep the usage to what it reads.
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+        {
+            if (root.Options[i] is VersionOption)
+            {
+                root.Options.RemoveAt(i);
+            }
+        }
+
+        string usage = Usage(root);
+        ParseResult parsed = root.Parse(args);
+
+        if (parsed.Action is HelpAction)
+        {
+            return DesktopOptionsResult.Help(usage);
+        }
+
+        var errors = new List<string>();
+        foreach (ParseError error in parsed.Errors)
+        {
+            errors.Add(error.Message);
+        }
+
+        if (errors.Count > 0)
+        {
+            return DesktopOptionsResult.Failed(errors, usage);
+        }
+
+        string? contentDir = FullPath(parsed.GetValue(content), here, "--content", errors);
+        if (contentDir is not null && !Directory.Exists(contentDir))
+        {
+            errors.Add($"--content: the folder '{contentDir}' does not exist.");
+        }
+
+        string? screenshotPath = FullPath(parsed.GetValue(screenshot), here, "--screenshot", errors);
+        if (screenshotPath is not null && (Directory.Exists(screenshotPath) || Path.EndsInDirectorySeparator(screenshotPath)))
+        {
+            errors.Add($"--screenshot: '{screenshotPath}' is a folder; give the path of the PNG file to write.");
+        }
+
+        string? dataPath = FullPath(parsed.GetValue(dataDir), here, "--data-dir", errors);
+        if (dataPath is not null && File.Exists(dataPath))
+        {
+            errors.Add($"--data-dir: '{dataPath}' is a file, not a folder.");
+        }
+
+        if (errors.Count > 0)
+        {
+            return DesktopOptionsResult.Failed(errors, usage);
+        }
+
+        int? frameCount = parsed.GetValue(frames);
+        if (frameCount is null && screenshotPath is not null)
+        {
+            frameCount = DefaultScreenshotFrames;
+        }
+
+        var options = new DesktopOptions
+        {
+            DataDir = dataPath,
+            ContentDir = contentDir,
+            Seed = parsed.GetValue(seed),
+            ScreenshotPath = screenshotPath,
+            Frames = frameCount,
+        };
+        return DesktopOptionsResult.Parsed(options, usage);
+    }
+
+    private static int? ParseWholeNumber(ArgumentResult result, string option, int minimum)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{option} needs a number.");
+            return null;
+        }
+
+        string text = result.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{option} expects a whole number, not '{text}'.");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{option} must be at least {minimum}, not {value}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    private static string? FullPath(string? path, string baseDirectory, string option, List<string> errors)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            errors.Add($"{option} needs a path.");
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(path, baseDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            errors.Add($"{option}: '{path}' is not a usable path ({e.Message}).");
+            return null;
+        }
+    }
+
+    private static string Usage(RootCommand root)
+    {
+        // The library's own help, written where we want it rather than straight to the console.
+        using var writer = new StringWriter();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        return writer.ToString();
+    }
+}

@@ -1,0 +1,154 @@
+using Glomby.Desktop;
+
+namespace Glomby.Desktop.Tests;
+
+public sealed class DesktopOptionsTests : IDisposable
+{
+    private readonly string _here = Directory.CreateTempSubdirectory("glomby-options-").FullName;
+
+    public void Dispose() => Directory.Delete(_here, recursive: true);
+
+    [Fact]
+    public void NoOptionsRunsTheGameUntilTheWindowCloses()
+    {
+        DesktopOptions options = ParseGood();
+
+        Assert.Null(options.DataDir);
+        Assert.Null(options.ContentDir);
+        Assert.Null(options.Seed);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void EveryOptionIsReadWithPathsMadeAbsoluteAgainstTheCurrentDirectory()
+    {
+        Directory.CreateDirectory(Path.Combine(_here, "my-content"));
+
+        DesktopOptions options = ParseGood(
+            "--data-dir", "saves",
+            "--content", "my-content",
+            "--seed", "-42",
+            "--screenshot", "shots/a.png",
+            "--frames", "7");
+
+        Assert.Equal(Path.Combine(_here, "saves"), options.DataDir);
+        Assert.Equal(Path.Combine(_here, "my-content"), options.ContentDir);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(Path.Combine(_here, "shots", "a.png"), options.ScreenshotPath);
+        Assert.Equal(7, options.Frames);
+    }
+
+    [Fact]
+    public void AbsolutePathsAreKeptAsGiven()
+    {
+        string data = Path.Combine(_here, "elsewhere", "data");
+        string shot = Path.Combine(_here, "out.png");
+
+        DesktopOptions options = ParseGood("--data-dir", data, "--screenshot", shot);
+
+        Assert.Equal(data, options.DataDir);
+        Assert.Equal(shot, options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "x.png" }, DesktopOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--screenshot", "x.png", "--frames", "1" }, 1)]
+    [InlineData(new[] { "--frames", "12" }, 12)]
+    [InlineData(new[] { "--frames", "12", "--screenshot", "x.png" }, 12)]
+    public void FramesDefaultToThirtyOnlyForAScreenshot(string[] args, int expectedFrames)
+    {
+        Assert.Equal(expectedFrames, ParseGood(args).Frames);
+    }
+
+    [Fact]
+    public void FramesWithoutAScreenshotRunAndExitWithoutOne()
+    {
+        DesktopOptions options = ParseGood("--frames", "3");
+
+        Assert.Null(options.ScreenshotPath);
+        Assert.Equal(3, options.Frames);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void HelpIsRecognisedAndTheUsageListsEveryOption(string flag)
+    {
+        DesktopOptionsResult result = DesktopOptions.Parse([flag], _here);
+
+        Assert.True(result.HelpRequested);
+        Assert.Null(result.Options);
+        Assert.Empty(result.Errors);
+        foreach (string option in new[] { "--data-dir", "--content", "--seed", "--screenshot", "--frames", "--help" })
+        {
+            Assert.Contains(option, result.Usage);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--frames", "abc" }, "abc")]
+    [InlineData(new[] { "--frames", "-1" }, "-1")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "1.5" }, "1.5")]
+    [InlineData(new[] { "--frames", "99999999999" }, "99999999999")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--seed", "twelve" }, "twelve")]
+    [InlineData(new[] { "--seed" }, "--seed")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    [InlineData(new[] { "--content", "no-such-folder" }, "no-such-folder")]
+    [InlineData(new[] { "stray" }, "stray")]
+    [InlineData(new[] { "--screenshot", "x.png", "--version" }, "--version")]
+    public void BadCommandLinesGiveErrorsThatNameTheCulprit(string[] args, string named)
+    {
+        DesktopOptionsResult result = DesktopOptions.Parse(args, _here);
+
+        Assert.Null(result.Options);
+        Assert.False(result.HelpRequested);
+        Assert.NotEmpty(result.Errors);
+        Assert.Contains(result.Errors, e => e.Contains(named, StringComparison.Ordinal));
+        Assert.Contains("--screenshot", result.Usage);
+    }
+
+    [Fact]
+    public void AScreenshotPathThatIsAFolderIsRefused()
+    {
+        Directory.CreateDirectory(Path.Combine(_here, "shots"));
+
+        DesktopOptionsResult result = DesktopOptions.Parse(["--screenshot", "shots"], _here);
+
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.Contains("folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADataDirThatIsAFileIsRefused()
+    {
+        File.WriteAllText(Path.Combine(_here, "taken"), "");
+
+        DesktopOptionsResult result = DesktopOptions.Parse(["--data-dir", "taken"], _here);
+
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.Contains("taken", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryProblemOnTheLineIsReportedAtOnce()
+    {
+        DesktopOptionsResult result = DesktopOptions.Parse(["--bogus", "--frames", "abc"], _here);
+
+        Assert.Contains(result.Errors, e => e.Contains("--bogus", StringComparison.Ordinal));
+        Assert.Contains(result.Errors, e => e.Contains("abc", StringComparison.Ordinal));
+    }
+
+    private DesktopOptions ParseGood(params string[] args)
+    {
+        DesktopOptionsResult result = DesktopOptions.Parse(args, _here);
+        Assert.Empty(result.Errors);
+        Assert.False(result.HelpRequested);
+        return Assert.IsType<DesktopOptions>(result.Options);
+    }
+}
