@@ -1,0 +1,97 @@
+using Glomby.Game;
+using Glomby.Game.Content;
+using Glomby.Runtime.Diagnostics;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// The desktop game: reads the command line, starts the game (loading and checking its
+/// content before any window opens), then runs the window until it closes.
+/// Exit codes are in <see cref="ExitCodes"/>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptionsResult parsed = DesktopOptions.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.Out.Write(parsed.Usage);
+            return ExitCodes.Success;
+        }
+
+        if (parsed.Options is not { } options)
+        {
+            foreach (string error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            Console.Error.WriteLine();
+            Console.Error.Write(parsed.Usage);
+            return ExitCodes.UsageError;
+        }
+
+        try
+        {
+            return Run(options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.ContentError;
+        }
+        catch (Exception e)
+        {
+            ReportCrash(e);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        string? contentDir = options.ContentDir ?? ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (contentDir is null)
+        {
+            Console.Error.WriteLine(
+                $"The game's content folder was not found next to the game ({AppContext.BaseDirectory}) " +
+                $"or in a source tree above {Environment.CurrentDirectory}; give one with --content DIR.");
+            return ExitCodes.ContentError;
+        }
+
+        GameApp app;
+        try
+        {
+            app = GameApp.Start(new GameOptions(options.DataDir, contentDir, options.Seed));
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.ContentError;
+        }
+
+        using (app)
+        {
+            if (!GameWindow.DisplayAvailable())
+            {
+                GameLog.Error("No display to open the game window on (DISPLAY is not set); run it under X, or under xvfb-run.");
+                return ExitCodes.Failure;
+            }
+
+            return new GameWindow(app, options).Run();
+        }
+    }
+
+    private static void ReportCrash(Exception e)
+    {
+        string text = $"Glomby stopped on an error: {e}";
+        if (GameLog.FilePath is not null)
+        {
+            GameLog.Error(text);
+        }
+        else
+        {
+            Console.Error.WriteLine(text);
+        }
+    }
+}

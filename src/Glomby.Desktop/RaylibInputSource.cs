@@ -1,0 +1,51 @@
+using System.Numerics;
+using Glomby.Runtime.Input;
+using Raylib_cs;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// The window's input for a frame: the pointer (the first finger where Raylib reports
+/// touches, else the mouse with its left button), the window size, and the game's keys
+/// that went down since the last frame.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly Key[] GameKeys = BuildGameKeys();
+
+    public void Fill(InputState input, int frame)
+    {
+        input.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            input.SetPointer(true, Raylib.GetTouchPosition(0));
+        }
+        else
+        {
+            input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        }
+
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(RaylibConvert.ToRaylib(GameKeys[i])))
+            {
+                input.PressKey(GameKeys[i]);
+            }
+        }
+    }
+
+    private static Key[] BuildGameKeys()
+    {
+        var keys = new List<Key>();
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                keys.Add(key);
+            }
+        }
+
+        return keys.ToArray();
+    }
+}

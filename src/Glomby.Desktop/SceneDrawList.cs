@@ -1,0 +1,83 @@
+using Glomby.Runtime;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// What a frame draws, gathered by one walk over the scene: the first active camera,
+/// the first active light, and every active shape split into opaque and see-through.
+/// The lists are kept between frames, so gathering allocates nothing once they have grown.
+/// </summary>
+internal sealed class SceneDrawList
+{
+    public List<MeshRenderer> Opaque { get; } = new();
+
+    public List<MeshRenderer> Transparent { get; } = new();
+
+    public Camera? Camera { get; private set; }
+
+    public DirectionalLight? Light { get; private set; }
+
+    public void Collect(Scene scene)
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Camera = null;
+        Light = null;
+
+        IReadOnlyList<SceneObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            SceneObject root = roots[i];
+            if (root.Transform.Parent is null)
+            {
+                Visit(root);
+            }
+        }
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case MeshRenderer renderer:
+                    if (renderer.Color.A >= 1f)
+                    {
+                        Opaque.Add(renderer);
+                    }
+                    else if (renderer.Color.A > 0f)
+                    {
+                        Transparent.Add(renderer);
+                    }
+
+                    break;
+                case Camera camera:
+                    Camera ??= camera;
+                    break;
+                case DirectionalLight light:
+                    Light ??= light;
+                    break;
+            }
+        }
+
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            Visit(transform.GetChild(i).SceneObject);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Raylib_cs;
+
+namespace Glomby.Desktop;
+
+/// <summary>Saves what the window shows as a PNG file.</summary>
+internal static class WindowScreenshot
+{
+    /// <summary>
+    /// Reads the frame drawn so far back from the window and writes it to <paramref name="path"/>
+    /// as a PNG, creating its folder. Call it before EndDrawing, while the frame is still in the back buffer.
+    /// </summary>
+    public static unsafe void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                throw new IOException($"The window's picture could not be encoded as PNG for '{path}'.");
+            }
+
+            try
+            {
+                var bytes = new ReadOnlySpan<byte>(png, size);
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                File.WriteAllBytes(path, bytes);
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
