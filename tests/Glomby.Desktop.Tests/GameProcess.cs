@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>Runs the built game executable as a player would, and collects what it printed.</summary>
+public static class GameProcess
+{
+    /// <summary>Long enough for any healthy run; a run past it has hung and is killed.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
+
+    /// <summary>The game's Glomby.dll as built for this test run's configuration.</summary>
+    public static string GameDll()
+    {
+        string testOutput = AppContext.BaseDirectory;
+        string configuration = new DirectoryInfo(testOutput).Parent?.Name ?? "Debug";
+        for (DirectoryInfo? dir = new(testOutput); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Glomby.slnx")))
+            {
+                string built = Path.Combine(dir.FullName, "src", "Glomby.Desktop", "bin", configuration, "net10.0", "Glomby.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+
+                break;
+            }
+        }
+
+        string copied = Path.Combine(testOutput, "Glomby.dll");
+        return File.Exists(copied)
+            ? copied
+            : throw new FileNotFoundException($"The game is not built: no Glomby.dll for {configuration} under src/Glomby.Desktop/bin or in {testOutput}.");
+    }
+
+    /// <summary>Runs `dotnet Glomby.dll args` in <paramref name="workingDirectory"/>; null environment values are removed.</summary>
+    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameDll());
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (environment is not null)
+        {
+            foreach ((string name, string? value) in environment)
+            {
+                if (value is null)
+                {
+                    start.Environment.Remove(name);
+                }
+                else
+                {
+                    start.Environment[name] = value;
+                }
+            }
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The game hung: still running after {HangGuard.TotalMinutes} minutes. Output so far:\n{stderr.Result}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
