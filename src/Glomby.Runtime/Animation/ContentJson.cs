@@ -25,7 +25,13 @@ internal static class ContentJson
             return create(source, field, "unknown member (names are case-sensitive)", e);
         }
 
-        return create(source, field, $"a value of the wrong kind at line {line}: {message}", e);
+        if (message.Contains("could not be converted", StringComparison.Ordinal))
+        {
+            return create(source, field, $"a value of the wrong kind at line {line}, position {position}", e);
+        }
+
+        // A converter of ours says what it expected in its own words.
+        return create(source, field, $"{message} (line {line}, position {position})", e);
     }
 
     /// <summary>"$.layers[0].states[1].speed" becomes "layers[0].states[1].speed"; the root is null.</summary>

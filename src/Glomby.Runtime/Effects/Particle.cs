@@ -1,0 +1,25 @@
+using System.Numerics;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Runtime.Effects;
+
+/// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space, as the renderer draws it.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+
+    /// <summary>Units per second.</summary>
+    public Vector3 Velocity;
+
+    /// <summary>Seconds since the burst.</summary>
+    public float Age;
+
+    /// <summary>Seconds the particle lives in all.</summary>
+    public float Lifetime;
+
+    /// <summary>Its width in world units, going from the start size to the end size over its life.</summary>
+    public float Size;
+
+    /// <summary>Going from the start colour to the end colour over its life.</summary>
+    public ColorRgba Color;
+}

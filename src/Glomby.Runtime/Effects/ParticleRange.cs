@@ -1,0 +1,8 @@
+namespace Glomby.Runtime.Effects;
+
+/// <summary>A range a particle's value is drawn from, both ends included; written <c>{ "min": 0.4, "max": 0.9 }</c>.</summary>
+public readonly record struct ParticleRange(float Min, float Max)
+{
+    /// <summary>A range of one value.</summary>
+    public static ParticleRange Exactly(float value) => new(value, value);
+}
