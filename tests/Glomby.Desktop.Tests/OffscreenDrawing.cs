@@ -16,7 +16,13 @@ public static class OffscreenDrawing
 
     private static readonly object Gate = new();
 
-    public static unsafe PngImage Draw(Scene scene)
+    public static PngImage Draw(Scene scene) => Draw(scene, 0, out _);
+
+    /// <summary>
+    /// Draws the scene <paramref name="warmFrames"/> times to warm up, then once more for the
+    /// picture, reporting the bytes the managed heap gave out during that last frame's drawing.
+    /// </summary>
+    public static unsafe PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame)
     {
         lock (Gate)
         {
@@ -31,11 +37,14 @@ public static class OffscreenDrawing
                 {
                     using (var renderer = new SceneRenderer())
                     {
-                        Raylib.BeginDrawing();
-                        Raylib.BeginTextureMode(target);
-                        renderer.Draw(scene);
-                        Raylib.EndTextureMode();
-                        Raylib.EndDrawing();
+                        for (int i = 0; i < warmFrames; i++)
+                        {
+                            DrawFrame(renderer, target, scene);
+                        }
+
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        DrawFrame(renderer, target, scene);
+                        allocatedInLastFrame = GC.GetAllocatedBytesForCurrentThread() - before;
                     }
 
                     Image image = Raylib.LoadImageFromTexture(target.Texture);
@@ -74,5 +83,14 @@ public static class OffscreenDrawing
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    private static void DrawFrame(SceneRenderer renderer, RenderTexture2D target, Scene scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(scene);
+        Raylib.EndTextureMode();
+        Raylib.EndDrawing();
     }
 }

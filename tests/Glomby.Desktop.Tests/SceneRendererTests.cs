@@ -218,6 +218,32 @@ public sealed class SceneRendererTests
         Assert.NotEqual(Dominant.Red, Classify(picture[OffscreenDrawing.Width / 2, OffscreenDrawing.Height / 2]));
     }
 
+    [Fact]
+    public void DrawingAFrameAllocatesNothingOnceTheListsHaveGrown()
+    {
+        if (!Display.Require(_output))
+        {
+            return;
+        }
+
+        Scene scene = SceneWithCamera(new ColorRgba(0f, 0f, 0f));
+        scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        SceneObject group = scene.CreateObject("Group");
+        for (int i = 0; i < 60; i++)
+        {
+            SceneObject obj = scene.CreateObject($"Shape {i}", group.Transform);
+            obj.Transform.LocalPosition = new Vector3(i % 10 - 4.5f, i / 10 - 2.5f, i % 3);
+            obj.Transform.LocalScale = new Vector3(0.4f);
+            MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Shape = (MeshShape)(i % 3);
+            renderer.Color = i % 4 == 0 ? Red.WithAlpha(0.5f) : Green;
+        }
+
+        OffscreenDrawing.Draw(scene, warmFrames: 3, out long allocated);
+
+        Assert.Equal(0, allocated);
+    }
+
     private enum Dominant
     {
         None,
