@@ -78,7 +78,21 @@ public static class Program
                 return ExitCodes.Failure;
             }
 
-            return new GameWindow(app, options).Run();
+            // Report a failure while the game's log is still open, so that it lands in glomby.log too.
+            try
+            {
+                return new GameWindow(app, options).Run();
+            }
+            catch (ContentException e)
+            {
+                GameLog.Error(e.Message);
+                return ExitCodes.ContentError;
+            }
+            catch (Exception e)
+            {
+                ReportCrash(e);
+                return ExitCodes.Failure;
+            }
         }
     }
 

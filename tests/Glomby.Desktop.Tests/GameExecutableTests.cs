@@ -78,6 +78,25 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("Glomby stopped", File.ReadAllText(Path.Combine(_temp, "data", "glomby.log")));
     }
 
+    [Fact]
+    public void AScreenshotThatCannotBeWrittenFailsAndIsLogged()
+    {
+        if (!Display.Require(_output))
+        {
+            return;
+        }
+
+        // The screenshot's folder would have to be made where a file already is.
+        File.WriteAllText(Path.Combine(_temp, "in-the-way"), "");
+
+        GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "in-the-way/shot.png", "--frames", "1");
+
+        Assert.NotEqual(0, run.ExitCode);
+        string log = File.ReadAllText(Path.Combine(_temp, "data", "glomby.log"));
+        Assert.Contains("error", log);
+        Assert.Contains("in-the-way", log);
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("abc", "--frames", "abc")]
