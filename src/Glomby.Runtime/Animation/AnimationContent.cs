@@ -41,7 +41,7 @@ public static class AnimationContent
         }
         catch (JsonException e)
         {
-            throw ContentJson.Explain(source, e, static (s, f, p, inner) => new AnimationContentException(s, f, p, inner));
+            throw ContentJson.Explain(source, e, AnimationJsonContext.Default.AnimatorControllerDescription, static (s, f, p, inner) => new AnimationContentException(s, f, p, inner));
         }
 
         AnimationDescriptionCheck.Check(source, description);

@@ -42,7 +42,7 @@ public static class ParticleEffectContent
         }
         catch (JsonException e)
         {
-            throw ContentJson.Explain(source, e, static (s, f, p, inner) => new EffectContentException(s, f, p, inner));
+            throw ContentJson.Explain(source, e, ParticleEffectJsonContext.Default.ParticleEffectDescription, static (s, f, p, inner) => new EffectContentException(s, f, p, inner));
         }
 
         ParticleEffectCheck.Check(source, description);

@@ -48,13 +48,25 @@ public sealed class AnimationContentTests : IDisposable
             "a word for a number",
             Wrap("""{ "name": "Open", "clip": { "length": "long" } }"""),
             "layers[0].states[0].clip.length",
-            "wrong kind"
+            "expected a number"
+        },
+        {
+            "a word among the numbers of a key",
+            Wrap("""{ "name": "Open", "clip": { "length": 1, "curves": [ { "property": "localScale", "keys": [ { "time": 0, "value": [1, "tall", 1] } ] } ] } }"""),
+            "layers[0].states[0].clip.curves[0].keys[0].value[1]",
+            "expected a number"
+        },
+        {
+            "one state where a list of them belongs",
+            """{ "layers": [ { "states": { "name": "Open" } } ] }""",
+            "layers[0].states",
+            "expected a list"
         },
         {
             "an unknown property name",
             Wrap("""{ "name": "Open", "clip": { "length": 1, "curves": [ { "property": "colour", "keys": [ { "time": 0, "value": [1, 1, 1] } ] } ] } }"""),
             "layers[0].states[0].clip.curves[0].property",
-            "wrong kind"
+            "expected one of \"localPosition\", \"localScale\", \"localEulerAngles\""
         },
         {
             "a property given by number",

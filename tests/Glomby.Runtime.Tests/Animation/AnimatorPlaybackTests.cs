@@ -199,6 +199,23 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void A_path_reaches_a_grandchild_and_one_added_later_is_found_when_it_comes()
+    {
+        AnimatorStateDescription lift = State("Lift", 1f, false, Curve("Mouth/Lip", AnimatedProperty.LocalPosition, (0f, Vector3.Zero), (1f, new Vector3(0f, 3f, 0f))));
+        var world = new AnimationWorld(Controller(Layer("Lift", lift)));
+        Transform mouth = world.Scene.CreateObject("Mouth", world.Hole.Transform).Transform;
+        Transform elsewhere = world.Scene.CreateObject("Lip").Transform;
+        world.Frames(30);
+
+        Transform lip = world.Scene.CreateObject("Lip", mouth).Transform;
+        world.Frames(15);
+
+        AssertClose(new Vector3(0f, 2.25f, 0f), lip.LocalPosition);
+        AssertClose(Vector3.Zero, elsewhere.LocalPosition);
+        AssertClose(Vector3.Zero, world.Inside.LocalPosition);
+    }
+
+    [Fact]
     public void A_copy_of_a_hole_plays_on_its_own_children_with_its_own_parameters()
     {
         var world = new AnimationWorld(HoleController());
