@@ -52,9 +52,9 @@ public sealed class ContentLocatorTests : IDisposable
         return tree;
     }
 
-    private string Dir(params string[] parts)
+    private string Dir(params string[] segments)
     {
-        string path = Path.Combine([_root, .. parts]);
+        string path = Path.Combine([_root, .. segments]);
         Directory.CreateDirectory(path);
         return path;
     }
