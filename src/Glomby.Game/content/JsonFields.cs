@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Game.Content;
+
+/// <summary>
+/// Reads the members of one JSON object of a content file, keeping the path to each
+/// value so that every error names the file and the field. Members that nobody read
+/// are refused by <see cref="Finish"/>, so a misspelt name never goes unnoticed.
+/// </summary>
+public sealed class JsonFields
+{
+    private readonly JsonElement _element;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
+    public JsonFields(string file, string path, JsonElement element)
+    {
+        File = file;
+        Path = path;
+        _element = element;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(null, "expected an object");
+        }
+    }
+
+    public string File { get; }
+
+    /// <summary>Where this object sits in the file, e.g. "objects[2].collider"; empty for the root.</summary>
+    public string Path { get; }
+
+    public bool Has(string name) => _element.TryGetProperty(name, out JsonElement v) && v.ValueKind != JsonValueKind.Null;
+
+    public ContentException Error(string? name, string problem) =>
+        new(File, name is null ? (Path.Length == 0 ? null : Path) : Join(name), problem);
+
+    public string Join(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
+
+    public string? OptionalString(string name)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return null;
+        }
+
+        return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error(name, "expected a text");
+    }
+
+    public string String(string name) => OptionalString(name) ?? throw Error(name, "is missing");
+
+    public string String(string name, string fallback) => OptionalString(name) ?? fallback;
+
+    public float Float(string name, float fallback)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        return ReadFloat(v, Join(name));
+    }
+
+    public float Float(string name) => Has(name) ? Float(name, 0f) : throw Error(name, "is missing");
+
+    public int Int(string name, int fallback)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Error(name, "expected a whole number");
+    }
+
+    public bool Bool(string name, bool fallback)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error(name, "expected true or false"),
+        };
+    }
+
+    /// <summary>A vector written as [x, y, z]; a single number means the same value on every axis.</summary>
+    public Vector3 Vector3(string name, Vector3 fallback)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        string field = Join(name);
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            float all = ReadFloat(v, field);
+            return new Vector3(all);
+        }
+
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            throw new ContentException(File, field, "expected [x, y, z] or one number");
+        }
+
+        return new Vector3(ReadFloat(v[0], field), ReadFloat(v[1], field), ReadFloat(v[2], field));
+    }
+
+    /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
+    public ColorRgba Color(string name, ColorRgba fallback)
+    {
+        string? text = OptionalString(name);
+        return text is null ? fallback : ParseColor(text) ?? throw Error(name, $"'{text}' is not a colour like \"#ff8800\"");
+    }
+
+    public JsonFields? OptionalObject(string name)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return null;
+        }
+
+        return new JsonFields(File, Join(name), v);
+    }
+
+    /// <summary>The items of an array member (empty when absent).</summary>
+    public IReadOnlyList<JsonElement> Array(string name)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return [];
+        }
+
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(name, "expected a list");
+        }
+
+        return v.EnumerateArray().ToArray();
+    }
+
+    /// <summary>The items of an array member that holds objects.</summary>
+    public IReadOnlyList<JsonFields> Objects(string name)
+    {
+        IReadOnlyList<JsonElement> items = Array(name);
+        var result = new JsonFields[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            result[i] = new JsonFields(File, $"{Join(name)}[{i}]", items[i]);
+        }
+
+        return result;
+    }
+
+    public IReadOnlyList<string> Strings(string name)
+    {
+        IReadOnlyList<JsonElement> items = Array(name);
+        var result = new string[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            result[i] = items[i].ValueKind == JsonValueKind.String
+                ? items[i].GetString()!
+                : throw new ContentException(File, $"{Join(name)}[{i}]", "expected a text");
+        }
+
+        return result;
+    }
+
+    /// <summary>The members of an object member, as name and reader pairs, in file order.</summary>
+    public IReadOnlyList<(string Name, JsonFields Value)> Members(string name)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return [];
+        }
+
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(name, "expected an object");
+        }
+
+        var result = new List<(string, JsonFields)>();
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            result.Add((p.Name, new JsonFields(File, $"{Join(name)}.{p.Name}", p.Value)));
+        }
+
+        return result;
+    }
+
+    /// <summary>Refuses any member that was never read.</summary>
+    public void Finish()
+    {
+        foreach (JsonProperty p in _element.EnumerateObject())
+        {
+            if (!_read.Contains(p.Name))
+            {
+                throw new ContentException(File, Join(p.Name), "is not a field the game knows");
+            }
+        }
+    }
+
+    /// <summary>Marks a member as read without reading it (a caller handles it another way).</summary>
+    public void Skip(string name) => _read.Add(name);
+
+    public static ColorRgba? ParseColor(string text)
+    {
+        if (text.Length is not (7 or 9) || text[0] != '#')
+        {
+            return null;
+        }
+
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value))
+        {
+            return null;
+        }
+
+        if (text.Length == 7)
+        {
+            value = (value << 8) | 0xFF;
+        }
+
+        return ColorRgba.FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+    }
+
+    private bool TryGet(string name, out JsonElement value)
+    {
+        _read.Add(name);
+        return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
+    private float ReadFloat(JsonElement v, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) ||
+            Math.Abs(d) > float.MaxValue)
+        {
+            throw new ContentException(File, field, "expected a number");
+        }
+
+        return (float)d;
+    }
+}
