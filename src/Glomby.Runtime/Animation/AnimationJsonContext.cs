@@ -13,6 +13,7 @@ namespace Glomby.Runtime.Animation;
     UseStringEnumConverter = true,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    AllowDuplicateProperties = false,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(AnimatorControllerDescription))]
 public sealed partial class AnimationJsonContext : JsonSerializerContext

@@ -28,6 +28,11 @@ internal static class ContentJson
             return create(source, field, "unknown member (names are case-sensitive)", e);
         }
 
+        if (message.Contains("Duplicate propert", StringComparison.Ordinal))
+        {
+            return create(source, field, $"the member is given twice ({at})", e);
+        }
+
         if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             Type? type = field is null ? root.Type : TypeAt(root, field);

@@ -13,6 +13,7 @@ namespace Glomby.Runtime.Effects;
     UseStringEnumConverter = true,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    AllowDuplicateProperties = false,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     Converters = [typeof(ColorRgbaJsonConverter)])]
 [JsonSerializable(typeof(ParticleEffectDescription))]

@@ -51,6 +51,18 @@ public sealed class AnimationContentTests : IDisposable
             "expected a number"
         },
         {
+            "a member given twice",
+            Wrap("""{ "name": "Open", "clip": { "length": 1, "length": 2 } }"""),
+            "layers[0].states[0].clip.length",
+            "given twice"
+        },
+        {
+            "a parameter given twice",
+            """{ "floats": { "SpeedMoveAnimation": 1, "SpeedMoveAnimation": 2 }, "layers": [] }""",
+            "floats.SpeedMoveAnimation",
+            "given twice"
+        },
+        {
             "a word among the numbers of a key",
             Wrap("""{ "name": "Open", "clip": { "length": 1, "curves": [ { "property": "localScale", "keys": [ { "time": 0, "value": [1, "tall", 1] } ] } ] } }"""),
             "layers[0].states[0].clip.curves[0].keys[0].value[1]",
