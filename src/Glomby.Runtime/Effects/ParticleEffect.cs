@@ -69,9 +69,17 @@ public sealed class ParticleEffect : Component
         Play();
     }
 
-    /// <summary>Clears any particles in flight and emits a fresh burst from the object's position.</summary>
+    /// <summary>
+    /// Clears any particles in flight and emits a fresh burst from the object's position.
+    /// An effect that is switched off, or whose object is inactive, does not burst.
+    /// </summary>
     public void Play()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         ParticleEffectDescription d = _description;
         ParticleEffectCheck.Check("particle effect", d);
         if (_particles.Length < d.Count)

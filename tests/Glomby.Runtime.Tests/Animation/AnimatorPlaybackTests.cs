@@ -183,6 +183,24 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void A_state_played_on_an_inactive_hole_shows_when_the_hole_is_switched_on()
+    {
+        var world = new AnimationWorld(HoleController());
+        world.Frames(2);
+        world.Hole.SetActive(false);
+
+        world.Animator.Play("Start");
+        world.Frames(10);
+        Assert.Equal(0f, world.Animator.GetStateTime());
+        world.Hole.SetActive(true);
+
+        Assert.Equal("Start", world.Animator.GetCurrentStateName());
+        AssertClose(new Vector3(1f, 0.05f, 1f), world.Inside.LocalScale);
+        world.Frames(30);
+        AssertClose(Vector3.One, world.Inside.LocalScale);
+    }
+
+    [Fact]
     public void A_replaced_child_of_the_same_name_is_driven_in_place_of_the_old_one()
     {
         var world = new AnimationWorld(HoleController());

@@ -247,7 +247,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Stopping_or_switching_off_clears_the_burst()
+    public void Stopping_or_switching_off_clears_the_burst_and_a_switched_off_effect_does_not_burst()
     {
         (GameScene scene, ParticleEffect effect) = Create(1, ParticleEffectDescription.PoisonPuff);
         effect.Play();
@@ -259,6 +259,9 @@ public sealed class ParticleEffectTests
         effect.Play();
         effect.SceneObject.SetActive(false);
         Assert.Equal(0, effect.AliveCount);
+
+        effect.Play();
+        Assert.False(effect.IsPlaying);
     }
 
     [Fact]
