@@ -1,4 +1,5 @@
 using Glomby.Runtime;
+using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 
 namespace Glomby.Desktop;
@@ -14,6 +15,9 @@ internal sealed class SceneDrawList
 
     public List<MeshRenderer> Transparent { get; } = new();
 
+    /// <summary>Particle effects with live particles.</summary>
+    public List<ParticleEffect> Effects { get; } = new();
+
     public Camera? Camera { get; private set; }
 
     public DirectionalLight? Light { get; private set; }
@@ -22,6 +26,7 @@ internal sealed class SceneDrawList
     {
         Opaque.Clear();
         Transparent.Clear();
+        Effects.Clear();
         Camera = null;
         Light = null;
 
@@ -62,6 +67,13 @@ internal sealed class SceneDrawList
                     else if (renderer.Color.A > 0f)
                     {
                         Transparent.Add(renderer);
+                    }
+
+                    break;
+                case ParticleEffect effect:
+                    if (effect.AliveCount > 0)
+                    {
+                        Effects.Add(effect);
                     }
 
                     break;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Runtime;
+using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 using Raylib_cs;
 using RlCamera = Raylib_cs.Camera3D;
@@ -85,6 +86,12 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        List<ParticleEffect> effects = _drawList.Effects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            DrawParticles(effects[i]);
+        }
+
         Raylib.EndMode3D();
     }
 
@@ -152,6 +159,26 @@ internal sealed class SceneRenderer : IDisposable
         if (mirrored)
         {
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Each live particle is a small lit cube, turned a little by its age so a burst sparkles.</summary>
+    private unsafe void DrawParticles(ParticleEffect effect)
+    {
+        ReadOnlySpan<Particle> particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            if (p.Size <= 0f || p.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = Matrix4x4.CreateScale(p.Size)
+                * Matrix4x4.CreateFromYawPitchRoll(p.Age * 7f + i, p.Age * 5f, 0f)
+                * Matrix4x4.CreateTranslation(p.Position);
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibConvert.ToRaylib(p.Color);
+            Raylib.DrawMesh(_meshes[(int)MeshShape.Cube], _material, RaylibConvert.ToRaylib(world));
         }
     }
 

@@ -43,7 +43,17 @@ public sealed class GameApp : IDisposable
         GameLog.Open(paths.DataFolder);
         GameLog.Message($"Glomby starting; data in {paths.DataFolder}");
 
-        GameSettings settings = GameSettingsLoader.Load(Path.Combine(options.ContentDir, "GameSettings.json"));
+        GameSettings settings;
+        try
+        {
+            settings = GameSettingsLoader.Load(Path.Combine(options.ContentDir, "GameSettings.json"));
+        }
+        catch
+        {
+            GameLog.Close();
+            throw;
+        }
+
         var store = new SqlitePreferenceStore(paths.DatabasePath);
         try
         {
@@ -54,6 +64,7 @@ public sealed class GameApp : IDisposable
         catch
         {
             store.Dispose();
+            GameLog.Close();
             throw;
         }
     }
