@@ -1,6 +1,6 @@
 using Glomby.Bench;
 
-// Benchmarks of the game runtime. Run: dotnet run -c Release --project bench/Glomby.Bench [-- idle [objects] [frames]]
+// Benchmarks of the game runtime. Run: dotnet run -c Release --project bench/Glomby.Bench [-- idle|physics [objects] [frames]]
 string which = args.Length > 0 ? args[0] : "all";
 int Arg(int index, int fallback) => args.Length > index && int.TryParse(args[index], out int v) ? v : fallback;
 
@@ -10,9 +10,14 @@ if (which is "all" or "idle")
     reports.Add(IdleSceneBench.Run(Arg(1, 1000), Arg(2, 2000)));
 }
 
+if (which is "all" or "physics")
+{
+    reports.Add(PhysicsBench.Run(Arg(1, 1000), Arg(2, 2000)));
+}
+
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: idle, all");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: idle, physics, all");
     return 2;
 }
 

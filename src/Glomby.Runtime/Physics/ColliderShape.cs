@@ -13,10 +13,14 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, rotation)
     {
         Collider = collider;
+        MakesContacts = !collider.IsTrigger && !collider.IsMover;
     }
 
     /// <summary>The collider this shape stands for.</summary>
     public Collider Collider { get; }
+
+    /// <summary>Neither a trigger nor a mover: fixed for the shape's life (a change rebuilds the shape).</summary>
+    public bool MakesContacts { get; }
 
     /// <summary>The bit of the collider's layer.</summary>
     public uint LayerBit;

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 
 namespace Glomby.Runtime.Physics;
@@ -8,6 +9,21 @@ namespace Glomby.Runtime.Physics;
 /// </summary>
 internal sealed class LayerContactFilter : IBroadPhaseFilter
 {
+    /// <summary>
+    /// The broad phase's own pair filter: shapes of one body never pair, nor do triggers and
+    /// movers with anything. What may change while a pair lasts (layers, detection) is
+    /// left to <see cref="Filter"/>, which runs every step.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+        {
+            return a.MakesContacts && b.MakesContacts && !ReferenceEquals(a.RigidBody, b.RigidBody);
+        }
+
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)

@@ -20,7 +20,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
 
     private uint _mask;
     private object? _ignore;

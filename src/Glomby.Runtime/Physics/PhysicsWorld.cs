@@ -51,6 +51,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             SubstepCount = 2,
             BroadPhaseFilter = new LayerContactFilter(),
         };
+        // Triggers and movers never make contacts: keep their pairs out of the broad phase altogether.
+        _world.DynamicTree.Filter = LayerContactFilter.MayTouch;
         _triggers = new TriggerTracker(_world.DynamicTree);
         _queries = new PhysicsQueries(this, _world.DynamicTree);
     }

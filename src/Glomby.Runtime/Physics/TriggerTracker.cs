@@ -15,7 +15,7 @@ internal sealed class TriggerTracker
 {
     private readonly DynamicTree _tree;
     private readonly List<Collider> _triggers = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ITriggerListener> _listeners = new();
 
@@ -26,8 +26,8 @@ internal sealed class TriggerTracker
 
     public void Add(Collider trigger)
     {
-        trigger.Inside ??= new List<Collider>();
-        trigger.InsideNext ??= new List<Collider>();
+        trigger.Inside ??= new List<Collider>(64);
+        trigger.InsideNext ??= new List<Collider>(64);
         int index = _triggers.Count;
         while (index > 0 && _triggers[index - 1].Sequence > trigger.Sequence)
         {
