@@ -37,7 +37,7 @@ internal sealed class PhysicsQueries
         _rayPost = result => !_skipStartOverlaps || result.Lambda > 0f;
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, uint mask, RigidBody? ignore, out RaycastHit hit)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, uint mask, Component? ignore, out RaycastHit hit)
     {
         hit = default;
         float length = direction.Length();
@@ -58,7 +58,7 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint mask, RigidBody? ignore, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, uint mask, Component? ignore, out RaycastHit hit)
     {
         hit = default;
         float length = direction.Length();

@@ -121,16 +121,17 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>
     /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and
     /// finds the first collider on a layer of <paramref name="layerMask"/>. Triggers, colliders
-    /// the sphere overlaps at its start and the colliders of <paramref name="ignore"/> are passed over.
+    /// the sphere overlaps at its start and the colliders of <paramref name="ignore"/> (a rigid
+    /// body or a character mover: the colliders it carries) are passed over.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, RigidBody? ignore = null)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, Component? ignore = null)
     {
         ApplyChanges();
         return _queries.SphereCast(origin, radius, direction, maxDistance, (uint)layerMask, ignore, out hit);
     }
 
     /// <summary>Casts a ray; like <see cref="SphereCast"/> with no radius.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, RigidBody? ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, Component? ignore = null)
     {
         ApplyChanges();
         return _queries.Raycast(origin, direction, maxDistance, (uint)layerMask, ignore, out hit);
@@ -441,17 +442,22 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 Vector3 position = t.Position;
                 Quaternion rotation = PoseRotation(collider);
                 bool moved = position != collider.SyncedPosition || rotation != collider.SyncedRotation;
-                if (moved && own.MotionType == MotionType.Static)
+                if (moved)
                 {
-                    // Geometry that moves once moves like a kinematic body from then on, so it pushes what it carries.
-                    own.MotionType = MotionType.Kinematic;
-                }
+                    // Moving geometry moves as a kinematic body, so that it carries and pushes what touches it.
+                    if (own.MotionType == MotionType.Static)
+                    {
+                        own.MotionType = MotionType.Kinematic;
+                    }
 
-                if (moved || own.MotionType == MotionType.Kinematic)
-                {
-                    DriveTo(own, position, rotation, moved, dt);
+                    DriveTo(own, position, rotation, moved: true, dt);
                     collider.SyncedPosition = position;
                     collider.SyncedRotation = rotation;
+                }
+                else if (own.MotionType == MotionType.Kinematic)
+                {
+                    // At rest it is static again, and what lies on it can sleep.
+                    own.MotionType = MotionType.Static;
                 }
             }
         }

@@ -61,6 +61,14 @@ public class QueryTests
 
         Assert.True(f.World.SphereCast(ball.Transform.Position + new Vector3(0f, 0.6f, 0f), 0.6f, -Vector3.UnitY, 2f, slippingMask, out RaycastHit hit));
         Assert.Same(floor, hit.SceneObject);
+        // From above the ball, passing over the colliders the ball's mover carries.
+        SceneObject solid = f.Scene.CreateObject("solid", ball.Transform);
+        solid.AddComponent<SphereCollider>().Radius = 0.5f;
+        Assert.True(f.World.SphereCast(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, Everything, out hit, ball));
+        Assert.Same(floor, hit.SceneObject);
+        Assert.True(f.World.SphereCast(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, Everything, out hit));
+        Assert.NotSame(floor, hit.SceneObject);
+
         // From inside the ball, with every layer: the ball is passed over, the floor is hit.
         Assert.True(f.World.SphereCast(ball.Transform.Position, 0.2f, -Vector3.UnitY, 2f, Everything, out hit));
         Assert.Same(floor, hit.SceneObject);

@@ -95,6 +95,10 @@ public class RigidBodyTests
 
         f.Steps(30);
         Assert.Equal(1.5f, box.Transform.Position.Y, 0.06f);
+
+        // Once the floor stands still again what lies on it can fall asleep.
+        f.Steps(150);
+        Assert.False(box.GetComponent<RigidBody>()!.IsAwake);
     }
 
     [Fact]
