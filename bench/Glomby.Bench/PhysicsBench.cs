@@ -5,13 +5,35 @@ using Glomby.Runtime.Physics;
 namespace Glomby.Bench;
 
 /// <summary>
-/// A level's physics: a floor, loose food cubes in a grid on it (settling, then resting),
-/// and a ball whose mover rolls a circle over the level every step, with its sticking
-/// and magnet volumes. One frame is one 0.02 s physics step.
+/// A level's physics: a floor, loose food cubes in a grid on it, and a ball whose mover
+/// rolls a circle over the level every step, with its sticking and magnet volumes.
+/// One frame is one 0.02 s physics step.
 /// </summary>
 public static class PhysicsBench
 {
     public static FrameReport Run(int cubes, int frames)
+    {
+        Scene scene = Build(cubes, dropHeight: 0f);
+        return FrameMeasurement.Measure($"physics, {cubes} food cubes resting and a rolling ball, per 0.02 s step", () => scene.Frame(PhysicsWorld.FixedStep), 1000, frames);
+    }
+
+    /// <summary>
+    /// The same level with the cubes dropped from up to <c>3</c> units onto the floor and each
+    /// other: the first seconds, while they bounce and settle (a fresh scene, after a warm-up one).
+    /// </summary>
+    public static FrameReport RunSettling(int cubes, int frames)
+    {
+        Scene warmup = Build(cubes, dropHeight: 3f);
+        for (int i = 0; i < frames; i++)
+        {
+            warmup.Frame(PhysicsWorld.FixedStep);
+        }
+
+        Scene scene = Build(cubes, dropHeight: 3f);
+        return FrameMeasurement.Measure($"physics, {cubes} food cubes settling and a rolling ball, first {frames} steps", () => scene.Frame(PhysicsWorld.FixedStep), 0, frames);
+    }
+
+    private static Scene Build(int cubes, float dropHeight)
     {
         var scene = new Scene(1);
         PhysicsWorld.Attach(scene, PhysicsLayerMatrix.Load(ContentFile("Physics.json")));
@@ -29,7 +51,9 @@ public static class PhysicsBench
             SceneObject food = scene.CreateObject($"food {i}", layout.Transform);
             food.Layer = Layers.EdibleBlock;
             food.Tag = Tags.EdibleBlock;
-            food.Transform.Position = new Vector3((i % side - side / 2) * 0.6f, cube / 2f + 0.01f, (i / side - side / 2) * 0.6f);
+            float lift = dropHeight * scene.Random.Value;
+            food.Transform.Position = new Vector3((i % side - side / 2) * 0.6f, cube / 2f + 0.01f + lift, (i / side - side / 2) * 0.6f);
+            food.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(lift, lift * 0.5f, 0f);
             food.AddComponent<BoxCollider>().Size = new Vector3(cube);
             food.AddComponent<RigidBody>();
         }
@@ -42,8 +66,7 @@ public static class PhysicsBench
         AddVolume(scene, ball, "sticking", 0.6f);
         AddVolume(scene, ball, "magnet", 1.5f);
         ball.AddComponent<CircleRoller>();
-
-        return FrameMeasurement.Measure($"physics, {cubes} food cubes and a rolling ball, per 0.02 s step", () => scene.Frame(PhysicsWorld.FixedStep), 1000, frames);
+        return scene;
     }
 
     private static void AddVolume(Scene scene, SceneObject ball, string name, float radius)

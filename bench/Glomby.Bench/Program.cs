@@ -13,6 +13,7 @@ if (which is "all" or "idle")
 if (which is "all" or "physics")
 {
     reports.Add(PhysicsBench.Run(Arg(1, 1000), Arg(2, 2000)));
+    reports.Add(PhysicsBench.RunSettling(Arg(1, 1000), 150));
 }
 
 if (reports.Count == 0)
