@@ -203,4 +203,44 @@ public class RigidBodyTests
         f.Steps(150);
         Assert.Equal(1f, box.Transform.Position.Y, 0.05f);
     }
+    [Fact]
+    public void Colliders_on_children_make_one_body_with_their_parent()
+    {
+        // A dumbbell: two cubes on children a unit left and right of the body.
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        SceneObject dumbbell = f.Scene.CreateObject("dumbbell");
+        dumbbell.Transform.Position = new Vector3(0f, 2f, 0f);
+        foreach (float x in new[] { -1f, 1f })
+        {
+            SceneObject end = f.Scene.CreateObject($"end {x}", dumbbell.Transform);
+            end.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            end.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        }
+
+        var body = dumbbell.AddComponent<RigidBody>();
+        f.Steps(150);
+
+        Assert.Equal(0.25f, dumbbell.Transform.Position.Y, 0.05f);
+        Assert.Equal(0.25f, dumbbell.Transform.GetChild(0).Position.Y, 0.05f);
+        Assert.Equal(0.25f, dumbbell.Transform.GetChild(1).Position.Y, 0.05f);
+        Assert.Same(body, dumbbell.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_food_cube_gets_a_body_of_its_own()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        SceneObject original = f.Box("original", new Vector3(0f, 0.5f, 0f));
+        f.Steps(20);
+
+        SceneObject copy = f.Scene.Instantiate(original, new Vector3(3f, 2f, 0f), Quaternion.Identity);
+        f.Steps(100);
+
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), original.Transform.Position, new Vector3Tolerance(0.05f));
+        Assert.Equal(new Vector3(3f, 0.5f, 0f), copy.Transform.Position, new Vector3Tolerance(0.05f));
+        Assert.Equal(2 + 1, f.World.ColliderCount);
+        Assert.Equal(2, f.World.BodyCount);
+    }
 }
