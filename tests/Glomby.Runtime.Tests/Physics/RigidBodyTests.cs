@@ -203,6 +203,7 @@ public class RigidBodyTests
         f.Steps(150);
         Assert.Equal(1f, box.Transform.Position.Y, 0.05f);
     }
+
     [Fact]
     public void Colliders_on_children_make_one_body_with_their_parent()
     {
