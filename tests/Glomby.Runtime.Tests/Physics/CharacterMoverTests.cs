@@ -171,4 +171,35 @@ public class CharacterMoverTests
         Assert.Same(ball, mouth.Contacts[0].Collider);
         Assert.Null(mouth.Contacts[0].RigidBody);
     }
+
+    [Fact]
+    public void Driven_into_a_corner_the_mover_stops_in_it()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        f.Wall(new Vector3(2f, 1f, 0f), new Vector3(0.2f, 2f, 6f));
+        f.Wall(new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 0.2f));
+        CharacterMover ball = f.Ball(new Vector3(0f, 0.54f, 0f));
+
+        f.MoveSteps(ball, Fall + new Vector3(0.7f, 0f, 0.9f), 20);
+
+        Vector3 p = ball.Transform.Position;
+        Assert.InRange(p.X, 1.35f, 1.4f);
+        Assert.InRange(p.Z, 1.35f, 1.4f);
+        Assert.InRange(p.Y, 0.5f, 0.55f);
+    }
+
+    [Fact]
+    public void Off_the_edge_of_the_floor_the_mover_falls_and_is_not_grounded()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f, size: new Vector3(2f, 1f, 2f));
+        CharacterMover ball = f.Ball(new Vector3(0f, 0.54f, 0f));
+
+        f.MoveSteps(ball, Fall + new Vector3(0.2f, 0f, 0f), 20);
+
+        Assert.False(ball.IsGrounded);
+        Assert.Equal(CollisionFlags.None, ball.CollisionFlags);
+        Assert.True(ball.Transform.Position.Y < -2f);
+    }
 }

@@ -212,6 +212,25 @@ public class TriggerTests
         Assert.All(sticker.Stuck, name => Assert.Equal(Layers.EdibleBlockSingle, f.Scene.Find(name)!.Layer));
     }
 
+    [Fact]
+    public void A_layer_change_inside_a_volume_that_ignores_the_new_layer_is_reported_as_leaving()
+    {
+        var matrix = PhysicsLayerMatrix.AllCollide();
+        matrix.SetCollides(Layers.Triggers, Layers.EdibleBlockSingle, false);
+        var f = new PhysicsFixture(matrix);
+        f.Scene.Gravity = Vector3.Zero;
+        TriggerRecorder volume = f.Volume("volume", Vector3.Zero, 2f);
+        SceneObject food = f.Box("food", Vector3.Zero, size: 0.5f);
+        f.Steps(2);
+
+        food.Layer = Layers.EdibleBlockSingle;
+        f.Steps(1);
+        food.Layer = Layers.EdibleBlock;
+        f.Steps(1);
+
+        Assert.Equal(["enter food", "exit food", "enter food"], volume.Heard);
+    }
+
     private sealed class Sticker : Component, ITriggerListener
     {
         public List<string> Stuck { get; } = new();
