@@ -12,7 +12,8 @@ namespace Glomby.Runtime.Physics;
 ///
 /// Colliders and bodies that are enabled, disabled, destroyed or resized, and objects
 /// whose layer changes, are queued and applied together at the start of the next step or
-/// query, never while a list of the world is being walked.
+/// query, never while a list of the world is being walked. Queries and moves made between
+/// steps (in physics-step handlers, say) see moving geometry where the last step left it.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsSimulation
 {
