@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Glomby.Runtime.Input;
 
 namespace Glomby.Desktop;
 
@@ -26,6 +27,9 @@ public sealed record DesktopOptions
 
     /// <summary>How many frames to run before exiting; null to run until the window is closed.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Timed pointer and key input played instead of the mouse (--input-script).</summary>
+    public InputScript? InputScript { get; init; }
 
     /// <summary>
     /// Reads a command line. Relative paths are taken against <paramref name="currentDirectory"/>
@@ -63,6 +67,12 @@ public sealed record DesktopOptions
             CustomParser = result => ParseWholeNumber(result, "--frames", 1),
         };
 
+        var inputScript = new Option<string>("--input-script")
+        {
+            Description = "Play the pointer from FILE instead of the mouse: lines of 'FRAME down X Y', 'FRAME move X Y', 'FRAME glide X Y FRAMES', 'FRAME up', 'FRAME key NAME', with X and Y fractions of the window.",
+            HelpName = "FILE",
+        };
+
         var root = new RootCommand("Glomby: roll the ball over floating levels of food, grow, and keep clear of holes, poison and bombs.")
         {
             dataDir,
@@ -70,6 +80,7 @@ public sealed record DesktopOptions
             seed,
             screenshot,
             frames,
+            inputScript,
         };
 
         // The game has no version flag to offer; keep the usage to what it reads.
@@ -118,6 +129,20 @@ public sealed record DesktopOptions
             errors.Add($"--data-dir: '{dataPath}' is a file, not a folder.");
         }
 
+        InputScript? script = null;
+        string? scriptPath = FullPath(parsed.GetValue(inputScript), here, "--input-script", errors);
+        if (scriptPath is not null)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                errors.Add($"--input-script: {e.Message}");
+            }
+        }
+
         if (errors.Count > 0)
         {
             return DesktopOptionsResult.Failed(errors, usage);
@@ -136,6 +161,7 @@ public sealed record DesktopOptions
             Seed = parsed.GetValue(seed),
             ScreenshotPath = screenshotPath,
             Frames = frameCount,
+            InputScript = script,
         };
         return DesktopOptionsResult.Parsed(options, usage);
     }

@@ -1,6 +1,7 @@
 using Glomby.Game;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Input;
 using Raylib_cs;
 
 namespace Glomby.Desktop;
@@ -53,7 +54,9 @@ internal sealed class GameWindow
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new SceneRenderer();
-            _app.Host.InputSource = new RaylibInputSource();
+            _app.Host.InputSource = _options.InputScript is { } script
+                ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
+                : new RaylibInputSource();
             return Loop();
         }
         finally

@@ -13,11 +13,18 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] GameKeys = BuildGameKeys();
 
+    /// <summary>Leaves the pointer alone (an input script plays it instead).</summary>
+    public bool ReadsPointer { get; init; } = true;
+
     public void Fill(InputState input, int frame)
     {
         input.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-        if (Raylib.GetTouchPointCount() > 0)
+        if (!ReadsPointer)
+        {
+            // The keyboard still works beside a script.
+        }
+        else if (Raylib.GetTouchPointCount() > 0)
         {
             input.SetPointer(true, Raylib.GetTouchPosition(0));
         }

@@ -114,6 +114,33 @@ public sealed class DesktopOptionsTests : IDisposable
     }
 
     [Fact]
+    public void AnInputScriptIsReadFromItsFileRelativeToTheCurrentDirectory()
+    {
+        File.WriteAllText(Path.Combine(_here, "drag.txt"), "2 down 0.5 0.8\n3 glide 0.5 0.4 20\n30 up\n");
+
+        DesktopOptions options = ParseGood("--input-script", "drag.txt", "--frames", "40");
+
+        Assert.NotNull(options.InputScript);
+        Assert.Equal(30, options.InputScript!.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("missing.txt", null, "cannot be read")]
+    [InlineData("bad.txt", "1 down 2 0.5", "line 1")]
+    public void AnInputScriptThatCannotBePlayedIsACommandLineError(string file, string? text, string named)
+    {
+        if (text is not null)
+        {
+            File.WriteAllText(Path.Combine(_here, file), text);
+        }
+
+        DesktopOptionsResult result = DesktopOptions.Parse(["--input-script", file], _here);
+
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.Contains("--input-script", StringComparison.Ordinal) && e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AScreenshotPathThatIsAFolderIsRefused()
     {
         Directory.CreateDirectory(Path.Combine(_here, "shots"));
