@@ -184,8 +184,7 @@ internal sealed class ColliderRegistry
     private void RemoveBody(RigidBody body)
     {
         JitterBody physicsBody = body.Body!;
-        body.Velocity = physicsBody.Velocity.ToNumerics();
-        body.AngularVelocity = physicsBody.AngularVelocity.ToNumerics();
+        body.KeepVelocity(physicsBody.Velocity.ToNumerics(), physicsBody.AngularVelocity.ToNumerics());
         _world.Remove(physicsBody);
         body.Body = null;
         int index = body.RegistryIndex;

@@ -106,14 +106,22 @@ public class RigidBody : Component
         }
     }
 
-    /// <summary>World velocity in units per second. Setting it wakes the body; a kinematic body keeps still.</summary>
+    /// <summary>
+    /// World velocity in units per second. Setting it wakes the body. A kinematic body keeps
+    /// still (the value is ignored) and starts at rest when it becomes dynamic again.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body is { } body ? body.Velocity.ToNumerics() : _velocity;
         set
         {
+            if (_isKinematic)
+            {
+                return;
+            }
+
             _velocity = value;
-            if (Body is { } body && !_isKinematic)
+            if (Body is { } body)
             {
                 body.Velocity = value.ToJitter();
                 if (value != Vector3.Zero)
@@ -130,8 +138,13 @@ public class RigidBody : Component
         get => Body is { } body ? body.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
+            if (_isKinematic)
+            {
+                return;
+            }
+
             _angularVelocity = value;
-            if (Body is { } body && !_isKinematic)
+            if (Body is { } body)
             {
                 body.AngularVelocity = value.ToJitter();
                 if (value != Vector3.Zero)
@@ -169,21 +182,18 @@ public class RigidBody : Component
     /// <summary>Lets the physics world follow a change of the flag.</summary>
     protected virtual void OnKinematicChanged()
     {
+        _velocity = default;
+        _angularVelocity = default;
         if (Body is not { } body)
         {
             return;
         }
 
         body.MotionType = MotionType;
-        if (_isKinematic)
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        if (!_isKinematic)
         {
-            body.Velocity = default;
-            body.AngularVelocity = default;
-        }
-        else
-        {
-            body.Velocity = _velocity.ToJitter();
-            body.AngularVelocity = _angularVelocity.ToJitter();
             body.SetActivationState(true);
         }
     }
@@ -216,6 +226,17 @@ public class RigidBody : Component
         {
             body.Velocity = _velocity.ToJitter();
             body.AngularVelocity = _angularVelocity.ToJitter();
+        }
+    }
+
+    /// <summary>The body leaves the world: it keeps its velocity for when it comes back.</summary>
+    internal void KeepVelocity(Vector3 velocity, Vector3 angularVelocity)
+    {
+        Body = null;
+        if (!_isKinematic)
+        {
+            _velocity = velocity;
+            _angularVelocity = angularVelocity;
         }
     }
 

@@ -58,7 +58,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Switching_a_body_to_kinematic_freezes_it_and_back_lets_it_fall_with_its_velocity()
+    public void Switching_a_body_to_kinematic_freezes_it_and_back_lets_it_fall_from_rest()
     {
         var f = new PhysicsFixture();
         SceneObject box = f.Box("box", new Vector3(0f, 10f, 0f));
@@ -66,10 +66,16 @@ public class RigidBodyTests
         f.Steps(5);
         body.IsKinematic = true;
         float frozenAt = box.Transform.Position.Y;
+        // The magnet may still pull a block that has stuck: a kinematic body keeps still.
+        body.Velocity = new Vector3(5f, 0f, 0f);
         f.Steps(20);
         Assert.Equal(frozenAt, box.Transform.Position.Y);
+        Assert.Equal(0f, box.Transform.Position.X);
 
         body.IsKinematic = false;
+        f.Steps(5);
+        Assert.Equal(0f, box.Transform.Position.X, 0.0001f);
+        Assert.True(box.Transform.Position.Y < frozenAt);
         body.Velocity = new Vector3(2f, 0f, 0f);
         f.Steps(25);
         Assert.True(box.Transform.Position.X > 0.9f);
