@@ -125,7 +125,7 @@ internal sealed class PhysicsQueries
         for (int pass = 0; pass < 4; pass++)
         {
             shape.CalculateBoundingBox(upright, position.ToJitter(), out JBoundingBox box);
-            var grow = new JVector(gap, gap, gap);
+            JVector grow = new Vector3(gap).ToJitter();
             box.Min -= grow;
             box.Max += grow;
             _candidates.Clear();
