@@ -141,19 +141,27 @@ public class CharacterMoverTests
         Assert.InRange(ball.Transform.Position.Y, 1f, 1.05f);
     }
 
-    [Fact]
-    public void A_capsule_mover_stands_on_its_lower_end()
+    [Theory]
+    [InlineData(0.5f, 0f, 0f, 1f, 0.5f)]
+    [InlineData(0.5f, 0f, 0.5f, 1f, 0f)]
+    [InlineData(0.5f, 2f, 0f, 1f, 1f)]
+    [InlineData(0.5f, 0f, 0f, 2f, 1f)]
+    [InlineData(0.25f, 1f, -0.5f, 2f, 2f)]
+    public void The_mover_stands_on_the_lowest_point_of_its_sphere_or_capsule(float radius, float height, float centerY, float scale, float standsAt)
     {
         var f = new PhysicsFixture();
         f.Floor(top: 0f);
-        CharacterMover mover = f.Ball(new Vector3(0f, 3f, 0f), radius: 0.5f);
-        mover.Height = 2f;
+        CharacterMover mover = f.Ball(new Vector3(0f, 5f, 0f), radius);
+        mover.Height = height;
+        mover.Center = new Vector3(0f, centerY, 0f);
+        mover.Transform.LocalScale = new Vector3(scale);
+        // A rolling ball turns its transform; the shape stays upright.
         mover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
 
-        f.MoveSteps(mover, Fall, 10);
+        f.MoveSteps(mover, Fall, 20);
 
         Assert.True(mover.IsGrounded);
-        Assert.InRange(mover.Transform.Position.Y, 1f, 1.05f);
+        Assert.InRange(mover.Transform.Position.Y, standsAt, standsAt + 0.05f * scale);
     }
 
     [Fact]
