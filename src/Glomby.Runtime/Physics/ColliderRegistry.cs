@@ -145,6 +145,11 @@ internal sealed class ColliderRegistry
             {
                 Register(collider);
             }
+
+            if (!collider.IsRegistered || !collider.IsTrigger)
+            {
+                TriggerTracker.Forget(collider);
+            }
         }
 
         for (int i = 0; i < _applyingLayers.Count; i++)

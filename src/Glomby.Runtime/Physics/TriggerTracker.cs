@@ -37,12 +37,14 @@ internal sealed class TriggerTracker
         _triggers.Insert(index, trigger);
     }
 
-    /// <summary>A trigger that leaves the world forgets what was inside it without reporting.</summary>
-    public void Remove(Collider trigger)
-    {
-        _triggers.Remove(trigger);
-        trigger.Inside?.Clear();
-    }
+    /// <summary>
+    /// Takes the trigger out of the reports. What was inside it is kept for a rebuild (the
+    /// volume grew); <see cref="Forget"/> drops it when the trigger leaves the world.
+    /// </summary>
+    public void Remove(Collider trigger) => _triggers.Remove(trigger);
+
+    /// <summary>A trigger that leaves the world, or stops being one, forgets what was inside it without reporting.</summary>
+    public static void Forget(Collider collider) => collider.Inside?.Clear();
 
     public void Report()
     {

@@ -121,9 +121,20 @@ public class TriggerTests
         f.Steps(2);
         Assert.Empty(magnet.Heard);
 
-        magnet.GetComponent<SphereCollider>()!.Radius = 2f;
+        var sphere = magnet.GetComponent<SphereCollider>()!;
+        sphere.Radius = 2f;
         f.Steps(1);
         Assert.Equal(["enter food"], magnet.Heard);
+
+        // Growing on with the food inside is no new entry (the ball grows as it eats).
+        sphere.Radius = 2.5f;
+        sphere.Center = new Vector3(0.1f, 0f, 0f);
+        f.Steps(2);
+        Assert.Equal(["enter food"], magnet.Heard);
+
+        sphere.Radius = 1f;
+        f.Steps(1);
+        Assert.Equal(["enter food", "exit food"], magnet.Heard);
     }
 
     [Theory]
