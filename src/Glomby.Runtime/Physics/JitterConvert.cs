@@ -19,6 +19,4 @@ internal static class JitterConvert
 
     /// <summary>The rotation as Jitter2's matrix, which turns column vectors (M · v).</summary>
     public static JMatrix ToJitterMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJitter());
-
-    public static JBoundingBox Box(Vector3 min, Vector3 max) => new(min.ToJitter(), max.ToJitter());
 }
