@@ -14,11 +14,11 @@ public sealed class GameApp : IDisposable
 {
     private readonly SqlitePreferenceStore _store;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, GameSettings settings, Scene scene)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, GameContent content, Scene scene)
     {
         Paths = paths;
         _store = store;
-        Settings = settings;
+        Content = content;
         Scene = scene;
         Host = new GameHost(scene);
     }
@@ -29,7 +29,9 @@ public sealed class GameApp : IDisposable
 
     public GameHost Host { get; }
 
-    public GameSettings Settings { get; }
+    public GameContent Content { get; }
+
+    public GameSettings Settings => Content.Settings;
 
     public IPreferenceStore Store => _store;
 
@@ -43,13 +45,14 @@ public sealed class GameApp : IDisposable
         GameLog.Open(paths.DataFolder);
         GameLog.Message($"Glomby starting; data in {paths.DataFolder}");
 
-        GameSettings settings;
+        GameContent content;
         try
         {
-            settings = GameSettingsLoader.Load(Path.Combine(options.ContentDir, "GameSettings.json"));
+            content = GameContent.Load(options.ContentDir);
         }
         catch
         {
+            // Bad content stops the start; the log is not left open behind it.
             GameLog.Close();
             throw;
         }
@@ -58,8 +61,8 @@ public sealed class GameApp : IDisposable
         try
         {
             var scene = new Scene(options.Seed ?? Environment.TickCount);
-            GameSceneBuilder.Build(scene, settings, store);
-            return new GameApp(paths, store, settings, scene);
+            GameSceneBuilder.Build(scene, content, store);
+            return new GameApp(paths, store, content, scene);
         }
         catch
         {

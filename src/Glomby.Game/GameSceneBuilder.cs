@@ -1,30 +1,57 @@
 using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.Content;
+using Glomby.Game.World;
 using Glomby.Runtime;
+using Glomby.Runtime.Effects;
+using Glomby.Runtime.Physics;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Storage;
 
 namespace Glomby.Game;
 
-/// <summary>Builds the game scene: the camera, the light, the controller and what stands on the stage.</summary>
+/// <summary>Builds the game scene: the camera, the light, the physics world, the world, the ball, the effects and the controller.</summary>
 public static class GameSceneBuilder
 {
-    public static GameManager Build(Scene scene, GameSettings settings, IPreferenceStore store)
+    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store)
     {
+        PhysicsWorld.Attach(scene, content.LayerMatrix);
+
         SceneObject cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 11f, -9.5f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
-        cameraObject.AddComponent<Camera>().FieldOfView = 42f;
+        cameraObject.Transform.Position = new Vector3(0f, 12.5f, -10.5f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
+        cameraObject.AddComponent<Camera>().FieldOfView = 45f;
 
         SceneObject lightObject = scene.CreateObject("Sun");
         lightObject.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
         lightObject.AddComponent<DirectionalLight>();
 
+        SceneObject worldObject = scene.CreateObject("World");
+        var world = new WorldManager();
+        world.Setup(content.TestLayout);
+        worldObject.AddComponent(world);
+
+        BallController ball = BallFactory.Build(scene);
+
+        ParticleEffect explosion = Effect(scene, "Explosion Bomb", ParticleEffectDescription.Explosion);
+        ParticleEffect poison = Effect(scene, "Poison Puff", ParticleEffectDescription.PoisonPuff);
+        ParticleEffect death = Effect(scene, "Ball Death", ParticleEffectDescription.BallDeath);
+
+        // The controller comes last, so that the ball and the world have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
         var manager = new GameManager();
-        manager.Setup(settings, store);
+        manager.Setup(content.Settings, store);
+        manager.SetPeers(world, ball, explosion, poison, death);
         managerObject.AddComponent(manager);
-
-        StartStage.Build(scene);
         return manager;
+    }
+
+    private static ParticleEffect Effect(Scene scene, string name, ParticleEffectDescription description)
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Layer = Layers.Effects;
+        var effect = new ParticleEffect { Description = description };
+        obj.AddComponent(effect);
+        return effect;
     }
 }

@@ -6,7 +6,10 @@ using Glomby.Runtime.Input;
 using Glomby.Runtime.Physics;
 using Glomby.Runtime.Storage;
 using Glomby.Runtime.Timing;
+using Glomby.Game.Ball;
 using Glomby.Game.Save;
+using Glomby.Game.World;
+using Glomby.Runtime.Effects;
 
 namespace Glomby.Game;
 
@@ -49,7 +52,12 @@ public sealed class GameManager : Component
     private int _loseCounter;
     private GameSettings? _gameSettings;
     private IPreferenceStore? _preferenceStore;
+    private WorldManager? _worldManager;
     private GameData? _gameData;
+    private BallController? _ballController;
+    private ParticleEffect? _particleExplosionBomb;
+    private ParticleEffect? _particlePoisonDeath;
+    private ParticleEffect? _particleDeathBall;
     private Vector3 _defaultGravityValue;
     private GameState _currentGameState = GameState.StartScreen;
 
@@ -58,6 +66,16 @@ public sealed class GameManager : Component
     public GameSettings GameSettings => _gameSettings ?? throw NotSetUp();
 
     public GameData GameData => _gameData ?? throw new InvalidOperationException("The saved progress is created when the scene starts.");
+
+    public WorldManager WorldManager => _worldManager ?? throw NotSetUp();
+
+    public BallController BallController => _ballController ?? throw NotSetUp();
+
+    public ParticleEffect? ParticleExplosionBomb => _particleExplosionBomb;
+
+    public ParticleEffect? ParticlePoisonDeath => _particlePoisonDeath;
+
+    public ParticleEffect? ParticleDeathBall => _particleDeathBall;
 
     /// <summary>The preference store the saved progress lives in.</summary>
     public IPreferenceStore PreferenceStore => _preferenceStore ?? throw NotSetUp();
@@ -94,6 +112,16 @@ public sealed class GameManager : Component
 
         _gameSettings = settings;
         _preferenceStore = store;
+    }
+
+    /// <summary>Gives the controller the peers of the scene; called before it is added to its object.</summary>
+    public void SetPeers(WorldManager world, BallController ball, ParticleEffect? explosionBomb, ParticleEffect? poisonDeath, ParticleEffect? deathBall)
+    {
+        _worldManager = world;
+        _ballController = ball;
+        _particleExplosionBomb = explosionBomb;
+        _particlePoisonDeath = poisonDeath;
+        _particleDeathBall = deathBall;
     }
 
     /// <summary>
@@ -136,6 +164,7 @@ public sealed class GameManager : Component
         GetLastAdOptions();
         _defaultGravityValue = Scene.Gravity;
         _gameData = new GameData(true, PreferenceStore, GameSettings, Scene.Random);
+        _worldManager?.LoadNewLevel();
     }
 
     protected override void OnDestroyed()
@@ -176,6 +205,18 @@ public sealed class GameManager : Component
             else if (isBonusAd)
             {
                 GameLog.Message("BONUSADD");
+                if (_ballController is { } ball)
+                {
+                    ball.IsHittedInHole = false;
+                    bool won = _currentGameState == GameState.Win;
+                    ball.ResetBall(false, won, won);
+                }
+
+                if (_worldManager is not null)
+                {
+                    Hole.PlayAllHolesAnimation("Start", TypeHoleAnimation.allHole);
+                }
+
                 SetGameState(GameState.Gameplay);
             }
             else
@@ -198,6 +239,10 @@ public sealed class GameManager : Component
         if (state is GameState.StartScreen or GameState.Gameplay)
         {
             CurrentCountEatenObjects = 0;
+            if (_worldManager is { } world)
+            {
+                CallActionAfterNFrame(world.WakeUpWorld, 1);
+            }
         }
         else if (state == GameState.Lose)
         {
@@ -215,14 +260,78 @@ public sealed class GameManager : Component
         {
             float delay = state == GameState.Win
                 ? GameSettings.DurationWinWaitBeforLoadLevel
-                : GameSettings.DurationWaitBeforLoseLoadLevel;
+                : _ballController is { IsPoisonedBall: true }
+                    ? GameSettings.DurationPoisonedLoseWaitBeforLoadLevel
+                    : GameSettings.DurationWaitBeforLoseLoadLevel;
             GameOverWaitAction = Scene.DelayedCalls.Schedule(delay, followUp);
+        }
+    }
+
+    /// <summary>
+    /// Food was eaten: by the ball (<paramref name="isBall"/>) or by a hole on its own.
+    /// It counts towards the level's goal and the score.
+    /// </summary>
+    public void OnEatenObject(bool isBall)
+    {
+        GameData.Score++;
+        CurrentCountEatenObjects++;
+    }
+
+    /// <summary>A block dropped into a hole: bad food loses the level, good food is eaten and hidden soon after.</summary>
+    public void OnEatenObject(EatingBlock currentEatenBlock, bool isBall, float deleyDisabled)
+    {
+        if (!isBall)
+        {
+            SceneObject block = currentEatenBlock.SceneObject;
+            block.Tag = Tags.Untagged;
+            Scene.DelayedCalls.Schedule(deleyDisabled, () =>
+            {
+                if (!block.IsDestroyed)
+                {
+                    block.SetActive(false);
+                }
+            });
+        }
+
+        if (currentEatenBlock.TypeEatableObject is not (TypeEatableObject.eatable or TypeEatableObject.bonusFood))
+        {
+            SetGameState(GameState.Lose);
+            return;
+        }
+
+        OnEatenObject(isBall);
+    }
+
+    /// <summary>The ball fell out of the level: a win when enough food was eaten and the ball is not poisoned.</summary>
+    public void LevelEnd()
+    {
+        bool poisoned = _ballController is { IsPoisonedBall: true };
+        bool win = CurrentCountEatenObjects >= AmountObjectsToPathLevel && !poisoned;
+        SetGameState(win ? GameState.Win : GameState.Lose);
+    }
+
+    /// <summary>Plays the level again from its start, dropping what this attempt earned.</summary>
+    public void Restart()
+    {
+        _loseCounter++;
+        GameData.LoadDataInStorage();
+        _worldManager?.ReloadCurrentLevel();
+        SetGameState(GameState.StartScreen);
+        if (_ballController is not null)
+        {
+            _ballController.IsHittedInHole = false;
         }
     }
 
     /// <summary>Acts on a win at once and answers what follows it after the win wait.</summary>
     private Action? WinGame()
     {
+        _ballController?.DeathBall();
+        if (_worldManager is not null)
+        {
+            Hole.PlayAllHolesAnimation("Eating", TypeHoleAnimation.hittedOrAll);
+        }
+
         GameData.SaveCurrentData();
         return LoadLevel;
     }
@@ -230,6 +339,13 @@ public sealed class GameManager : Component
     /// <summary>Acts on a loss at once and answers what follows it after the loss wait.</summary>
     private Action? LoseGame()
     {
+        _ballController?.DeathBall();
+        if (_worldManager is not null)
+        {
+            bool poisonedInHole = _ballController is { IsPoisonedBall: true } && Hole.HittedHole is not null;
+            Hole.PlayAllHolesAnimation(poisonedInHole ? "PoisonedFood" : "Fail", TypeHoleAnimation.hittedOrAll);
+        }
+
         GameData.LoadDataInStorage();
         GameData.Score = 0;
         GameData.SaveCurrentData();
@@ -237,7 +353,11 @@ public sealed class GameManager : Component
         return LoseFollowUp;
     }
 
-    private void LoseFollowUp() => SetGameState(GameState.StartScreen);
+    private void LoseFollowUp()
+    {
+        _worldManager?.ReloadCurrentLevel();
+        SetGameState(GameState.StartScreen);
+    }
 
     /// <summary>Advances to the next level: the level number moves on and the level change runs.</summary>
     public void LoadLevel()
@@ -246,16 +366,30 @@ public sealed class GameManager : Component
         GameData.SaveCurrentData();
         _currentGameState = GameState.ChangingLevel;
         Scene.Gravity = Vector3.Zero;
+        _worldManager?.LoadNewLevel();
+        if (_ballController is { } ball && ball.Transform.Position.Y <= GameSettings.LoseBallYPosition)
+        {
+            // It fell through a hole: keep it out of sight while the level changes.
+            ball.Transform.Position += new Vector3(0f, -10000f, 0f);
+        }
+
         Scene.DelayedCalls.Schedule(GameSettings.DurationLevelChangingAnimation, OnLevelChanged);
     }
 
-    private void OnLevelChanged() =>
+    private void OnLevelChanged()
+    {
+        _ballController?.ResetBall(true, true, true);
         Scene.DelayedCalls.Schedule(GameSettings.DurationBallJumpUpInStartLevel, OnBallLanded);
+    }
 
     private void OnBallLanded()
     {
         Scene.Gravity = _defaultGravityValue;
         SetGameState(GameState.StartScreen);
+        if (_ballController is not null)
+        {
+            _ballController.IsHittedInHole = false;
+        }
     }
 
     private static void SetKinematics(bool isActive, SceneObject parent)

@@ -105,6 +105,16 @@ public sealed class CharacterMover : Collider
                 break;
             }
 
+            if (distance <= 1e-6f)
+            {
+                // The shape starts touching what it sweeps into (a ball resting on the floor):
+                // the sweep gives no distance to go, so step back off the surface by the gap and
+                // sweep again, instead of losing the whole move.
+                position += normal * gap;
+                flags |= normal.Y >= floorCosine ? CollisionFlags.Below : CollisionFlags.Sides;
+                continue;
+            }
+
             float travel = Math.Clamp(distance - gap, 0f, length);
             position += direction * travel;
             remaining -= direction * travel;

@@ -179,8 +179,15 @@ internal sealed class PhysicsQueries
             return false;
         }
 
-        // The mover slides along level geometry and kinematic bodies; loose food is the magnet's business.
-        return !_forMover || !(shape.Collider.IsMover || shape.Owner is RigidBody { IsKinematic: false });
+        if (!_forMover)
+        {
+            return true;
+        }
+
+        // The mover slides along level geometry and kinematic bodies; loose food is the magnet's business,
+        // and whatever rides on the mover's own object (its body, its volumes, stuck food) moves with it.
+        return !(shape.Collider.IsMover || shape.Owner is RigidBody { IsKinematic: false } ||
+                 (_ignore is CharacterMover mover && shape.Collider.SceneObject.Transform.IsChildOf(mover.Transform)));
     }
 
     private static Vector3 Facing(Vector3 normal, Vector3 direction) =>

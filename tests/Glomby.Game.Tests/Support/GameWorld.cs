@@ -1,5 +1,7 @@
+using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Content;
+using Glomby.Game.Tests.Settings;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Storage;
@@ -14,16 +16,25 @@ public sealed class GameWorld
 {
     private readonly ScriptedKeys _keys = new();
 
+    private static readonly Lazy<GameContent> ShippedContent =
+        new(() => GameContent.Load(Path.Combine(RepositoryRoot.Path, "content")));
+
     public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7)
     {
+        // Process-wide values of the game start over with each world.
+        Glomby.Game.Ball.Hole.HittedHole = null;
+        Glomby.Game.Ball.HoleAnimation.IsClosedHoleInStart = false;
         Store = store ?? new InMemoryPreferenceStore();
-        Settings = settings ?? new GameSettings();
+        Content = settings is null ? ShippedContent.Value : ShippedContent.Value.WithSettings(settings);
+        Settings = Content.Settings;
         Scene = new Scene(seed);
         Host = new GameHost(Scene, _keys);
-        Manager = GameSceneBuilder.Build(Scene, Settings, Store);
+        Manager = GameSceneBuilder.Build(Scene, Content, Store);
         // The first frame runs the controller's scene start.
         Host.RunFrame(GameHost.DefaultFrameTime);
     }
+
+    public GameContent Content { get; }
 
     public IPreferenceStore Store { get; }
 
@@ -61,12 +72,41 @@ public sealed class GameWorld
         }
     }
 
+    /// <summary>Holds the pointer down (or lets it go) at a position in pixels from the next frame on.</summary>
+    public void Pointer(bool held, Vector2 pixels)
+    {
+        _keys.Held = held;
+        _keys.At = pixels;
+    }
+
+    /// <summary>Drags from one point to another (fractions of the window) over some frames, then lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, bool release = true)
+    {
+        Vector2 screen = Scene.Input.ScreenSize;
+        Pointer(true, from * screen);
+        Host.RunFrame(GameHost.DefaultFrameTime);
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer(true, Vector2.Lerp(from, to, i / (float)frames) * screen);
+            Host.RunFrame(GameHost.DefaultFrameTime);
+        }
+
+        if (release)
+        {
+            Pointer(false, to * screen);
+            Host.RunFrame(GameHost.DefaultFrameTime);
+        }
+    }
+
     private sealed class ScriptedKeys : IInputSource
     {
         public readonly List<Key> Pending = new();
+        public bool Held;
+        public Vector2 At;
 
         public void Fill(InputState input, int frame)
         {
+            input.SetPointer(Held, At);
             foreach (Key key in Pending)
             {
                 input.PressKey(key);

@@ -49,15 +49,18 @@ public class LayerMatrixTests
     }
 
     [Fact]
-    public void The_game_settings_file_lets_the_ball_and_food_drop_through_a_hole_floor()
+    public void The_game_settings_file_lets_the_ball_and_food_in_a_mouth_drop_through_the_floor()
     {
         PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Load(ContentFile("Physics.json"));
 
-        Assert.False(matrix.Collides(Layers.BallInHole, PhysicsLayers.HoleFloor));
-        Assert.False(matrix.Collides(Layers.EdibleBlockInHole, PhysicsLayers.HoleFloor));
-        Assert.True(matrix.Collides(Layers.Ball, PhysicsLayers.HoleFloor));
-        Assert.True(matrix.Collides(Layers.EdibleBlock, PhysicsLayers.HoleFloor));
+        Assert.False(matrix.Collides(Layers.BallInHole, Layers.Level));
+        Assert.False(matrix.Collides(Layers.EdibleBlockInHole, Layers.Level));
         Assert.True(matrix.Collides(Layers.Ball, Layers.Level));
+        Assert.True(matrix.Collides(Layers.EdibleBlock, Layers.Level));
+        Assert.True(matrix.Collides(Layers.EdibleBlockSingle, Layers.Level));
+        Assert.False(matrix.Collides(Layers.EdibleBlockSingle, Layers.Ball));
+        Assert.True(matrix.Collides(Layers.Triggers, Layers.Ball));
+        Assert.True(matrix.Collides(Layers.Triggers, Layers.EdibleBlockInHole));
     }
 
     [Fact]

@@ -1,0 +1,451 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Glomby.Runtime.Effects;
+using Glomby.Runtime.Input;
+using Glomby.Runtime.Physics;
+using Glomby.Game.World;
+using Glomby.Runtime.Tweening;
+
+namespace Glomby.Game.Ball;
+
+/// <summary>
+/// The player's ball. Each frame it turns the drag into a displacement per physics step;
+/// each physics step it tests for a fall, slides off edges, rolls, moves with inertia and
+/// pulls magnetised food. Food that touches its sticking volume sticks to it and makes it
+/// grow. It also carries the death, bomb and fountain moves and its reset onto the start hole.
+/// </summary>
+public sealed class BallController : Component
+{
+    /// <summary>The slipping probe sees everything but the ball's own layers, loose food and volumes.</summary>
+    public const int SlippingProbeMask = -28419;
+
+    private const float RollFactor = 6.2831855f;
+
+    private CharacterMover? _characterController;
+    private bool _isPoisonedBall;
+    private SceneObject? _ballVisual;
+    private SphereCollider? _stickingTrigger;
+    private SphereCollider? _magnetingTrigger;
+    private SphereCollider? _physicsColliser;
+    private Transform? _stickingObjects;
+    private Vector2? _lastClickPosition;
+    private Vector3 _ballVelocity;
+    private Vector3 _ballSlippingVelocity;
+    private Vector3 _baallVelocityInnertion;
+    private int _ignoreLayerSlipping;
+    private Vector3 _lastBallPosition;
+    private float _startRadiusStickingTrigger;
+    private float _startRadiusBallController;
+    private float _startRadiusBallMagneting;
+    private float _startRadiusBallPhysicsColliser;
+    private List<RigidBody> _magnetingObjects = new();
+    private List<EatingBlock> _stickingBlocks = new();
+
+    /// <summary>True while the ball is inside a hole's eating volume.</summary>
+    public bool IsHittedInHole { get; set; }
+
+    public CharacterMover CharacterController => _characterController ?? throw new InvalidOperationException("The ball has no mover.");
+
+    public bool IsPoisonedBall => _isPoisonedBall;
+
+    /// <summary>Food directly under the sticking node, hidden pieces included.</summary>
+    public int CountCurrentStickingObjects => _stickingObjects?.ChildCount ?? 0;
+
+    public IReadOnlyList<EatingBlock> StickingBlocks => _stickingBlocks;
+
+    public IReadOnlyList<RigidBody> MagnetingObjects => _magnetingObjects;
+
+    public SceneObject BallVisual => _ballVisual ?? throw new InvalidOperationException("The ball has no visual node.");
+
+    public SphereCollider StickingTrigger => _stickingTrigger!;
+
+    public SphereCollider MagnetingTrigger => _magnetingTrigger!;
+
+    public SphereCollider PhysicsCollider => _physicsColliser!;
+
+    public Transform? StickingNode => _stickingObjects;
+
+    /// <summary>The displacement per physics step that the drag asks for (y is always 0).</summary>
+    public Vector3 BallVelocity => _ballVelocity;
+
+    public Vector3 BallSlippingVelocity => _ballSlippingVelocity;
+
+    /// <summary>The smoothed displacement applied in each physics step.</summary>
+    public Vector3 BallVelocityInnertion => _baallVelocityInnertion;
+
+    /// <summary>Where the current level's start hole is.</summary>
+    public Vector3 startBallPosition => GameManager.Instance!.WorldManager.CurrentStartBall.Position;
+
+    /// <summary>Gives the ball its authored parts; called before it is added to its object.</summary>
+    public void Setup(SceneObject ballVisual, SphereCollider stickingTrigger, SphereCollider magnetingTrigger, SphereCollider physicsCollider)
+    {
+        _ballVisual = ballVisual;
+        _stickingTrigger = stickingTrigger;
+        _magnetingTrigger = magnetingTrigger;
+        _physicsColliser = physicsCollider;
+    }
+
+    protected override void OnStart()
+    {
+        _ignoreLayerSlipping = SlippingProbeMask;
+        _lastBallPosition = Transform.Position;
+        _characterController = GetComponent<CharacterMover>();
+        _startRadiusStickingTrigger = _stickingTrigger!.Radius;
+        _startRadiusBallController = CharacterController.Radius;
+        _startRadiusBallMagneting = _magnetingTrigger!.Radius;
+        _startRadiusBallPhysicsColliser = _physicsColliser!.Radius;
+        if (_stickingObjects is null)
+        {
+            ResetStickingObjects();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        GameManager manager = GameManager.Instance!;
+        GameState state = manager.CurrentGameState;
+        InputState input = Scene.Input;
+        if (state is GameState.Gameplay or GameState.StartScreen)
+        {
+            if (input.PointerHeld && !IsLockBallControll)
+            {
+                Vector2 position = input.PointerPosition;
+                _lastClickPosition ??= position;
+                Vector2 last = _lastClickPosition.Value;
+                Vector2 screen = input.ScreenSize;
+                Vector2 sensitivity = manager.GameSettings.SwapSensitivity;
+                float dx = (position.X - last.X) / screen.X * sensitivity.X;
+                // Window rows grow downward; a drag up the screen pushes the ball away (+z).
+                float dy = (last.Y - position.Y) / screen.Y * sensitivity.Y;
+
+                if (state == GameState.StartScreen && (dx > 0.005f || dy > 0.005f))
+                {
+                    manager.CurrentGameState = GameState.Gameplay;
+                }
+
+                _ballVelocity = new Vector3(dx, 0f, dy);
+                float max = manager.GameSettings.MaxSpeedBall;
+                if (_ballVelocity.Length() > max)
+                {
+                    _ballVelocity = Vector3.Normalize(_ballVelocity) * max;
+                }
+
+                _lastClickPosition = position;
+            }
+            else if (input.PointerReleased)
+            {
+                _ballVelocity = Vector3.Zero;
+                _ballSlippingVelocity = Vector3.Zero;
+            }
+        }
+
+        if (input.PointerReleased)
+        {
+            _lastClickPosition = null;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        GameManager manager = GameManager.Instance!;
+        GameSettings settings = manager.GameSettings;
+        CharacterMover mover = CharacterController;
+        const float stepTime = Glomby.Runtime.Timing.GameClock.FixedDeltaTime;
+
+        if (manager.IsGameplay && mover.Enabled)
+        {
+            Vector3 position = Transform.Position;
+            if (position.Y < settings.LoseBallYPosition)
+            {
+                manager.LevelEnd();
+            }
+
+            float s = Transform.LocalScale.X;
+            float r = mover.Radius * s + mover.SkinWidth * s;
+            PhysicsWorld? world = PhysicsWorld.Of(Scene);
+            if (world is not null &&
+                world.SphereCast(position + Vector3.UnitY * r, r, -Vector3.UnitY, 2f * (r + mover.SkinWidth * s), _ignoreLayerSlipping, out RaycastHit hit) &&
+                hit.Point.Y > position.Y - r - 0.1f)
+            {
+                var foot = new Vector3(position.X, position.Y - r - 0.1f, position.Z);
+                _ballSlippingVelocity = (foot - hit.Point) * s / 4f;
+            }
+            else if (_ballSlippingVelocity != Vector3.Zero)
+            {
+                _ballSlippingVelocity = Vector3.Zero;
+            }
+
+            RotaitBall(stepTime);
+            _lastBallPosition = Transform.Position;
+        }
+
+        Vector3 target = _ballVelocity + _ballSlippingVelocity;
+        float factor = Math.Clamp(settings.BallInnertion * stepTime, 0f, 1f);
+        _baallVelocityInnertion = Vector3.Lerp(_baallVelocityInnertion, target, factor);
+        _baallVelocityInnertion.Y = settings.BallYGravity;
+
+        if (mover.Enabled)
+        {
+            mover.Move(_baallVelocityInnertion);
+        }
+
+        Vector3 ball = Transform.Position;
+        float strength = settings.MagnetingStreng;
+        for (int i = 0; i < _magnetingObjects.Count; i++)
+        {
+            RigidBody body = _magnetingObjects[i];
+            if (!body.IsDestroyed)
+            {
+                body.Velocity = (ball - body.Transform.Position) * strength;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the ball back for a new attempt: optionally with the jump out of the start hole,
+    /// without its stuck food and shrunk to its start size, and on the start hole.
+    /// </summary>
+    public void ResetBall(bool isNeedJumpAnimation, bool isNeedClearStickingFood, bool isNeedResetPosition)
+    {
+        _baallVelocityInnertion = Vector3.Zero;
+        _ballSlippingVelocity = Vector3.Zero;
+        _ballVelocity = Vector3.Zero;
+        CharacterMover mover = CharacterController;
+        mover.Enabled = false;
+
+        if (isNeedResetPosition)
+        {
+            Vector3 start = startBallPosition;
+            Scene.Tweens.StopAll(Transform);
+            if (isNeedJumpAnimation)
+            {
+                float half = GameManager.Instance!.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
+                Transform.Position = start + new Vector3(0f, -10f, 0f);
+                Scene.Tweens.Float(() => Transform.Position.Y, SetY, start.Y + 5f, half, Transform)
+                    .SetEase(Ease.OutSine)
+                    .OnComplete(JumpLanding);
+            }
+            else
+            {
+                Transform.Position = start;
+                mover.Enabled = true;
+            }
+        }
+        else
+        {
+            mover.Enabled = true;
+        }
+
+        SceneObject.Layer = Layers.Ball;
+        BallVisual.SetActive(true);
+        _stickingTrigger!.Enabled = true;
+        _magnetingTrigger!.Enabled = true;
+        _physicsColliser!.Enabled = true;
+
+        if (isNeedClearStickingFood)
+        {
+            _stickingTrigger.Radius = _startRadiusStickingTrigger;
+            mover.Radius = _startRadiusBallController;
+            _magnetingTrigger.Radius = _startRadiusBallMagneting;
+            _physicsColliser.Radius = _startRadiusBallPhysicsColliser;
+            _magnetingObjects.Clear();
+            ResetStickingObjects();
+        }
+    }
+
+    /// <summary>Food touched the sticking volume: it sticks, and by its kind it feeds, poisons or explodes.</summary>
+    public void OnStickingObject(EatingBlock stickingObject)
+    {
+        if (_stickingObjects is null || _stickingObjects.SceneObject.IsDestroyed)
+        {
+            ResetStickingObjects();
+        }
+
+        GameManager manager = GameManager.Instance!;
+        stickingObject.Transform.SetParent(_stickingObjects, true);
+        stickingObject.StickingObject();
+        switch (stickingObject.TypeEatableObject)
+        {
+            case TypeEatableObject.eatable:
+            case TypeEatableObject.bonusFood:
+            {
+                _stickingBlocks.Add(stickingObject);
+                CharacterMover mover = CharacterController;
+                float inc = manager.GameSettings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
+                _stickingTrigger!.Radius += inc;
+                mover.Radius += inc;
+                _magnetingTrigger!.Radius += inc;
+                _physicsColliser!.Radius += inc;
+                manager.OnEatenObject(true);
+                break;
+            }
+
+            case TypeEatableObject.uneatable:
+                PlayEffect(manager.ParticlePoisonDeath, stickingObject.Transform.Position);
+                _stickingBlocks.Add(stickingObject);
+                _isPoisonedBall = true;
+                break;
+            case TypeEatableObject.bomb:
+                ExplosionBomb(stickingObject.SceneObject);
+                manager.CurrentGameState = GameState.Lose;
+                break;
+        }
+    }
+
+    /// <summary>Adds a body to the magnet's pull (true) or takes one entry of it out (false).</summary>
+    public void MagnetingObject(RigidBody body, bool isMagneting)
+    {
+        if (isMagneting)
+        {
+            _magnetingObjects.Add(body);
+            _magnetingObjects[^1].WakeUp();
+        }
+        else
+        {
+            _magnetingObjects.Remove(body);
+        }
+    }
+
+    /// <summary>Drops every stuck piece of food and starts an empty sticking node at the ball's centre.</summary>
+    public void ResetStickingObjects()
+    {
+        _stickingBlocks.Clear();
+        _isPoisonedBall = false;
+        if (_stickingObjects is not null && !_stickingObjects.SceneObject.IsDestroyed)
+        {
+            Scene.Destroy(_stickingObjects.SceneObject);
+        }
+
+        SceneObject node = Scene.CreateObject("StickingObjects", Transform);
+        node.Transform.LocalPosition = Vector3.Zero;
+        _stickingObjects = node.Transform;
+    }
+
+    /// <summary>The level ended: the ball stops and its volumes and body switch off.</summary>
+    public void DeathBall()
+    {
+        _ballVelocity = Vector3.Zero;
+        _ballSlippingVelocity = Vector3.Zero;
+        CharacterController.Enabled = false;
+        _magnetingObjects.Clear();
+        _stickingTrigger!.Enabled = false;
+        _magnetingTrigger!.Enabled = false;
+        _physicsColliser!.Enabled = false;
+    }
+
+    public void DisableVisualBall() => BallVisual.SetActive(false);
+
+    /// <summary>The ball bursts: the death effect plays where it is and its food flies off.</summary>
+    public void VisualDeathBall()
+    {
+        PlayEffect(GameManager.Instance!.ParticleDeathBall, Transform.Position);
+        ThrowAllStickingBlocks();
+    }
+
+    /// <summary>A bomb touched the ball: it blows up, and the food flies off the ball.</summary>
+    public void ExplosionBomb(SceneObject bomb)
+    {
+        DisableVisualBall();
+        PlayEffect(GameManager.Instance!.ParticleExplosionBomb, bomb.Transform.Position);
+        bomb.SetActive(false);
+        ThrowAllStickingBlocks();
+    }
+
+    /// <summary>The hole that swallowed poisoned food spits the stuck food back up.</summary>
+    public void FoodFountainUp()
+    {
+        Hole? hole = Hole.HittedHole;
+        if (hole is null || hole.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        Vector3 holePosition = hole.Transform.Position;
+        Transform.Position = holePosition + new Vector3(0f, -3f, 0f);
+        GameSettings settings = GameManager.Instance!.GameSettings;
+        for (int i = 0; i < _stickingBlocks.Count; i++)
+        {
+            EatingBlock block = _stickingBlocks[i];
+            if (block.IsDestroyed)
+            {
+                continue;
+            }
+
+            Vector3 d = block.Transform.Position - holePosition;
+            float k = settings.MinMaxStrangeTrowPoisonedFood.Draw(Scene.Random);
+            float rx = Scene.Random.Range(-3f, 3f);
+            float rz = Scene.Random.Range(-3f, 3f);
+            block.FoodThrow(new Vector3(d.X + rx, -(d.Y * k), d.Z + rz), 0.5f);
+        }
+    }
+
+    /// <summary>Wears another skin: the current one goes at the end of the frame and a copy of the new one takes its place.</summary>
+    public void ChangeBallSkin(SceneObject skin)
+    {
+        Transform visual = BallVisual.Transform;
+        if (visual.ChildCount > 0)
+        {
+            Scene.Destroy(visual.GetChild(0).SceneObject);
+        }
+
+        Scene.Instantiate(skin, visual);
+    }
+
+    /// <summary>True while an interface element holds the pointer; no interface claims it yet.</summary>
+    private bool IsLockBallControll => false;
+
+    private void RotaitBall(float stepTime)
+    {
+        Vector3 d = Transform.Position - _lastBallPosition;
+        float m = d.Length();
+        var axis = new Vector3(d.Z, 0f, -d.X);
+        float radius = CharacterController.Radius;
+        float r0 = _startRadiusBallController;
+        float angle = stepTime * (m * 360f / radius) * (radius * radius * RollFactor) * (r0 / radius * 2f);
+        if (axis.LengthSquared() < 1e-12f || angle == 0f)
+        {
+            return;
+        }
+
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * MathF.PI / 180f);
+        Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
+    }
+
+    private void ThrowAllStickingBlocks()
+    {
+        for (int i = 0; i < _stickingBlocks.Count; i++)
+        {
+            if (!_stickingBlocks[i].IsDestroyed)
+            {
+                _stickingBlocks[i].ThrowStickingBlocksAroundBall();
+            }
+        }
+    }
+
+    private void SetY(float y)
+    {
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    private void JumpLanding()
+    {
+        WorldManager world = GameManager.Instance!.WorldManager;
+        world.CurrentStartBallHole?.ClosedAnimation();
+        float half = GameManager.Instance.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
+        Scene.Tweens.Move(Transform, startBallPosition, half)
+            .SetEase(Ease.InSine)
+            .OnComplete(() => CharacterController.Enabled = true);
+    }
+
+    private static void PlayEffect(ParticleEffect? effect, Vector3 at)
+    {
+        if (effect is null)
+        {
+            return;
+        }
+
+        effect.Transform.Position = at;
+        effect.Play();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Game.Ball;
+
+/// <summary>
+/// Builds the player's ball: the mover on the ball itself (tagged "Ball", which the holes'
+/// mouths feel), a solid body for pushing loose food (tagged "Player", which the holes'
+/// insides and the hazards feel), the sticking and magnet volumes, and the visible skin
+/// with spots so that its rolling shows.
+/// </summary>
+public static class BallFactory
+{
+    public const float Radius = 0.5f;
+    public const float StickingRadius = 0.56f;
+    public const float MagnetRadius = 1.5f;
+
+    private static readonly ColorRgba Skin = new(1f, 0.83f, 0.18f);
+    private static readonly ColorRgba Spot = new(0.95f, 0.42f, 0.12f);
+
+    public static BallController Build(Scene scene)
+    {
+        SceneObject ball = scene.CreateObject("Ball");
+        ball.Tag = Tags.Ball;
+        ball.Layer = Layers.Ball;
+        ball.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        ball.AddComponent(new CharacterMover { Radius = Radius, SkinWidth = 0.04f });
+
+        SceneObject body = scene.CreateObject("Body", ball.Transform);
+        body.Tag = Tags.Player;
+        body.Layer = Layers.Ball;
+        var solid = new SphereCollider { Radius = Radius };
+        body.AddComponent(solid);
+
+        var sticking = new SphereCollider { Radius = StickingRadius, IsTrigger = true };
+        SceneObject stickingObject = scene.CreateObject("StickingTrigger", ball.Transform);
+        stickingObject.Layer = Layers.Triggers;
+        stickingObject.AddComponent(sticking);
+        stickingObject.AddComponent<TriggerStickingObjects>();
+
+        var magnet = new SphereCollider { Radius = MagnetRadius, IsTrigger = true };
+        SceneObject magnetObject = scene.CreateObject("MagnetTrigger", ball.Transform);
+        magnetObject.Layer = Layers.Triggers;
+        magnetObject.AddComponent(magnet);
+        magnetObject.AddComponent<TriggerMagnetingObjects>();
+
+        SceneObject visual = scene.CreateObject("Visual", ball.Transform);
+        SceneObject skin = scene.CreateObject("Skin", visual.Transform);
+        skin.Transform.LocalScale = new Vector3(Radius * 2f);
+        skin.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = Skin });
+        Vector3[] spots = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (Vector3 direction in spots)
+        {
+            SceneObject spot = scene.CreateObject("Spot", skin.Transform);
+            spot.Transform.LocalPosition = direction * 0.43f;
+            spot.Transform.LocalScale = new Vector3(0.28f);
+            spot.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = Spot });
+        }
+
+        var controller = new BallController();
+        controller.Setup(visual, sticking, magnet, solid);
+        ball.AddComponent(controller);
+        return controller;
+    }
+}

@@ -1,0 +1,24 @@
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+
+namespace Glomby.Game.Ball;
+
+/// <summary>A hazard volume: the ball that enters it dies, whatever the game is doing.</summary>
+public sealed class TriggerDeathBall : Component, ITriggerListener
+{
+    public void OnTriggerEnter(TriggerContact contact)
+    {
+        if (contact.Tag != Tags.Player || GameManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        manager.CurrentGameState = GameState.Lose;
+        manager.BallController.DisableVisualBall();
+        manager.BallController.VisualDeathBall();
+    }
+
+    public void OnTriggerExit(TriggerContact contact)
+    {
+    }
+}

@@ -1,0 +1,31 @@
+using Glomby.Runtime;
+using Glomby.Runtime.Animation;
+
+namespace Glomby.Game.Content;
+
+/// <summary>What building objects from content needs besides the object itself: animations and templates by name.</summary>
+public sealed class ContentBuild
+{
+    public ContentBuild(IReadOnlyDictionary<string, AnimatorController> animations, Func<string, JsonFields?, SceneObject>? template)
+    {
+        Animations = animations;
+        Template = template;
+    }
+
+    public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
+
+    /// <summary>Builds a fresh copy of a named template (null while the templates themselves are read).</summary>
+    public Func<string, JsonFields?, SceneObject>? Template { get; }
+
+    /// <summary>A child of <paramref name="root"/> by a path of names separated by '/'.</summary>
+    public static SceneObject? FindChild(SceneObject root, string path)
+    {
+        Transform? t = root.Transform;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            t = t?.Find(part);
+        }
+
+        return t is null || ReferenceEquals(t, root.Transform) ? null : t.SceneObject;
+    }
+}

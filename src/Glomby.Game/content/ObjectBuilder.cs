@@ -1,0 +1,250 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Game.Content;
+
+/// <summary>
+/// Builds template parts from the object descriptions of content files:
+/// <code>
+/// { "name": "Hole", "template": "Hole", "tag": "Untagged", "layer": "Level", "active": true,
+///   "position": [0, 0, 3], "rotation": [0, 45, 0], "scale": [1, 1, 1],
+///   "mesh": { "shape": "cube", "color": "#76c75c" },
+///   "collider": { "type": "box", "size": [1, 1, 1], "center": [0, 0, 0], "trigger": false },
+///   "sphere": ... (for "type": "sphere", "radius": 0.5),
+///   "body": { "kinematic": false, "mass": 1, "drag": 0, "gravity": true },
+///   "components": [ { "type": "Hole", "innerMesh": "Inner" } ],
+///   "children": [ ... ],
+///   "food": [ { "origin": [-1, 0.2, 1], "step": [0.35, 0.35, 0.35], "rows": ["rr.r"], "legend": { "r": { "template": "Food", "color": "#e02a2a" } } } ] }
+/// </code>
+/// An object made from a template takes the template's whole tree and then the name,
+/// pose and colour given beside it.
+/// </summary>
+public sealed class ObjectBuilder
+{
+    private readonly ContentBuild _build;
+    private readonly Vector3 _defaultFoodStep;
+
+    public ObjectBuilder(ContentBuild build, Vector3 defaultFoodStep)
+    {
+        _build = build;
+        _defaultFoodStep = defaultFoodStep;
+    }
+
+    public SceneObject Build(JsonFields fields, SceneObject? parent)
+    {
+        SceneObject obj;
+        string? templateName = fields.OptionalString("template");
+        if (templateName is not null)
+        {
+            if (_build.Template is null)
+            {
+                throw fields.Error("template", "a template cannot be made from another template");
+            }
+
+            obj = _build.Template(templateName, fields);
+            if (parent is not null)
+            {
+                obj.Transform.SetParent(parent.Transform, false);
+            }
+
+            obj.Name = fields.String("name", obj.Name);
+            Pose(fields, obj);
+            if (fields.Has("color"))
+            {
+                ColorRgba color = fields.Color("color", ColorRgba.White);
+                foreach (MeshRenderer renderer in obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    renderer.Color = color;
+                }
+            }
+
+            fields.Finish();
+            return obj;
+        }
+
+        obj = SceneObject.CreateTemplatePart(fields.String("name"), parent);
+        string where = $"object '{obj.Name}'";
+        obj.Tag = ReadTag(fields, where);
+        obj.Layer = ReadLayer(fields, "layer", where);
+        obj.SetActive(fields.Bool("active", true));
+        Pose(fields, obj);
+
+        if (fields.OptionalObject("mesh") is { } mesh)
+        {
+            var renderer = new MeshRenderer
+            {
+                Shape = mesh.String("shape", "cube") switch
+                {
+                    "cube" => MeshShape.Cube,
+                    "sphere" => MeshShape.Sphere,
+                    "cylinder" => MeshShape.Cylinder,
+                    string other => throw mesh.Error("shape", $"{where}: '{other}' is not cube, sphere or cylinder"),
+                },
+                Color = mesh.Color("color", ColorRgba.White),
+            };
+            mesh.Finish();
+            obj.AddComponent(renderer);
+        }
+
+        Collider? collider = null;
+        if (fields.OptionalObject("collider") is { } c)
+        {
+            collider = c.String("type", "box") switch
+            {
+                "box" => new BoxCollider { Size = c.Vector3("size", Vector3.One) },
+                "sphere" => new SphereCollider { Radius = c.Float("radius", 0.5f) },
+                string other => throw c.Error("type", $"{where}: '{other}' is not box or sphere"),
+            };
+            collider.Center = c.Vector3("center", Vector3.Zero);
+            collider.IsTrigger = c.Bool("trigger", false);
+            c.Finish();
+            obj.AddComponent(collider);
+        }
+
+        if (fields.OptionalObject("body") is { } b)
+        {
+            var body = new RigidBody
+            {
+                IsKinematic = b.Bool("kinematic", false),
+                Mass = b.Float("mass", 1f),
+                Drag = b.Float("drag", 0f),
+                UseGravity = b.Bool("gravity", true),
+            };
+            b.Finish();
+            obj.AddComponent(body);
+        }
+
+        foreach (JsonFields child in fields.Objects("children"))
+        {
+            Build(child, obj);
+        }
+
+        foreach (JsonFields grid in fields.Objects("food"))
+        {
+            BuildFoodGrid(grid, obj);
+        }
+
+        foreach (JsonFields entry in fields.Objects("components"))
+        {
+            string type = entry.String("type");
+            ComponentKind kind = ComponentTable.Find(type) ??
+                                 throw entry.Error("type", $"{where}: '{type}' is not a component the game knows");
+            if (kind.NeedsTriggerCollider && collider is not { IsTrigger: true })
+            {
+                throw entry.Error("type", $"{where}: {type} needs a trigger collider on the same object");
+            }
+
+            Component component = kind.Build(entry, _build, obj);
+            entry.Finish();
+            obj.AddComponent(component);
+        }
+
+        fields.Finish();
+        return obj;
+    }
+
+    private void BuildFoodGrid(JsonFields grid, SceneObject parent)
+    {
+        Vector3 origin = grid.Vector3("origin", Vector3.Zero);
+        Vector3 step = grid.Vector3("step", _defaultFoodStep);
+        IReadOnlyList<string> rows = grid.Strings("rows");
+        var legend = new Dictionary<char, JsonFields>();
+        foreach ((string key, JsonFields value) in grid.Members("legend"))
+        {
+            if (key.Length != 1 || key == "." || key == " ")
+            {
+                throw grid.Error($"legend.{key}", "a legend key is one character other than '.' and space");
+            }
+
+            legend[key[0]] = value;
+        }
+
+        var used = new HashSet<char>();
+        for (int row = 0; row < rows.Count; row++)
+        {
+            string line = rows[row];
+            for (int col = 0; col < line.Length; col++)
+            {
+                char cell = line[col];
+                if (cell is '.' or ' ')
+                {
+                    continue;
+                }
+
+                if (!legend.TryGetValue(cell, out JsonFields? entry))
+                {
+                    throw new ContentException(grid.File, $"{grid.Join("rows")}[{row}]", $"'{cell}' at column {col + 1} is not in the legend");
+                }
+
+                used.Add(cell);
+                SceneObject piece = BuildCell(entry, parent);
+                piece.Name = $"{piece.Name} {row}-{col}";
+                piece.Transform.LocalPosition = origin + new Vector3(col * step.X, 0f, -row * step.Z);
+            }
+        }
+
+        // An unused legend entry is still checked, so a typo in it is found before it is used.
+        foreach ((char key, JsonFields entry) in legend)
+        {
+            if (!used.Contains(key))
+            {
+                BuildCell(entry, null);
+            }
+        }
+
+        grid.Finish();
+    }
+
+    private SceneObject BuildCell(JsonFields entry, SceneObject? parent)
+    {
+        if (_build.Template is null)
+        {
+            throw entry.Error(null, "food grids belong in layouts, not in templates");
+        }
+
+        SceneObject piece = _build.Template(entry.String("template"), entry);
+        if (parent is not null)
+        {
+            piece.Transform.SetParent(parent.Transform, false);
+        }
+
+        if (entry.Has("color"))
+        {
+            ColorRgba color = entry.Color("color", ColorRgba.White);
+            foreach (MeshRenderer renderer in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                renderer.Color = color;
+            }
+        }
+
+        entry.Finish();
+        return piece;
+    }
+
+    private static void Pose(JsonFields fields, SceneObject obj)
+    {
+        Transform t = obj.Transform;
+        t.LocalPosition = fields.Vector3("position", t.LocalPosition);
+        if (fields.Has("rotation"))
+        {
+            t.LocalEulerAngles = fields.Vector3("rotation", Vector3.Zero);
+        }
+
+        t.LocalScale = fields.Vector3("scale", t.LocalScale);
+    }
+
+    private static string ReadTag(JsonFields fields, string where)
+    {
+        string tag = fields.String("tag", Tags.Untagged);
+        return Tags.IsKnown(tag) ? tag : throw fields.Error("tag", $"{where}: '{tag}' is not a tag the game knows ({string.Join(", ", Tags.All)})");
+    }
+
+    private static int ReadLayer(JsonFields fields, string name, string where)
+    {
+        string layer = fields.String(name, "Default");
+        int number = PhysicsLayers.NameToLayer(layer);
+        return number >= 0 ? number : throw fields.Error(name, $"{where}: no physics layer is named '{layer}'");
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.Tests.Support;
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+
+namespace Glomby.Game.Tests.Ball;
+
+[Collection(GameCollection.Name)]
+public class FoodTests
+{
+    private static GameWorld Playing()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        return world;
+    }
+
+    /// <summary>Moves a block against the ball and runs a few steps so the sticking volume feels it.</summary>
+    private static void Touch(GameWorld world, EatingBlock block)
+    {
+        var ball = world.Manager.BallController;
+        block.Transform.Position = ball.Transform.Position + new Vector3(0f, 0f, 0.45f);
+        world.Frames(3);
+    }
+
+    private static float[] Radii(BallController ball) =>
+        [ball.StickingTrigger.Radius, ball.CharacterController.Radius, ball.MagnetingTrigger.Radius, ball.PhysicsCollider.Radius];
+
+    [Fact]
+    public void Food_that_touches_the_ball_sticks_counts_and_grows_the_ball_by_less_as_it_grows()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        float[] before = Radii(ball);
+        EatableBlock first = world.Scene.FindAll<EatableBlock>()[0];
+
+        Touch(world, first);
+
+        Assert.Same(ball.StickingNode, first.Transform.Parent);
+        Assert.True(first.Rigidbody.IsKinematic);
+        Assert.False(first.Collider!.Enabled);
+        Assert.Equal(1, ball.CountCurrentStickingObjects);
+        Assert.Equal(1, world.Manager.CurrentCountEatenObjects);
+        Assert.Equal(1, world.Manager.GameData.Score);
+        float[] after = Radii(ball);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(before[i] + 0.05f, after[i], 4);
+        }
+
+        // At twice the start radius a piece adds half as much.
+        ball.CharacterController.Radius = 1.0f;
+        float sticking = ball.StickingTrigger.Radius;
+        ball.OnStickingObject(world.Scene.FindAll<EatableBlock>()[1]);
+        Assert.Equal(1.025f, ball.CharacterController.Radius, 4);
+        Assert.Equal(sticking + 0.025f, ball.StickingTrigger.Radius, 4);
+    }
+
+    [Fact]
+    public void Poisoned_food_sticks_without_growing_or_counting_and_the_fall_then_loses()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        float radius = ball.CharacterController.Radius;
+        UneatableBlock poison = world.Scene.FindAll<UneatableBlock>()[0];
+
+        Touch(world, poison);
+
+        Assert.True(ball.IsPoisonedBall);
+        Assert.Contains(poison, ball.StickingBlocks);
+        Assert.Equal(radius, ball.CharacterController.Radius);
+        Assert.Equal(0, world.Manager.CurrentCountEatenObjects);
+        Assert.True(world.Manager.ParticlePoisonDeath!.IsPlaying);
+
+        world.Manager.AmountObjectsToPathLevel = 0;
+        world.Manager.LevelEnd();
+        Assert.Equal(GameState.Lose, world.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void A_bomb_that_touches_the_ball_explodes_throws_the_food_off_and_loses()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        EatableBlock food = world.Scene.FindAll<EatableBlock>()[0];
+        ball.OnStickingObject(food);
+        BombBlock bomb = world.Scene.FindAll<BombBlock>()[0];
+
+        Touch(world, bomb);
+
+        Assert.Equal(GameState.Lose, world.Manager.CurrentGameState);
+        Assert.False(bomb.SceneObject.ActiveSelf);
+        Assert.False(ball.BallVisual.ActiveSelf);
+        Assert.DoesNotContain(bomb, ball.StickingBlocks);
+        Assert.True(world.Manager.ParticleExplosionBomb!.IsPlaying);
+        // The food flew off: back under the layout, simulated, on the thrown layer.
+        Assert.Same(world.Manager.WorldManager.CurrenPresetLevel!.Transform, food.Transform.Parent);
+        Assert.False(food.Rigidbody.IsKinematic);
+        Assert.Equal(Layers.EdibleBlockSingle, food.SceneObject.Layer);
+        // The hidden bomb is still under the sticking node and still counted there.
+        Assert.Equal(1, ball.CountCurrentStickingObjects);
+    }
+
+    [Fact]
+    public void Food_tagged_uneatable_is_pulled_but_never_sticks()
+    {
+        var world = Playing();
+        EatableBlock block = world.Scene.FindAll<EatableBlock>()[0];
+        block.SceneObject.Tag = Tags.UneatableFood;
+
+        Touch(world, block);
+
+        Assert.Equal(0, world.Manager.BallController.CountCurrentStickingObjects);
+        Assert.Contains(block.Rigidbody, world.Manager.BallController.MagnetingObjects);
+    }
+
+    [Fact]
+    public void A_body_entered_twice_is_listed_twice_and_one_exit_takes_one_out_while_the_pull_follows_the_distance()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        RigidBody body = world.Scene.FindAll<EatableBlock>()[5].Rigidbody;
+
+        ball.MagnetingObject(body, true);
+        ball.MagnetingObject(body, true);
+        Assert.Equal(2, ball.MagnetingObjects.Count(b => b == body));
+        ball.MagnetingObject(body, false);
+        Assert.Single(ball.MagnetingObjects, b => b == body);
+
+        // One physics step: the pull is set, then the world moves the body by it.
+        Vector3 offset = ball.Transform.Position - body.Transform.Position;
+        Vector3 before = body.Transform.Position;
+        world.Scene.Frame(0.02f);
+        Vector3 moved = body.Transform.Position - before;
+        Vector3 expected = offset * world.Settings.MagnetingStreng * 0.02f;
+        Assert.True(Vector3.Distance(expected, moved) < 0.25f * expected.Length(), $"moved {moved}, expected about {expected}");
+    }
+
+    [Fact]
+    public void Outside_play_nothing_sticks()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        EatableBlock block = world.Scene.FindAll<EatableBlock>()[0];
+        Touch(world, block);
+        Assert.Equal(0, world.Manager.BallController.CountCurrentStickingObjects);
+        Assert.Equal(0, world.Manager.CurrentCountEatenObjects);
+    }
+
+    [Fact]
+    public void Resetting_drops_the_stuck_food_and_leaves_an_empty_node_at_the_centre()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        List<EatableBlock> blocks = world.Scene.FindAll<EatableBlock>();
+        ball.OnStickingObject(blocks[0]);
+        ball.OnStickingObject(blocks[1]);
+        ball.OnStickingObject(world.Scene.FindAll<UneatableBlock>()[0]);
+
+        ball.ResetBall(false, true, true);
+        world.Frames(1);
+
+        Assert.True(blocks[0].SceneObject.IsDestroyed);
+        Assert.False(ball.IsPoisonedBall);
+        Assert.Empty(ball.StickingBlocks);
+        Assert.Equal(0, ball.CountCurrentStickingObjects);
+        Assert.Equal("StickingObjects", ball.StickingNode!.SceneObject.Name);
+        Assert.Equal(Vector3.Zero, ball.StickingNode.LocalPosition);
+        Assert.Equal(BallFactory.Radius, ball.CharacterController.Radius);
+    }
+
+    [Fact]
+    public void Food_that_falls_far_below_the_level_leaves_the_scene()
+    {
+        var world = Playing();
+        EatableBlock block = world.Scene.FindAll<EatableBlock>()[0];
+        block.Transform.Position = new Vector3(20f, 0f, 0f);
+        world.Seconds(3f);
+        Assert.True(block.SceneObject.IsDestroyed);
+    }
+}
