@@ -1,0 +1,134 @@
+using Glomby.Game.Ball;
+using Glomby.Game.Content;
+using Glomby.Game.Tests.Settings;
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+
+namespace Glomby.Game.Tests.Content;
+
+public sealed class LayoutContentTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), $"glomby-content-{Guid.NewGuid():N}");
+
+    public LayoutContentTests()
+    {
+        CopyFolder(Path.Combine(RepositoryRoot.Path, "content"), _copy);
+    }
+
+    public void Dispose() => Directory.Delete(_copy, true);
+
+    [Fact]
+    public void The_shipped_content_loads_with_its_test_island()
+    {
+        GameContent content = GameContent.Load(Path.Combine(RepositoryRoot.Path, "content"));
+        SceneObject island = content.TestLayout.Root;
+
+        Assert.Single(island.GetComponentsInChildren<StartBall>());
+        Assert.NotEmpty(island.GetComponentsInChildren<Hole>());
+        Assert.NotEmpty(island.GetComponentsInChildren<EatableBlock>());
+        Assert.NotEmpty(island.GetComponentsInChildren<UneatableBlock>());
+        Assert.NotEmpty(island.GetComponentsInChildren<BombBlock>());
+        Assert.NotEmpty(island.GetComponentsInChildren<TriggerDeathBall>());
+        Assert.True(content.Animations.ContainsKey("Hole"));
+        // Every trigger component stands on a trigger collider.
+        foreach (Component trigger in island.GetComponentsInChildren<ITriggerListener>().Cast<Component>())
+        {
+            Assert.True(trigger.GetComponent<Collider>() is { IsTrigger: true }, trigger.SceneObject.Name);
+        }
+    }
+
+    [Fact]
+    public void Food_grids_put_one_block_a_cell_with_row_zero_farthest_away()
+    {
+        GameContent content = GameContent.Load(Path.Combine(RepositoryRoot.Path, "content"));
+        List<EatableBlock> food = content.TestLayout.Root.GetComponentsInChildren<EatableBlock>();
+        // The strawberry's top row "..ggg.." starts at column 2 of a grid whose first cell is (-1.05, 0.165, 1.8).
+        SceneObject leaf = food.Select(f => f.SceneObject).First(o => o.Name == "Food 0-2");
+        Assert.Equal(-1.05f + 2 * 0.35f, leaf.Transform.LocalPosition.X, 4);
+        Assert.Equal(1.8f, leaf.Transform.LocalPosition.Z, 4);
+        SceneObject bottom = food.Select(f => f.SceneObject).First(o => o.Name == "Food 6-2");
+        Assert.Equal(1.8f - 6 * 0.35f, bottom.Transform.LocalPosition.Z, 4);
+    }
+
+    public static TheoryData<string, string, string, string[]> BrokenFiles => new()
+    {
+        {
+            "templates/Food.json", "\"layer\": \"EdibleBlock\"", "\"layer\": \"Edible\"",
+            ["Food.json", "layer", "object 'Food'", "'Edible'"]
+        },
+        {
+            "templates/Hole.json", "\"collider\": { \"type\": \"box\", \"size\": [0.7, 2.0, 0.7], \"trigger\": true },", "",
+            ["Hole.json", "object 'Mouth'", "TriggerHole needs a trigger collider"]
+        },
+        {
+            "templates/Hole.json", "\"size\": [0.7, 2.0, 0.7], \"trigger\": true", "\"size\": [0.7, 2.0, 0.7], \"trigger\": false",
+            ["Hole.json", "object 'Mouth'", "trigger collider"]
+        },
+        {
+            "templates/Bomb.json", "{ \"type\": \"BombBlock\" }", "{ \"type\": \"Bomber\" }",
+            ["Bomb.json", "components[0].type", "'Bomber'"]
+        },
+        {
+            "templates/Food.json", "\"scale\": 0.33,", "\"scale\": 0.33, \"colour\": \"#ffffff\",",
+            ["Food.json", "colour", "not a field"]
+        },
+        {
+            "layouts/TestLayout.json", "\"template\": \"Hole\"", "\"template\": \"Mouth\"",
+            ["TestLayout.json", "template", "no template 'Mouth'"]
+        },
+        {
+            "layouts/TestLayout.json", "\"r\": { \"template\": \"Food\", \"color\": \"#e5283a\" },", "",
+            ["TestLayout.json", "rows[1]", "'r'"]
+        },
+        {
+            "layouts/TestLayout.json", "\"scale\": [8, 0.5, 11]", "\"scale\": [8, 0.5]",
+            ["TestLayout.json", "scale", "[x, y, z]"]
+        },
+        {
+            "templates/StartHole.json", "\"innerMesh\": \"Inner\"", "\"innerMesh\": \"Innards\"",
+            ["StartHole.json", "innerMesh", "'Innards'"]
+        },
+        {
+            "Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]",
+            ["Physics.json", "Floor"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Broken_content_is_refused_at_load_naming_the_file_and_the_object_or_field(string file, string find, string replace, string[] mentions)
+    {
+        string path = Path.Combine(_copy, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        foreach (string mention in mentions)
+        {
+            Assert.Contains(mention, error.Message);
+        }
+    }
+
+    [Fact]
+    public void A_content_folder_without_the_test_island_is_refused()
+    {
+        File.Delete(Path.Combine(_copy, "layouts", "TestLayout.json"));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        Assert.Contains("TestLayout", error.Message);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (string folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+}
