@@ -107,7 +107,7 @@ public sealed class BallController : Component
         InputState input = Scene.Input;
         if (state is GameState.Gameplay or GameState.StartScreen)
         {
-            if (input.PointerHeld && !IsLockBallControll)
+            if (input.PointerHeld)
             {
                 Vector2 position = input.PointerPosition;
                 _lastClickPosition ??= position;
@@ -390,9 +390,6 @@ public sealed class BallController : Component
 
         Scene.Instantiate(skin, visual);
     }
-
-    /// <summary>True while an interface element holds the pointer; no interface claims it yet.</summary>
-    private bool IsLockBallControll => false;
 
     private void RotaitBall(float stepTime)
     {
