@@ -14,73 +14,129 @@ public static class OffscreenDrawing
     public const int Width = 320;
     public const int Height = 180;
 
-    private static readonly object Gate = new();
+    private static readonly DrawingThread Thread = new();
 
     public static PngImage Draw(Scene scene) => Draw(scene, 0, out _);
 
     /// <summary>
     /// Draws the scene <paramref name="warmFrames"/> times to warm up, then once more for the
     /// picture, reporting the bytes the managed heap gave out during that last frame's drawing.
+    /// All drawing happens on one thread that opens the hidden window once for the whole test
+    /// run: opening and closing GL windows again and again from the test runner's many
+    /// threads can bring the process down.
     /// </summary>
-    public static unsafe PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame)
+    public static PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame)
     {
-        lock (Gate)
+        (PngImage picture, long allocated) = Thread.Run(() => DrawOnThread(scene, warmFrames));
+        allocatedInLastFrame = allocated;
+        return picture;
+    }
+
+    private static unsafe (PngImage, long) DrawOnThread(Scene scene, int warmFrames)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+        try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(Width, Height, "Glomby drawing test");
-            Assert.True(Raylib.IsWindowReady(), "the hidden drawing window did not open");
+            long allocatedInLastFrame;
+            using (var renderer = new SceneRenderer())
+            {
+                for (int i = 0; i < warmFrames; i++)
+                {
+                    DrawFrame(renderer, target, scene);
+                }
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                DrawFrame(renderer, target, scene);
+                allocatedInLastFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
-                RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+                // Render textures are stored bottom row first.
+                Raylib.ImageFlipVertical(&image);
+                int size = 0;
+                byte* png;
+                fixed (byte* type = ".png\0"u8)
+                {
+                    png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                }
+
                 try
                 {
-                    using (var renderer = new SceneRenderer())
-                    {
-                        for (int i = 0; i < warmFrames; i++)
-                        {
-                            DrawFrame(renderer, target, scene);
-                        }
-
-                        long before = GC.GetAllocatedBytesForCurrentThread();
-                        DrawFrame(renderer, target, scene);
-                        allocatedInLastFrame = GC.GetAllocatedBytesForCurrentThread() - before;
-                    }
-
-                    Image image = Raylib.LoadImageFromTexture(target.Texture);
-                    try
-                    {
-                        // Render textures are stored bottom row first.
-                        Raylib.ImageFlipVertical(&image);
-                        int size = 0;
-                        byte* png;
-                        fixed (byte* type = ".png\0"u8)
-                        {
-                            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-                        }
-
-                        try
-                        {
-                            return PngImage.Decode(new ReadOnlySpan<byte>(png, size).ToArray());
-                        }
-                        finally
-                        {
-                            Raylib.MemFree(png);
-                        }
-                    }
-                    finally
-                    {
-                        Raylib.UnloadImage(image);
-                    }
+                    return (PngImage.Decode(new ReadOnlySpan<byte>(png, size).ToArray()), allocatedInLastFrame);
                 }
                 finally
                 {
-                    Raylib.UnloadRenderTexture(target);
+                    Raylib.MemFree(png);
                 }
             }
             finally
             {
-                Raylib.CloseWindow();
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>One background thread that owns the hidden window and runs drawing work in turn.</summary>
+    private sealed class DrawingThread
+    {
+        private readonly System.Collections.Concurrent.BlockingCollection<Action> _work = new();
+        private readonly System.Threading.Thread _thread;
+        private Exception? _openFailure;
+
+        public DrawingThread()
+        {
+            _thread = new System.Threading.Thread(Loop) { IsBackground = true, Name = "Glomby drawing tests" };
+            _thread.Start();
+        }
+
+        public T Run<T>(Func<T> work)
+        {
+            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _work.Add(() =>
+            {
+                try
+                {
+                    if (_openFailure is not null)
+                    {
+                        throw new InvalidOperationException("the hidden drawing window did not open", _openFailure);
+                    }
+
+                    done.SetResult(work());
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            });
+            return done.Task.GetAwaiter().GetResult();
+        }
+
+        private void Loop()
+        {
+            try
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(Width, Height, "Glomby drawing test");
+                if (!Raylib.IsWindowReady())
+                {
+                    _openFailure = new InvalidOperationException("InitWindow gave no window");
+                }
+            }
+            catch (Exception e)
+            {
+                _openFailure = e;
+            }
+
+            foreach (Action item in _work.GetConsumingEnumerable())
+            {
+                item();
             }
         }
     }
