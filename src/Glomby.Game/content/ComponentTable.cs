@@ -1,4 +1,6 @@
 using Glomby.Game.Ball;
+using Glomby.Game.Bonus;
+using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Animation;
 using Glomby.Runtime.Physics;
@@ -32,6 +34,13 @@ public static class ComponentTable
             Trigger<TriggerEdibleInHole>(),
             Trigger<TriggerDeathBall>(),
             Plain<AnimatorHelper>(),
+            Plain<Preset>((f, _, c) => Switches(f, c)),
+            new("PresetSpecialLevel", false, BuildSpecialLevel),
+            Plain<PresetBonusLevel>((f, _, c) => Switches(f, c)),
+            Plain<PresetPointSpawnImage>(),
+            Plain<PresetPointSpawnCrushStruct>(),
+            Plain<PEDestoryTimed>(),
+            Plain<ClapperBoard>((f, obj, c) => c.SetParentEatableBlocks(Child(f, obj, "food"))),
         ];
         return kinds.ToDictionary(k => k.Name, StringComparer.Ordinal);
     }
@@ -46,6 +55,68 @@ public static class ComponentTable
 
     private static ComponentKind Trigger<T>() where T : Component, new() =>
         new(typeof(T).Name, true, (_, _, _) => new T());
+
+    private static void Switches(JsonFields fields, Preset preset) =>
+        preset.ConfigureSwitches(
+            fields.Bool("randomDisableUneatableFood", false),
+            fields.Bool("randomDisableBombs", false),
+            fields.Bool("spawnRandomCrushStruct", false));
+
+    /// <summary>A child named by a path in a field; the object itself for "" or ".".</summary>
+    private static SceneObject Child(JsonFields fields, SceneObject obj, string name)
+    {
+        string path = fields.String(name);
+        if (path is "" or ".")
+        {
+            return obj;
+        }
+
+        return ContentBuild.FindChild(obj, path) ?? throw fields.Error(name, $"'{obj.Name}' has no child '{path}'");
+    }
+
+    /// <summary>
+    /// A special level's effect, a list of calls: { "call": "ClapperBoard.StartPowe", "object": "Board" },
+    /// { "call": "DisableKinematics", "object": "Tower" }, { "call": "Animator.Play", "object": "Fan", "argument": "Spin" }.
+    /// </summary>
+    private static Component BuildSpecialLevel(JsonFields fields, ContentBuild build, SceneObject obj)
+    {
+        var special = new PresetSpecialLevel();
+        Switches(fields, special);
+        IReadOnlyList<JsonFields> effects = fields.Objects("effects");
+        if (effects.Count == 0)
+        {
+            throw fields.Error("effects", $"the special level '{obj.Name}' has no effect");
+        }
+
+        foreach (JsonFields effect in effects)
+        {
+            string call = effect.String("call");
+            SceneObject target = Child(effect, obj, "object");
+            string argument = effect.String("argument", "");
+            object? receiver = call switch
+            {
+                PresetSpecialLevel.ClapperBoardStart => target.GetComponent<ClapperBoard>(),
+                PresetSpecialLevel.ActivateKinematicsCall or PresetSpecialLevel.DisableKinematicsCall => target,
+                PresetSpecialLevel.AnimatorPlay => target.GetComponent<Animator>(),
+                PresetSpecialLevel.AnimatorHelperActivateBool or PresetSpecialLevel.AnimatorHelperDisableBool => target.GetComponent<AnimatorHelper>(),
+                _ => throw effect.Error("call", $"'{call}' is not an effect the game knows ({string.Join(", ", PresetSpecialLevel.Calls)})"),
+            };
+            if (receiver is null)
+            {
+                throw effect.Error("object", $"'{target.Name}' has nothing that can run '{call}'");
+            }
+
+            if (call == PresetSpecialLevel.AnimatorPlay && !((Animator)receiver).Controller!.HasState(argument))
+            {
+                throw effect.Error("argument", $"the animation of '{target.Name}' has no state '{argument}'");
+            }
+
+            effect.Finish();
+            special.AddSpecialEffect(call, receiver, argument);
+        }
+
+        return special;
+    }
 
     private static void SetInner(JsonFields fields, SceneObject obj, HoleAnimation hole)
     {

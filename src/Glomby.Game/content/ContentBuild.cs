@@ -6,13 +6,20 @@ namespace Glomby.Game.Content;
 /// <summary>What building objects from content needs besides the object itself: animations and templates by name.</summary>
 public sealed class ContentBuild
 {
-    public ContentBuild(IReadOnlyDictionary<string, AnimatorController> animations, Func<string, JsonFields?, SceneObject>? template)
+    public ContentBuild(
+        IReadOnlyDictionary<string, AnimatorController> animations,
+        Func<string, JsonFields?, SceneObject>? template,
+        IReadOnlyDictionary<string, LevelImageData>? pictures = null)
     {
         Animations = animations;
         Template = template;
+        Pictures = pictures ?? new Dictionary<string, LevelImageData>();
     }
 
     public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
+
+    /// <summary>The picture sets by name.</summary>
+    public IReadOnlyDictionary<string, LevelImageData> Pictures { get; }
 
     /// <summary>Builds a fresh copy of a named template (null while the templates themselves are read).</summary>
     public Func<string, JsonFields?, SceneObject>? Template { get; }

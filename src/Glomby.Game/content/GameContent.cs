@@ -18,6 +18,11 @@ public sealed class GameContent
     public const string TemplatesFolder = "templates";
     public const string LayoutsFolder = "layouts";
     public const string TestLayoutName = "TestLayout";
+    public const string SimpleFolder = "simple";
+    public const string RandomFolder = "random";
+    public const string SpecialFolder = "special";
+    public const string BonusFolder = "bonus";
+    public const string CrushFolder = "crush";
 
     private GameContent(
         string folder,
@@ -25,7 +30,8 @@ public sealed class GameContent
         PhysicsLayerMatrix layerMatrix,
         IReadOnlyDictionary<string, AnimatorController> animations,
         IReadOnlyList<string> templateNames,
-        IReadOnlyDictionary<string, Template> layouts)
+        IReadOnlyDictionary<string, Template> layouts,
+        LayoutLists lists)
     {
         Folder = folder;
         Settings = settings;
@@ -33,6 +39,7 @@ public sealed class GameContent
         Animations = animations;
         TemplateNames = templateNames;
         Layouts = layouts;
+        Lists = lists;
     }
 
     public string Folder { get; }
@@ -47,12 +54,19 @@ public sealed class GameContent
 
     public IReadOnlyDictionary<string, Template> Layouts { get; }
 
-    /// <summary>The layout played until levels are chosen from the layout lists.</summary>
+    /// <summary>The test island, played by tests of the ball and food.</summary>
     public Template TestLayout => Layouts[TestLayoutName];
+
+    /// <summary>The lists levels are chosen from: simple, random, special and bonus layouts, pictures, crush structures.</summary>
+    public LayoutLists Lists { get; }
 
     /// <summary>The same content with other tuning values (tests try settings this way).</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts);
+        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts, Lists);
+
+    /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
+    public GameContent WithLists(LayoutLists lists) =>
+        new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists);
 
     public static GameContent Load(string folder)
     {
@@ -86,8 +100,9 @@ public sealed class GameContent
         }
 
         var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, MakeTemplate), settings.SnapImagePixels);
+        string layoutsFolder = Path.Combine(folder, LayoutsFolder);
         var layouts = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach ((string name, JsonFields fields) in ReadObjects(Path.Combine(folder, LayoutsFolder), required: true))
+        foreach ((string name, JsonFields fields) in ReadObjects(layoutsFolder, required: true))
         {
             SceneObject root = layoutBuilder.Build(fields, null);
             layouts[name] = new Template(name, root);
@@ -95,10 +110,34 @@ public sealed class GameContent
 
         if (!layouts.ContainsKey(TestLayoutName))
         {
-            throw new ContentException(Path.Combine(folder, LayoutsFolder), null, $"the layout '{TestLayoutName}' is missing");
+            throw new ContentException(layoutsFolder, null, $"the layout '{TestLayoutName}' is missing");
         }
 
-        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts);
+        List<Template> List(string path, bool required)
+        {
+            var list = new List<Template>();
+            foreach ((string name, JsonFields fields) in ReadObjects(path, required))
+            {
+                list.Add(new Template(name, layoutBuilder.Build(fields, null)));
+            }
+
+            if (required && list.Count == 0)
+            {
+                throw new ContentException(path, null, "a level needs at least one layout from this folder, and it has none");
+            }
+
+            return list;
+        }
+
+        var lists = new LayoutLists(
+            List(Path.Combine(layoutsFolder, SimpleFolder), required: true),
+            List(Path.Combine(layoutsFolder, RandomFolder), required: true),
+            List(Path.Combine(layoutsFolder, SpecialFolder), required: true),
+            List(Path.Combine(layoutsFolder, BonusFolder), required: true),
+            List(Path.Combine(folder, CrushFolder), required: false),
+            []);
+
+        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists);
     }
 
     private static PhysicsLayerMatrix LoadMatrix(string path)
