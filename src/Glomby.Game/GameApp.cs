@@ -1,4 +1,5 @@
 using Glomby.Game.Content;
+using Glomby.Game.Services;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Storage;
@@ -13,11 +14,13 @@ namespace Glomby.Game;
 public sealed class GameApp : IDisposable
 {
     private readonly SqlitePreferenceStore _store;
+    private readonly SqliteEventTable _events;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, GameContent content, Scene scene)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene)
     {
         Paths = paths;
         _store = store;
+        _events = events;
         Content = content;
         Scene = scene;
         Host = new GameHost(scene);
@@ -34,6 +37,9 @@ public sealed class GameApp : IDisposable
     public GameSettings Settings => Content.Settings;
 
     public IPreferenceStore Store => _store;
+
+    /// <summary>The local event log the game's reports go to.</summary>
+    public IEventTable Events => _events;
 
     /// <summary>
     /// Starts a game. Bad content stops it here with a <see cref="ContentException"/>
@@ -57,15 +63,19 @@ public sealed class GameApp : IDisposable
             throw;
         }
 
+        // The store opens the file first: it is the one that sets a damaged file aside.
         var store = new SqlitePreferenceStore(paths.DatabasePath);
+        SqliteEventTable? events = null;
         try
         {
+            events = new SqliteEventTable(paths.DatabasePath);
             var scene = new Scene(options.Seed ?? Environment.TickCount);
-            GameSceneBuilder.Build(scene, content, store);
-            return new GameApp(paths, store, content, scene);
+            GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
+            return new GameApp(paths, store, events, content, scene);
         }
         catch
         {
+            events?.Dispose();
             store.Dispose();
             GameLog.Close();
             throw;
@@ -74,6 +84,7 @@ public sealed class GameApp : IDisposable
 
     public void Dispose()
     {
+        _events.Dispose();
         _store.Dispose();
         GameLog.Message("Glomby stopped");
         GameLog.Close();

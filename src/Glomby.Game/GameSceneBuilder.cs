@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Content;
+using Glomby.Game.Services;
 using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Effects;
@@ -13,7 +14,7 @@ namespace Glomby.Game;
 /// <summary>Builds the game scene: the camera, the light, the physics world, the world, the ball, the effects and the controller.</summary>
 public static class GameSceneBuilder
 {
-    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store)
+    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events)
     {
         PhysicsWorld.Attach(scene, content.LayerMatrix);
 
@@ -27,9 +28,15 @@ public static class GameSceneBuilder
         lightObject.AddComponent<DirectionalLight>();
 
         SceneObject worldObject = scene.CreateObject("World");
+        SceneObject pivot = scene.CreateObject("World Pivot", worldObject.Transform);
         var world = new WorldManager();
-        world.Setup(content.TestLayout);
+        world.Setup(content.Lists, pivot.Transform);
         worldObject.AddComponent(world);
+
+        SceneObject creatorObject = scene.CreateObject("Pixel Image Creator");
+        var pixelImageCreator = new PixelImageCreator();
+        pixelImageCreator.Setup(content.PixelFood);
+        creatorObject.AddComponent(pixelImageCreator);
 
         BallController ball = BallFactory.Build(scene);
 
@@ -40,8 +47,8 @@ public static class GameSceneBuilder
         // The controller comes last, so that the ball and the world have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
         var manager = new GameManager();
-        manager.Setup(content.Settings, store);
-        manager.SetPeers(world, ball, explosion, poison, death);
+        manager.Setup(content.Settings, store, events);
+        manager.SetPeers(world, ball, pixelImageCreator, explosion, poison, death);
         managerObject.AddComponent(manager);
         return manager;
     }

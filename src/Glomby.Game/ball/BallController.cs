@@ -74,7 +74,7 @@ public sealed class BallController : Component
     public Vector3 BallVelocityInnertion => _baallVelocityInnertion;
 
     /// <summary>Where the current level's start hole is.</summary>
-    public Vector3 startBallPosition => GameManager.Instance!.WorldManager.CurrentStartBall.Position;
+    public Vector3 startBallPosition => GameManager.Instance!.WorldManager.CurrentStartBall?.Transform.Position ?? Vector3.Zero;
 
     /// <summary>Gives the ball its authored parts; called before it is added to its object.</summary>
     public void Setup(SceneObject ballVisual, SphereCollider stickingTrigger, SphereCollider magnetingTrigger, SphereCollider physicsCollider)
@@ -428,7 +428,7 @@ public sealed class BallController : Component
     private void JumpLanding()
     {
         WorldManager world = GameManager.Instance!.WorldManager;
-        world.CurrentStartBallHole?.ClosedAnimation();
+        world.CurrentStartBall?.ClosedAnimation();
         float half = GameManager.Instance.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
         Scene.Tweens.Move(Transform, startBallPosition, half)
             .SetEase(Ease.InSine)

@@ -35,6 +35,8 @@ public static class ComponentTable
             Trigger<TriggerDeathBall>(),
             Plain<AnimatorHelper>(),
             Plain<Preset>((f, _, c) => Switches(f, c)),
+            new("PresetEdibleBlocks", false, BuildEdibleBlocks),
+            Plain<DeconstructFigure>(),
             new("PresetSpecialLevel", false, BuildSpecialLevel),
             Plain<PresetBonusLevel>((f, _, c) => Switches(f, c)),
             Plain<PresetPointSpawnImage>(),
@@ -72,6 +74,23 @@ public static class ComponentTable
         }
 
         return ContentBuild.FindChild(obj, path) ?? throw fields.Error(name, $"'{obj.Name}' has no child '{path}'");
+    }
+
+    private static Component BuildEdibleBlocks(JsonFields fields, ContentBuild build, SceneObject obj)
+    {
+        var layout = new PresetEdibleBlocks();
+        Switches(fields, layout);
+        if (fields.OptionalString("picture") is { } name)
+        {
+            if (!build.Pictures.TryGetValue(name, out LevelImageData? pictures))
+            {
+                throw fields.Error("picture", $"no picture set '{name}' in the pictures folder");
+            }
+
+            layout.SetLevelImageData(pictures);
+        }
+
+        return layout;
     }
 
     /// <summary>

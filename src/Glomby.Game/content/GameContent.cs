@@ -23,6 +23,10 @@ public sealed class GameContent
     public const string SpecialFolder = "special";
     public const string BonusFolder = "bonus";
     public const string CrushFolder = "crush";
+    public const string PicturesFolder = "pictures";
+
+    /// <summary>The template of one food cube of a picture figure.</summary>
+    public const string PixelFoodTemplate = "Food";
 
     private GameContent(
         string folder,
@@ -31,8 +35,10 @@ public sealed class GameContent
         IReadOnlyDictionary<string, AnimatorController> animations,
         IReadOnlyList<string> templateNames,
         IReadOnlyDictionary<string, Template> layouts,
-        LayoutLists lists)
+        LayoutLists lists,
+        Template pixelFood)
     {
+        PixelFood = pixelFood;
         Folder = folder;
         Settings = settings;
         LayerMatrix = layerMatrix;
@@ -57,16 +63,19 @@ public sealed class GameContent
     /// <summary>The test island, played by tests of the ball and food.</summary>
     public Template TestLayout => Layouts[TestLayoutName];
 
+    /// <summary>One food cube of a picture figure.</summary>
+    public Template PixelFood { get; }
+
     /// <summary>The lists levels are chosen from: simple, random, special and bonus layouts, pictures, crush structures.</summary>
     public LayoutLists Lists { get; }
 
     /// <summary>The same content with other tuning values (tests try settings this way).</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts, Lists);
+        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts, Lists, PixelFood);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists);
+        new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists, PixelFood);
 
     public static GameContent Load(string folder)
     {
@@ -99,7 +108,21 @@ public sealed class GameContent
             return templateBuilder.Build(fields, null);
         }
 
-        var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, MakeTemplate), settings.SnapImagePixels);
+        string picturesFolder = Path.Combine(folder, PicturesFolder);
+        IReadOnlyList<PictureSet> pictureSets = Directory.Exists(picturesFolder) ? PictureContent.LoadSets(picturesFolder) : [];
+        var pictures = new Dictionary<string, LevelImageData>(StringComparer.Ordinal);
+        foreach (PictureSet set in pictureSets)
+        {
+            pictures[set.Name] = set.Images;
+        }
+
+        if (!templates.ContainsKey(PixelFoodTemplate))
+        {
+            throw new ContentException(Path.Combine(folder, TemplatesFolder), null, $"the template '{PixelFoodTemplate}' for picture figures is missing");
+        }
+
+        var pixelFood = new Template("PixelFood", MakeTemplate(PixelFoodTemplate, null));
+        var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, MakeTemplate, pictures), settings.SnapImagePixels);
         string layoutsFolder = Path.Combine(folder, LayoutsFolder);
         var layouts = new Dictionary<string, Template>(StringComparer.Ordinal);
         foreach ((string name, JsonFields fields) in ReadObjects(layoutsFolder, required: true))
@@ -135,9 +158,40 @@ public sealed class GameContent
             List(Path.Combine(layoutsFolder, SpecialFolder), required: true),
             List(Path.Combine(layoutsFolder, BonusFolder), required: true),
             List(Path.Combine(folder, CrushFolder), required: false),
-            []);
+            pictureSets.Select(p => p.Images).ToArray());
+        CheckListsNeeded(folder, lists);
 
-        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists);
+        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists, pixelFood);
+    }
+
+    /// <summary>A layout that needs a list (pictures for its picture anchor, crush structures for its spawn points) finds it full.</summary>
+    private static void CheckListsNeeded(string folder, LayoutLists lists)
+    {
+        foreach (Template layout in lists.Simple.Concat(lists.Random).Concat(lists.Special).Concat(lists.Bonus))
+        {
+            SceneObject root = layout.Root;
+            if (root.GetComponent<World.Preset>() is null)
+            {
+                throw new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)");
+            }
+
+            if (root.GetComponentsInChildren<Ball.StartBall>(includeInactive: true).Count != 1)
+            {
+                throw new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "a layout needs exactly one start hole");
+            }
+
+            if (lists.Pictures.Count == 0 && root.GetComponentInChildren<World.PresetPointSpawnImage>(includeInactive: true) is not null &&
+                root.GetComponent<World.PresetEdibleBlocks>() is { LevelImageData: null })
+            {
+                throw new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures");
+            }
+
+            if (lists.CrushStructures.Count == 0 && root.GetComponent<World.Preset>() is { IsNeedSpawnRandomCrushStruct: true } &&
+                root.GetComponentInChildren<World.PresetPointSpawnCrushStruct>(includeInactive: true) is not null)
+            {
+                throw new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none");
+            }
+        }
     }
 
     private static PhysicsLayerMatrix LoadMatrix(string path)

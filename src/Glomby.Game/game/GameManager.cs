@@ -8,6 +8,7 @@ using Glomby.Runtime.Storage;
 using Glomby.Runtime.Timing;
 using Glomby.Game.Ball;
 using Glomby.Game.Save;
+using Glomby.Game.Services;
 using Glomby.Game.World;
 using Glomby.Runtime.Effects;
 
@@ -53,6 +54,8 @@ public sealed class GameManager : Component
     private GameSettings? _gameSettings;
     private IPreferenceStore? _preferenceStore;
     private WorldManager? _worldManager;
+    private PixelImageCreator? _pixelImageCreator;
+    private GameEvents? _events;
     private GameData? _gameData;
     private BallController? _ballController;
     private ParticleEffect? _particleExplosionBomb;
@@ -70,6 +73,11 @@ public sealed class GameManager : Component
     public WorldManager WorldManager => _worldManager ?? throw NotSetUp();
 
     public BallController BallController => _ballController ?? throw NotSetUp();
+
+    public PixelImageCreator PixelImageCreator => _pixelImageCreator ?? throw NotSetUp();
+
+    /// <summary>Where the game's analytics, app and advert reports go.</summary>
+    public GameEvents Events => _events ?? throw NotSetUp();
 
     public ParticleEffect? ParticleExplosionBomb => _particleExplosionBomb;
 
@@ -103,8 +111,9 @@ public sealed class GameManager : Component
     public bool IsGameplay => _currentGameState == GameState.Gameplay;
 
     /// <summary>Gives the controller its authored references; called before it is added to its object.</summary>
-    public void Setup(GameSettings settings, IPreferenceStore store)
+    public void Setup(GameSettings settings, IPreferenceStore store, GameEvents events)
     {
+        _events = events;
         if (IsStarted)
         {
             throw new InvalidOperationException("The controller is already running.");
@@ -115,10 +124,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Gives the controller the peers of the scene; called before it is added to its object.</summary>
-    public void SetPeers(WorldManager world, BallController ball, ParticleEffect? explosionBomb, ParticleEffect? poisonDeath, ParticleEffect? deathBall)
+    public void SetPeers(WorldManager world, BallController ball, PixelImageCreator pixelImageCreator, ParticleEffect? explosionBomb, ParticleEffect? poisonDeath, ParticleEffect? deathBall)
     {
         _worldManager = world;
         _ballController = ball;
+        _pixelImageCreator = pixelImageCreator;
         _particleExplosionBomb = explosionBomb;
         _particlePoisonDeath = poisonDeath;
         _particleDeathBall = deathBall;

@@ -1,68 +1,445 @@
+using System.Numerics;
 using Glomby.Game.Ball;
+using Glomby.Game.Bonus;
+using Glomby.Game.Content;
+using Glomby.Game.Save;
 using Glomby.Runtime;
+using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Physics;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Tweening;
 
 namespace Glomby.Game.World;
 
 /// <summary>
-/// The world the levels are played in: it builds the layout of the level in play from
-/// its template, knows its holes and its start hole, and wakes the level when play starts.
+/// The world the levels are played in. It decides what kind of level each level number is
+/// and which layout it gets, makes and stores the layout's random choices so that a retried
+/// level comes back the same, builds the layout under the world pivot, and replaces it:
+/// at once on a retry, or with the world's half turn when the player moves on.
 /// </summary>
 public sealed class WorldManager : Component
 {
     private readonly List<Hole> _allHoles = new();
-    private Template? _layout;
-    private SceneObject? _currenPresetLevel;
-    private StartBall? _currentStartBall;
+    private readonly List<RigidBody> _heldForChange = new();
+    private TypeLevel _currentTypeLevel;
+    private Transform? _presetParent;
+    private SceneObject? _levelColliders;
+    private IReadOnlyList<Template> _levelPresets = [];
+    private IReadOnlyList<Template> _randomLevelPresets = [];
+    private IReadOnlyList<Template> _specialLevelPresets = [];
+    private IReadOnlyList<LevelImageData> _levelImageDatas = [];
+    private IReadOnlyList<Template> _crashStruct = [];
+    private IReadOnlyList<Template> _bonusLevels = [];
 
-    /// <summary>The layout object of the level in play.</summary>
-    public SceneObject? CurrenPresetLevel => _currenPresetLevel;
+    public TypeLevel CurrentTypeLevel
+    {
+        get => _currentTypeLevel;
+        set => _currentTypeLevel = value;
+    }
 
-    /// <summary>The start hole of the level in play.</summary>
-    public Transform CurrentStartBall => (_currentStartBall?.Transform) ?? Transform;
+    /// <summary>The layout in play.</summary>
+    public SceneObject? CurrenPresetLevel { get; private set; }
 
-    public StartBall? CurrentStartBallHole => _currentStartBall;
+    /// <summary>The start hole of the layout in play; none before the first load.</summary>
+    public StartBall? CurrentStartBall { get; private set; }
 
-    /// <summary>Every hole of the level in play, in the layout's order.</summary>
+    /// <summary>Every hole of the layout in play, in hierarchy order.</summary>
     public IReadOnlyList<Hole> AllHoles => _allHoles;
 
-    /// <summary>The level kind; every level is an ordinary one until levels are chosen from lists.</summary>
-    public TypeLevel CurrentTypeLevel => TypeLevel.presetLevel;
+    /// <summary>The layout in play had poisoned food when it was built (before any was removed at random).</summary>
+    public bool IsHasPoisonedFood { get; private set; }
 
-    /// <summary>Gives the world the layout it plays; called before it is added to its object.</summary>
-    public void Setup(Template layout) => _layout = layout;
+    /// <summary>The level number has not been loaded before: its choices are made now and stored.</summary>
+    public bool IsNewLevel => Data.CurrentLevel != Data.OneIterationLevelData.LevelLastActivity;
 
-    /// <summary>Builds the level of the saved level number.</summary>
-    public void LoadNewLevel() => BuildLayout(false);
+    /// <summary>The pivot the layouts hang under; it makes the half turn of a level change.</summary>
+    public Transform WorldPivot => _presetParent ?? Transform;
 
-    /// <summary>Builds the same level again after a loss or a restart.</summary>
-    public void ReloadCurrentLevel() => BuildLayout(false);
+    private GameManager Manager => GameManager.Instance!;
 
-    /// <summary>Play starts: moving holes begin to move.</summary>
+    private GameData Data => Manager.GameData;
+
+    private GameSettings Settings => Manager.GameSettings;
+
+    /// <summary>Gives the world its layout lists and its pivot; called before it is added to its object.</summary>
+    public void Setup(LayoutLists lists, Transform presetParent, SceneObject? levelColliders = null)
+    {
+        _levelPresets = lists.Simple;
+        _randomLevelPresets = lists.Random;
+        _specialLevelPresets = lists.Special;
+        _bonusLevels = lists.Bonus;
+        _crashStruct = lists.CrushStructures;
+        _levelImageDatas = lists.Pictures;
+        _presetParent = presetParent;
+        _levelColliders = levelColliders;
+    }
+
+    /// <summary>Loads the layout of the saved level number, with the half turn when a layout is already in play.</summary>
+    public void LoadNewLevel()
+    {
+        SetActiveHolesComponent(false);
+        SceneObject? outgoing = CurrenPresetLevel;
+        bool change = outgoing is not null && !outgoing.IsDestroyed;
+        HoleAnimation.IsClosedHoleInStart = change;
+        LoadLevel(Data.CurrentLevel, change);
+        Manager.Events.Progression("start", Data.CurrentLevel);
+
+        if (change)
+        {
+            // Bodies ride with their layouts through the turn instead of being left behind.
+            HoldBodies(outgoing!);
+            HoldBodies(CurrenPresetLevel!);
+            float duration = Settings.DurationLevelChangingAnimation;
+            Scene.DelayedCalls.Schedule(duration * 0.5f, () =>
+            {
+                HolesClosedOrOpenAnimation(false);
+                FadeOut(outgoing!, duration * 0.5f);
+            });
+            Scene.DelayedCalls.Schedule(duration, () =>
+            {
+                if (!outgoing!.IsDestroyed)
+                {
+                    outgoing.SetActive(false);
+                    Scene.Destroy(outgoing);
+                }
+
+                ReleaseBodies();
+                SetActiveHolesComponent(true);
+                _levelColliders?.SetActive(true);
+            });
+        }
+        else
+        {
+            Manager.BallController.ResetBall(false, true, true);
+            SetActiveHolesComponent(true);
+            _levelColliders?.SetActive(true);
+        }
+    }
+
+    /// <summary>Builds the same level again, at once, from its stored choices.</summary>
+    public void ReloadCurrentLevel()
+    {
+        HoleAnimation.IsClosedHoleInStart = false;
+        ReleaseBodies();
+        if (CurrenPresetLevel is { IsDestroyed: false } old)
+        {
+            old.SetActive(false);
+            Scene.DestroyImmediate(old);
+        }
+
+        LoadLevel(Data.CurrentLevel, false);
+        Manager.BallController.ResetBall(false, true, true);
+        GameManager.CallActionAfterNFrame(() => SetActiveHolesComponent(true), 1);
+    }
+
+    /// <summary>Starts the half turn: the ball turns with the world, the outgoing holes close.</summary>
+    public void StartLevelChangingAnimation()
+    {
+        Transform ball = Manager.BallController.Transform;
+        Transform pivot = WorldPivot;
+        ball.SetParent(pivot, true);
+        _levelColliders?.SetActive(false);
+
+        Vector3 euler = pivot.LocalEulerAngles;
+        float targetZ = MathF.Round((euler.Z + 180f) / 180f) * 180f;
+        Quaternion target = EulerDegrees.ToQuaternion(euler.X, euler.Y, targetZ);
+        Scene.Tweens.StopAll(pivot);
+        Scene.Tweens.RotateLocal(pivot, target, Settings.DurationLevelChangingAnimation)
+            .SetEase(Ease.InOutBack)
+            .OnComplete(() =>
+            {
+                // Land exactly on the half turn, so no error piles up over many levels.
+                pivot.LocalRotation = target;
+                if (ReferenceEquals(ball.Parent, pivot))
+                {
+                    ball.SetParent(null, true);
+                }
+            });
+        HolesClosedOrOpenAnimation(true);
+    }
+
+    public void HolesClosedOrOpenAnimation(bool isStartClosed)
+    {
+        for (int i = 0; i < _allHoles.Count; i++)
+        {
+            _allHoles[i].StartChangeLevelAnimation(isStartClosed);
+        }
+
+        CurrentStartBall?.StartChangeLevelAnimation(isStartClosed);
+    }
+
+    public void SetActiveHolesComponent(bool isActive)
+    {
+        for (int i = 0; i < _allHoles.Count; i++)
+        {
+            if (!_allHoles[i].IsDestroyed)
+            {
+                _allHoles[i].SetActiveColliders(isActive);
+            }
+        }
+    }
+
+    /// <summary>Play starts: moving holes begin to move and a special level's effect fires.</summary>
     public void WakeUpWorld()
     {
+        if (Manager.CurrentGameState != GameState.Gameplay)
+        {
+            return;
+        }
+
         for (int i = 0; i < _allHoles.Count; i++)
         {
             _allHoles[i].WakeUp();
         }
+
+        if (_currentTypeLevel == TypeLevel.specialLevel && PresetSpecialLevel.Instance is { IsDestroyed: false } special)
+        {
+            special.WakeUp();
+        }
     }
 
-    private void BuildLayout(bool isClosedHoleInStart)
+    /// <summary>Decides the kind of level <paramref name="level"/> is, counting down to the next special level.</summary>
+    public TypeLevel DecideLevelKind(int level)
     {
-        Template layout = _layout ?? throw new InvalidOperationException("The world has no layout to build.");
-        if (_currenPresetLevel is { IsDestroyed: false } old)
+        float remainder = level % (float)Settings.BonusLevelAfterEachLevel;
+        TypeLevel kind = remainder == 0f ? TypeLevel.bonusLevel : TypeLevel.presetLevel;
+        if (kind != TypeLevel.bonusLevel)
         {
-            Scene.DestroyImmediate(old);
+            if (IsNewLevel)
+            {
+                Data.CounterSpecialLevel = Data.CounterSpecialLevel - 1;
+            }
+
+            if (Data.CounterSpecialLevel == 0)
+            {
+                kind = TypeLevel.specialLevel;
+            }
         }
 
-        HoleAnimation.IsClosedHoleInStart = isClosedHoleInStart;
-        _currenPresetLevel = Scene.Instantiate(layout, Transform);
-        _allHoles.Clear();
-        _currenPresetLevel.GetComponentsInChildren(_allHoles);
-        _currentStartBall = _currenPresetLevel.GetComponentInChildren<StartBall>();
+        _currentTypeLevel = kind;
+        return kind;
+    }
 
-        GameManager manager = GameManager.Instance!;
-        manager.AmountObjectsToPathLevel = _currenPresetLevel.GetComponentsInChildren<EatableBlock>().Count;
-        manager.BallController.IsHittedInHole = false;
-        manager.BallController.ResetBall(false, true, true);
+    /// <summary>The layout template for the current level and kind.</summary>
+    public Template GetLevelPreset()
+    {
+        OneIterationLevelData record = Data.OneIterationLevelData;
+        switch (_currentTypeLevel)
+        {
+            case TypeLevel.specialLevel:
+                if (IsNewLevel)
+                {
+                    Data.LastIndexSpecialLevelPreset++;
+                }
+
+                return Cycle(_specialLevelPresets, Data.LastIndexSpecialLevelPreset);
+            case TypeLevel.bonusLevel:
+                record.ResetCountersRandomAndPresetLevels();
+                return _bonusLevels[Scene.Random.Range(0, _bonusLevels.Count)];
+        }
+
+        int level = Data.CurrentLevel;
+        int simpleTop = Settings.MaxLevelNumberSimplePresets;
+        int mixedTop = Settings.MaxLevelNumberSimpleAndRandomPreset;
+        if (level <= simpleTop)
+        {
+            return NextSimple(IsNewLevel);
+        }
+
+        if (level >= mixedTop)
+        {
+            if (IsNewLevel || !InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
+            {
+                record.RandomLevelPreset = PickRandomLayout(record);
+            }
+
+            return _randomLevelPresets[record.RandomLevelPreset];
+        }
+
+        if (!IsNewLevel)
+        {
+            if (record.RandomLevelPreset == -1)
+            {
+                return NextSimple(false);
+            }
+
+            if (!InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
+            {
+                record.RandomLevelPreset = PickRandomLayout(record);
+            }
+
+            return _randomLevelPresets[record.RandomLevelPreset];
+        }
+
+        bool takeRandom = record.CountSimplePresets <= 0 ||
+                          (record.CountRandomPresets > 0 && Scene.Random.Range(0f, 1f) <= 0.5f);
+        if (takeRandom)
+        {
+            record.CountRandomPresets--;
+            record.RandomLevelPreset = PickRandomLayout(record);
+            return _randomLevelPresets[record.RandomLevelPreset];
+        }
+
+        record.CountSimplePresets--;
+        record.RandomLevelPreset = -1;
+        return NextSimple(true);
+    }
+
+    /// <summary>The picture set for a picture layout: drawn without repeats for a new level, the stored one on a retry.</summary>
+    public LevelImageData GetRandomLevelImageData()
+    {
+        OneIterationLevelData record = Data.OneIterationLevelData;
+        int count = _levelImageDatas.Count;
+        if (IsNewLevel || !InRange(record.RandomImageValue, count, "picture"))
+        {
+            record.RandomImageValue = Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, count), count, TypeCheckIndex.image);
+        }
+
+        return _levelImageDatas[record.RandomImageValue];
+    }
+
+    /// <summary>The crush structure for each of <paramref name="count"/> spawn points: drawn for a new level, stored ones on a retry.</summary>
+    public Template[] GetRandomCrushStruct(int count)
+    {
+        OneIterationLevelData record = Data.OneIterationLevelData;
+        int available = _crashStruct.Count;
+        bool stored = !IsNewLevel && record.CrushStructDatas.Count >= count &&
+                      record.CrushStructDatas.Take(count).All(d => d.IndexCrushStruct >= 0 && d.IndexCrushStruct < available);
+        if (!IsNewLevel && !stored)
+        {
+            GameLog.Error($"The stored crush structures of level {Data.CurrentLevel} no longer fit the content; new ones are drawn.");
+        }
+
+        if (!stored)
+        {
+            record.CrushStructDatas = new List<CrushStructData>();
+            for (int p = 0; p < count; p++)
+            {
+                int index = Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, available), available, TypeCheckIndex.crushStruct);
+                record.CrushStructDatas.Add(new CrushStructData(p, index));
+            }
+        }
+
+        var templates = new Template[count];
+        for (int p = 0; p < count; p++)
+        {
+            templates[p] = _crashStruct[record.CrushStructDatas[p].IndexCrushStruct];
+        }
+
+        return templates;
+    }
+
+    private void LoadLevel(int level, bool isNeedRotatePresetAround)
+    {
+        _allHoles.Clear();
+        DecideLevelKind(level);
+        Template template = GetLevelPreset();
+
+        SceneObject layout = Scene.Instantiate(template);
+        CurrenPresetLevel = layout;
+        IsHasPoisonedFood = layout.GetComponentInChildren<UneatableBlock>() is not null;
+        Manager.AmountObjectsToPathLevel = layout.GetComponentsInChildren<EatableBlock>().Count;
+
+        Preset? preset = layout.GetComponent<Preset>();
+        if (_currentTypeLevel == TypeLevel.presetLevel && preset is { IsNeedRandomDisableBombs: true } or { IsNeedRandomDisableUneatableFood: true })
+        {
+            preset.SetRandomBedFood(!IsNewLevel);
+        }
+
+        layout.Transform.SetParent(WorldPivot, true);
+        if (isNeedRotatePresetAround)
+        {
+            layout.Transform.Rotation = EulerDegrees.ToQuaternion(0f, 0f, 180f);
+            Vector3 local = layout.Transform.LocalPosition;
+            layout.Transform.LocalPosition = new Vector3(-local.X, -local.Y, local.Z);
+        }
+
+        CurrentStartBall = preset?.StartBall ?? layout.GetComponentInChildren<StartBall>();
+        layout.GetComponentsInChildren(_allHoles);
+        VisitCommit();
+    }
+
+    private void VisitCommit()
+    {
+        if (!IsNewLevel)
+        {
+            return;
+        }
+
+        Data.OneIterationLevelData.LevelLastActivity = Data.CurrentLevel;
+        Data.OneIterationLevelData.SaveToStorage();
+        Data.RandomGeneratorData.SaveToStorage();
+    }
+
+    private Template NextSimple(bool advance)
+    {
+        if (advance)
+        {
+            Data.LastIndexSimpleLevelPreset++;
+        }
+
+        return Cycle(_levelPresets, Math.Max(1, Data.LastIndexSimpleLevelPreset));
+    }
+
+    private int PickRandomLayout(OneIterationLevelData record)
+    {
+        int count = _randomLevelPresets.Count;
+        return Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, count), count, TypeCheckIndex.RamdomPreset);
+    }
+
+    /// <summary>Entry (index - 1) of a list that repeats after its end.</summary>
+    private static Template Cycle(IReadOnlyList<Template> list, int index) =>
+        list[(int)((index - 1) % (float)list.Count + list.Count) % list.Count];
+
+    private bool InRange(int index, int count, string what)
+    {
+        if (index >= 0 && index < count)
+        {
+            return true;
+        }
+
+        GameLog.Error($"The stored {what} {index} of level {Data.CurrentLevel} is beyond the {count} the content has; it is drawn again.");
+        return false;
+    }
+
+    private void HoldBodies(SceneObject layout)
+    {
+        foreach (RigidBody body in layout.GetComponentsInChildren<RigidBody>())
+        {
+            if (!body.IsKinematic)
+            {
+                body.IsKinematic = true;
+                _heldForChange.Add(body);
+            }
+        }
+    }
+
+    private void ReleaseBodies()
+    {
+        foreach (RigidBody body in _heldForChange)
+        {
+            if (!body.IsDestroyed && !body.SceneObject.IsDestroyQueued)
+            {
+                body.IsKinematic = false;
+            }
+        }
+
+        _heldForChange.Clear();
+    }
+
+    /// <summary>The outgoing layout fades out as it turns away, so the change reads as one deliberate move.</summary>
+    private void FadeOut(SceneObject layout, float duration)
+    {
+        if (layout.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (MeshRenderer renderer in layout.GetComponentsInChildren<MeshRenderer>())
+        {
+            MeshRenderer r = renderer;
+            Scene.Tweens.Float(() => r.Color.A, a => r.Color = r.Color.WithAlpha(a), 0f, duration, r.Transform)
+                .SetEase(Ease.InSine);
+        }
     }
 }

@@ -135,7 +135,7 @@ public class BallMovementTests
         var world = new GameWorld();
         world.Frames(5);
         var ball = world.Manager.BallController;
-        Vector3 start = world.Manager.WorldManager.CurrentStartBall.Position;
+        Vector3 start = world.Manager.WorldManager.CurrentStartBall!.Transform.Position;
 
         ball.ResetBall(true, true, true);
         Assert.Equal(start.Y - 10f, ball.Transform.Position.Y, 3);

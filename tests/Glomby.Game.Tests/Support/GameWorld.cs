@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Content;
+using Glomby.Game.Services;
 using Glomby.Game.Tests.Settings;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
@@ -19,22 +20,36 @@ public sealed class GameWorld
     private static readonly Lazy<GameContent> ShippedContent =
         new(() => GameContent.Load(Path.Combine(RepositoryRoot.Path, "content")));
 
-    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7)
+    /// <summary>
+    /// A world on the shipped content. With <paramref name="testIsland"/> every ordinary level is the
+    /// test island (for the ball and food); without it the levels come from the shipped lists.
+    /// </summary>
+    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true)
     {
         // Process-wide values of the game start over with each world.
         Glomby.Game.Ball.Hole.HittedHole = null;
         Glomby.Game.Ball.HoleAnimation.IsClosedHoleInStart = false;
         Store = store ?? new InMemoryPreferenceStore();
-        Content = settings is null ? ShippedContent.Value : ShippedContent.Value.WithSettings(settings);
+        GameContent content = settings is null ? ShippedContent.Value : ShippedContent.Value.WithSettings(settings);
+        if (testIsland)
+        {
+            LayoutLists lists = content.Lists;
+            content = content.WithLists(lists with { Simple = [content.TestLayout], Random = [content.TestLayout] });
+        }
+
+        Content = content;
         Settings = Content.Settings;
         Scene = new Scene(seed);
         Host = new GameHost(Scene, _keys);
-        Manager = GameSceneBuilder.Build(Scene, Content, Store);
+        Manager = GameSceneBuilder.Build(Scene, Content, Store, new GameEvents(Events));
         // The first frame runs the controller's scene start.
         Host.RunFrame(GameHost.DefaultFrameTime);
     }
 
     public GameContent Content { get; }
+
+    /// <summary>Every report the game made, in order.</summary>
+    public InMemoryEventTable Events { get; } = new();
 
     public IPreferenceStore Store { get; }
 

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Storage;
+
+namespace Glomby.Game.Services;
+
+/// <summary>
+/// The game's reports to its outside services: analytics progression, design and resource
+/// events, the app-event service's level achievements, and the moments at which an advert
+/// may be shown. Until those services are built, every report is kept in the local event
+/// log under the service it is meant for, and the log says that it was only recorded.
+/// </summary>
+public sealed class GameEvents
+{
+    public const string Analytics = "analytics";
+    public const string AppEvents = "app-events";
+    public const string Adverts = "adverts";
+
+    private readonly IEventTable _table;
+    private readonly HashSet<string> _toldAbout = new(StringComparer.Ordinal);
+
+    public GameEvents(IEventTable table)
+    {
+        _table = table;
+    }
+
+    public IEventTable Table => _table;
+
+    /// <summary>A level started, was completed or failed; the level number in decimal is its name.</summary>
+    public void Progression(string status, int level) =>
+        Record(Analytics, "progression", level.ToString(CultureInfo.InvariantCulture), status);
+
+    public void Design(string name, float value) =>
+        Record(Analytics, "design", name, value.ToString(CultureInfo.InvariantCulture));
+
+    public void Resource(string flow, string currency, int amount) =>
+        Record(Analytics, "resource", currency, $"{flow}:{amount.ToString(CultureInfo.InvariantCulture)}");
+
+    public void LevelAchieved(int level) =>
+        Record(AppEvents, "level-achieved", "level", level.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A moment at which an interstitial advert may be shown (after a win, a loss or a restart).</summary>
+    public void AdvertMoment(string moment, int level) =>
+        Record(Adverts, "interstitial-moment", moment, level.ToString(CultureInfo.InvariantCulture));
+
+    private void Record(string service, string kind, string name, string values)
+    {
+        _table.Append(new EventRecord(service, kind, name, values, DateTime.UtcNow));
+        if (_toldAbout.Add(service))
+        {
+            GameLog.Message($"No {service} service yet: its events are kept in the local event log only.");
+        }
+    }
+}
