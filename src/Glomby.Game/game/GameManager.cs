@@ -7,6 +7,7 @@ using Glomby.Runtime.Physics;
 using Glomby.Runtime.Storage;
 using Glomby.Runtime.Timing;
 using Glomby.Game.Ball;
+using Glomby.Game.Bonus;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
 using Glomby.Game.World;
@@ -99,6 +100,16 @@ public sealed class GameManager : Component
     /// <summary>Food needed to pass the current level; the world sets it for each new level.</summary>
     public int AmountObjectsToPathLevel { get; set; }
 
+    /// <summary>
+    /// How full the level's progress bar is, from 0 to 1: food eaten over food needed. A level
+    /// that needs no food shows a full bar.
+    /// </summary>
+    public float ProgressFill => AmountObjectsToPathLevel <= 0
+        ? 1f
+        : Math.Clamp(CurrentCountEatenObjects / (float)AmountObjectsToPathLevel, 0f, 1f);
+
+    private bool IsBonusLevel => _worldManager is { CurrentTypeLevel: TypeLevel.bonusLevel };
+
     /// <summary>The win or loss follow-up waiting to run, if any.</summary>
     public DelayedCall? GameOverWaitAction { get; private set; }
 
@@ -175,6 +186,11 @@ public sealed class GameManager : Component
         _defaultGravityValue = Scene.Gravity;
         _gameData = new GameData(true, PreferenceStore, GameSettings, Scene.Random);
         _worldManager?.LoadNewLevel();
+        if (IsBonusLevel)
+        {
+            // A bonus level starts at once, without waiting for a drag.
+            SetGameState(GameState.Gameplay);
+        }
     }
 
     protected override void OnDestroyed()
@@ -249,6 +265,12 @@ public sealed class GameManager : Component
         if (state is GameState.StartScreen or GameState.Gameplay)
         {
             CurrentCountEatenObjects = 0;
+            if (IsBonusLevel)
+            {
+                // A bonus level never rests on the start screen.
+                _currentGameState = GameState.Gameplay;
+            }
+
             if (_worldManager is { } world)
             {
                 CallActionAfterNFrame(world.WakeUpWorld, 1);
@@ -283,6 +305,12 @@ public sealed class GameManager : Component
     /// </summary>
     public void OnEatenObject(bool isBall)
     {
+        if (IsBonusLevel)
+        {
+            // Bonus food is paid out as coins when the bonus level ends.
+            return;
+        }
+
         GameData.Score++;
         CurrentCountEatenObjects++;
     }
@@ -316,14 +344,23 @@ public sealed class GameManager : Component
     public void LevelEnd()
     {
         bool poisoned = _ballController is { IsPoisonedBall: true };
-        bool win = CurrentCountEatenObjects >= AmountObjectsToPathLevel && !poisoned;
+        bool win = IsBonusLevel
+            ? PresetBonusLevel.Instance is { IsDestroyed: false }
+            : CurrentCountEatenObjects >= AmountObjectsToPathLevel && !poisoned;
+        if (win && !IsBonusLevel)
+        {
+            Events.AdvertMoment("win", GameData.CurrentLevel);
+        }
+
         SetGameState(win ? GameState.Win : GameState.Lose);
     }
 
     /// <summary>Plays the level again from its start, dropping what this attempt earned.</summary>
     public void Restart()
     {
+        Events.Design("RestartLevelEvent", GameData.CurrentLevel);
         _loseCounter++;
+        Events.AdvertMoment("restart", GameData.CurrentLevel);
         GameData.LoadDataInStorage();
         _worldManager?.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
@@ -342,8 +379,23 @@ public sealed class GameManager : Component
             Hole.PlayAllHolesAnimation("Eating", TypeHoleAnimation.hittedOrAll);
         }
 
+        if (IsBonusLevel)
+        {
+            GameData.IsNeedShopButtonOnStartScreen = true;
+            GameData.SaveCurrentData();
+            // The bonus reward panel is what moves on from a bonus level; until it comes, the level moves on by itself.
+            return LoadLevel;
+        }
+
         GameData.SaveCurrentData();
-        return LoadLevel;
+        return WinFollowUp;
+    }
+
+    private void WinFollowUp()
+    {
+        Events.LevelAchieved(GameData.CurrentLevel);
+        Events.Progression("complete", GameData.CurrentLevel);
+        LoadLevel();
     }
 
     /// <summary>Acts on a loss at once and answers what follows it after the loss wait.</summary>
@@ -356,6 +408,13 @@ public sealed class GameManager : Component
             Hole.PlayAllHolesAnimation(poisonedInHole ? "PoisonedFood" : "Fail", TypeHoleAnimation.hittedOrAll);
         }
 
+        if (IsBonusLevel)
+        {
+            GameData.IsNeedShopButtonOnStartScreen = true;
+            GameData.SaveCurrentData();
+            return null;
+        }
+
         GameData.LoadDataInStorage();
         GameData.Score = 0;
         GameData.SaveCurrentData();
@@ -365,6 +424,8 @@ public sealed class GameManager : Component
 
     private void LoseFollowUp()
     {
+        Events.Progression("fail", GameData.CurrentLevel);
+        Events.AdvertMoment("lose", GameData.CurrentLevel);
         _worldManager?.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
     }
@@ -376,6 +437,7 @@ public sealed class GameManager : Component
         GameData.SaveCurrentData();
         _currentGameState = GameState.ChangingLevel;
         Scene.Gravity = Vector3.Zero;
+        _worldManager?.StartLevelChangingAnimation();
         _worldManager?.LoadNewLevel();
         if (_ballController is { } ball && ball.Transform.Position.Y <= GameSettings.LoseBallYPosition)
         {

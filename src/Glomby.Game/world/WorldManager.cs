@@ -40,6 +40,9 @@ public sealed class WorldManager : Component
     /// <summary>The layout in play.</summary>
     public SceneObject? CurrenPresetLevel { get; private set; }
 
+    /// <summary>The template the layout in play was built from.</summary>
+    public Template? CurrentTemplate { get; private set; }
+
     /// <summary>The start hole of the layout in play; none before the first load.</summary>
     public StartBall? CurrentStartBall { get; private set; }
 
@@ -337,6 +340,7 @@ public sealed class WorldManager : Component
 
         SceneObject layout = Scene.Instantiate(template);
         CurrenPresetLevel = layout;
+        CurrentTemplate = template;
         IsHasPoisonedFood = layout.GetComponentInChildren<UneatableBlock>() is not null;
         Manager.AmountObjectsToPathLevel = layout.GetComponentsInChildren<EatableBlock>().Count;
 

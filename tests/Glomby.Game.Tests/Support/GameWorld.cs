@@ -24,17 +24,20 @@ public sealed class GameWorld
     /// A world on the shipped content. With <paramref name="testIsland"/> every ordinary level is the
     /// test island (for the ball and food); without it the levels come from the shipped lists.
     /// </summary>
-    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true)
+    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true, LayoutLists? lists = null)
     {
         // Process-wide values of the game start over with each world.
         Glomby.Game.Ball.Hole.HittedHole = null;
         Glomby.Game.Ball.HoleAnimation.IsClosedHoleInStart = false;
         Store = store ?? new InMemoryPreferenceStore();
         GameContent content = settings is null ? ShippedContent.Value : ShippedContent.Value.WithSettings(settings);
-        if (testIsland)
+        if (lists is not null)
         {
-            LayoutLists lists = content.Lists;
-            content = content.WithLists(lists with { Simple = [content.TestLayout], Random = [content.TestLayout] });
+            content = content.WithLists(lists);
+        }
+        else if (testIsland)
+        {
+            content = content.WithLists(content.Lists with { Simple = [content.TestLayout], Random = [content.TestLayout] });
         }
 
         Content = content;

@@ -1,0 +1,142 @@
+using Glomby.Game.Content;
+using Glomby.Game.Tests.Support;
+using Glomby.Runtime;
+using Glomby.Runtime.Storage;
+
+namespace Glomby.Game.Tests.World;
+
+[Collection(GameCollection.Name)]
+public class LevelSelectionTests
+{
+    /// <summary>Lists of named copies of the test island, so a test can tell which entry a level took.</summary>
+    private static GameWorld WithNamedLists(IPreferenceStore? store = null, GameSettings? settings = null)
+    {
+        var probe = new GameWorld(store: new InMemoryPreferenceStore());
+        Template island = probe.Content.TestLayout;
+        Template[] Named(string prefix, int count) =>
+            Enumerable.Range(0, count).Select(i => new Template($"{prefix}{i}", island.Root)).ToArray();
+
+        LayoutLists lists = probe.Content.Lists with
+        {
+            Simple = Named("S", 8),
+            Random = Named("R", 10),
+            Special = Named("X", 3),
+            Bonus = Named("B", 2),
+        };
+        return new GameWorld(store, settings, lists: lists);
+    }
+
+    /// <summary>Moves to the next level number and builds it, as a win's level change does, but at once.</summary>
+    private static string Advance(GameWorld world)
+    {
+        world.Manager.GameData.CurrentLevel++;
+        world.Manager.GameData.SaveCurrentData();
+        world.Manager.WorldManager.ReloadCurrentLevel();
+        return world.Manager.WorldManager.CurrentTemplate!.Name;
+    }
+
+    [Fact]
+    public void A_fresh_game_plays_simple_layouts_then_a_bonus_level_then_mixes_simple_and_random()
+    {
+        var world = WithNamedLists();
+        var names = new List<string> { world.Manager.WorldManager.CurrentTemplate!.Name };
+        var kinds = new List<TypeLevel> { world.Manager.WorldManager.CurrentTypeLevel };
+        for (int level = 2; level <= 10; level++)
+        {
+            names.Add(Advance(world));
+            kinds.Add(world.Manager.WorldManager.CurrentTypeLevel);
+            if (level == 5)
+            {
+                var record = world.Manager.GameData.OneIterationLevelData;
+                Assert.Equal((2, 2), (record.CountSimplePresets, record.CountRandomPresets));
+            }
+        }
+
+        Assert.Equal(["S0", "S1", "S2", "S3"], names.Take(4));
+        Assert.Equal(TypeLevel.bonusLevel, kinds[4]);
+        Assert.StartsWith("B", names[4]);
+        // Levels 6 to 9: the next two simple layouts in order, and two random ones.
+        string[] mixed = names.Skip(5).Take(4).ToArray();
+        Assert.Equal(["S4", "S5"], mixed.Where(n => n.StartsWith('S')));
+        Assert.Equal(2, mixed.Count(n => n.StartsWith('R')));
+        Assert.All(kinds.Take(4).Concat(kinds.Skip(5).Take(4)), k => Assert.Equal(TypeLevel.presetLevel, k));
+        Assert.Equal(TypeLevel.bonusLevel, kinds[9]);
+    }
+
+    [Fact]
+    public void Retrying_a_level_reproduces_every_stored_choice()
+    {
+        var store = new InMemoryPreferenceStore();
+        var world = WithNamedLists(store);
+        for (int level = 2; level <= 14; level++)
+        {
+            string first = Advance(world);
+            if (world.Manager.WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel)
+            {
+                continue;
+            }
+
+            var record = world.Manager.GameData.OneIterationLevelData;
+            string before = $"{record.RandomLevelPreset} {record.RandomImageValue} {string.Join(",", record.RandomsUneatableFoods)} {string.Join(",", record.RandomsBombs)}";
+            world.Manager.WorldManager.ReloadCurrentLevel();
+            Assert.Equal(first, world.Manager.WorldManager.CurrentTemplate!.Name);
+            string after = $"{record.RandomLevelPreset} {record.RandomImageValue} {string.Join(",", record.RandomsUneatableFoods)} {string.Join(",", record.RandomsBombs)}";
+            Assert.Equal(before, after);
+        }
+
+        // Closing and opening the game again brings back the same level too.
+        string current = world.Manager.WorldManager.CurrentTemplate!.Name;
+        TypeLevel kind = world.Manager.WorldManager.CurrentTypeLevel;
+        var reopened = WithNamedLists(store);
+        if (kind != TypeLevel.bonusLevel)
+        {
+            Assert.Equal(current, reopened.Manager.WorldManager.CurrentTemplate!.Name);
+        }
+    }
+
+    [Fact]
+    public void A_special_level_comes_when_the_countdown_reaches_zero_and_stays_special_on_a_retry()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("CounterSpecialLevel", 3);
+        var world = WithNamedLists(store);
+        // Level 1 took the counter to 2; levels 2 and 3 take it to 1 and 0.
+        Advance(world);
+        Assert.Equal(TypeLevel.presetLevel, world.Manager.WorldManager.CurrentTypeLevel);
+        Assert.Equal("X0", Advance(world));
+        Assert.Equal(TypeLevel.specialLevel, world.Manager.WorldManager.CurrentTypeLevel);
+
+        world.Manager.WorldManager.ReloadCurrentLevel();
+        Assert.Equal(TypeLevel.specialLevel, world.Manager.WorldManager.CurrentTypeLevel);
+        Assert.Equal("X0", world.Manager.WorldManager.CurrentTemplate!.Name);
+
+        // The next new level draws a new countdown from 10..19 and is ordinary.
+        Advance(world);
+        Assert.Equal(TypeLevel.presetLevel, world.Manager.WorldManager.CurrentTypeLevel);
+        Assert.InRange(world.Manager.GameData.CounterSpecialLevel, 10, 19);
+    }
+
+    [Fact]
+    public void A_stored_layout_beyond_the_list_is_drawn_again_with_an_error_line()
+    {
+        var store = new InMemoryPreferenceStore();
+        var lines = new List<string>();
+        Runtime.Diagnostics.GameLog.SetListener(lines.Add);
+        try
+        {
+            var world = WithNamedLists(store, new GameSettings { MaxLevelNumberSimplePresets = 0, MaxLevelNumberSimpleAndRandomPreset = 1 });
+            Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
+            // As if the content had shrunk since the choice was stored.
+            world.Manager.GameData.OneIterationLevelData.RandomLevelPreset = 42;
+            world.Manager.WorldManager.ReloadCurrentLevel();
+
+            Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
+            Assert.InRange(world.Manager.GameData.OneIterationLevelData.RandomLevelPreset, 0, 9);
+            Assert.Contains(lines, l => l.Contains("error:") && l.Contains("42"));
+        }
+        finally
+        {
+            Runtime.Diagnostics.GameLog.SetListener(null);
+        }
+    }
+}

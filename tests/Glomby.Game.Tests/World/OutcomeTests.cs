@@ -1,0 +1,172 @@
+using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.Services;
+using Glomby.Game.Tests.Support;
+using Glomby.Runtime;
+
+namespace Glomby.Game.Tests.World;
+
+[Collection(GameCollection.Name)]
+public class OutcomeTests
+{
+    private static GameWorld Playing(int goal)
+    {
+        var world = new GameWorld();
+        world.Frames(3);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Manager.AmountObjectsToPathLevel = goal;
+        return world;
+    }
+
+    [Theory]
+    [InlineData(11, false, GameState.Lose)]
+    [InlineData(12, false, GameState.Win)]
+    [InlineData(12, true, GameState.Lose)]
+    [InlineData(13, false, GameState.Win)]
+    public void A_level_of_twelve_is_won_by_eating_all_twelve_without_poison(int eaten, bool poisoned, GameState outcome)
+    {
+        var world = Playing(12);
+        var ball = world.Manager.BallController;
+        List<EatableBlock> food = world.Scene.FindAll<EatableBlock>();
+        for (int i = 0; i < eaten; i++)
+        {
+            // Half stick to the ball, half drop into a hole on their own: both count.
+            if (i % 2 == 0)
+            {
+                ball.OnStickingObject(food[i]);
+            }
+            else
+            {
+                world.Manager.OnEatenObject(food[i], false, 0.5f);
+            }
+        }
+
+        if (poisoned)
+        {
+            ball.OnStickingObject(world.Scene.FindAll<UneatableBlock>()[0]);
+        }
+
+        world.Manager.LevelEnd();
+        Assert.Equal(outcome, world.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void A_level_that_needs_no_food_shows_a_full_bar_and_any_clean_fall_wins()
+    {
+        var world = Playing(0);
+        Assert.Equal(1f, world.Manager.ProgressFill);
+        world.Manager.LevelEnd();
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void A_win_reports_the_level_and_moves_on_to_the_next_one_with_the_world_turning()
+    {
+        var world = Playing(0);
+        world.Manager.LevelEnd();
+        Assert.Equal(1, world.Manager.GameData.CurrentLevel);
+
+        world.Seconds(2.05f);
+        Assert.Equal(GameState.ChangingLevel, world.Manager.CurrentGameState);
+        Assert.Equal(2, world.Manager.GameData.CurrentLevel);
+        Assert.Contains(world.Events.ReadAll(), e => e is { Service: GameEvents.AppEvents, Kind: "level-achieved", Values: "1" });
+        Assert.Contains(world.Events.ReadAll(), e => e is { Kind: "progression", Name: "1", Values: "complete" });
+        Assert.Contains(world.Events.ReadAll(), e => e is { Kind: "progression", Name: "2", Values: "start" });
+
+        world.Seconds(1.7f);
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        Assert.Equal(world.Manager.DefaultGravityValue, world.Scene.Gravity);
+    }
+
+    [Fact]
+    public void A_restart_during_the_loss_wait_cancels_the_loss_follow_up()
+    {
+        var world = Playing(5);
+        world.Manager.LevelEnd();
+        Assert.Equal(GameState.Lose, world.Manager.CurrentGameState);
+        world.Seconds(1f);
+
+        world.Manager.Restart();
+        world.Seconds(3f);
+
+        Assert.Equal(2, world.Manager.loseCounter);
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        var events = world.Events.ReadAll();
+        Assert.DoesNotContain(events, e => e is { Kind: "progression", Values: "fail" });
+        Assert.DoesNotContain(events, e => e is { Kind: "interstitial-moment", Name: "lose" });
+        Assert.Contains(events, e => e is { Kind: "design", Name: "RestartLevelEvent", Values: "1" });
+        Assert.Contains(events, e => e is { Kind: "interstitial-moment", Name: "restart" });
+    }
+
+    [Fact]
+    public void A_loss_rebuilds_the_same_level_after_its_wait()
+    {
+        var world = Playing(5);
+        SceneObject before = world.Manager.WorldManager.CurrenPresetLevel!;
+        world.Manager.LevelEnd();
+        world.Seconds(2.1f);
+
+        SceneObject after = world.Manager.WorldManager.CurrenPresetLevel!;
+        Assert.NotSame(before, after);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(1, world.Manager.GameData.CurrentLevel);
+        Assert.Contains(world.Events.ReadAll(), e => e is { Kind: "progression", Values: "fail" });
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void A_ball_that_fell_through_a_hole_waits_far_below_during_the_change_and_jumps_out_of_the_new_start_hole()
+    {
+        var world = Playing(0);
+        var ball = world.Manager.BallController;
+        ball.Transform.Position = new Vector3(0f, -2.5f, 4f);
+        world.Manager.LevelEnd();
+        world.Seconds(2.05f);
+
+        Assert.Equal(GameState.ChangingLevel, world.Manager.CurrentGameState);
+        Assert.True(ball.Transform.Position.Y < -9000f, $"the ball is at {ball.Transform.Position}");
+
+        world.Seconds(1.7f);
+        Vector3 start = world.Manager.WorldManager.CurrentStartBall!.Transform.Position;
+        Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.1f, $"the ball is at {ball.Transform.Position}, the start at {start}");
+        Assert.Equal(0, ball.CountCurrentStickingObjects);
+    }
+
+    [Fact]
+    public void After_many_level_changes_the_layout_stands_where_its_template_puts_it()
+    {
+        var world = new GameWorld();
+        world.Frames(2);
+        Template template = world.Content.TestLayout;
+        for (int change = 0; change < 5; change++)
+        {
+            world.Manager.LoadLevel();
+            world.Seconds(1.8f);
+            SceneObject layout = world.Manager.WorldManager.CurrenPresetLevel!;
+            Assert.True(Vector3.Distance(template.Root.Transform.LocalPosition, layout.Transform.Position) < 1e-3f, $"change {change}: at {layout.Transform.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, layout.Transform.Rotation)) > 0.99999f, $"change {change}: turned {layout.Transform.EulerAngles}");
+            // Only the layout in play hangs under the pivot once the change is over; the ball is let go.
+            Assert.Equal(1, world.Manager.WorldManager.WorldPivot.ChildCount);
+        }
+    }
+
+    [Fact]
+    public void During_a_change_the_old_layout_turns_away_and_is_gone_at_its_end_while_the_new_holes_open()
+    {
+        var world = new GameWorld();
+        world.Frames(2);
+        SceneObject outgoing = world.Manager.WorldManager.CurrenPresetLevel!;
+        world.Manager.LoadLevel();
+        SceneObject incoming = world.Manager.WorldManager.CurrenPresetLevel!;
+        Assert.NotSame(outgoing, incoming);
+        Hole hole = world.Manager.WorldManager.AllHoles[0];
+        Assert.True(hole.Transform.IsChildOf(incoming.Transform));
+        Assert.Equal(0.1f, hole.InnerMesh!.LocalScale.Y, 3);
+
+        world.Seconds(0.45f);
+        Assert.False(outgoing.IsDestroyed);
+        world.Seconds(0.5f);
+        Assert.True(outgoing.IsDestroyed);
+        Assert.Equal(1f, hole.InnerMesh.LocalScale.Y, 2);
+    }
+}
