@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     /// <summary>How many frames to run before exiting; null to run until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Only check the content folder, print what it holds or what is wrong, and exit (--check-content).</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>Timed pointer and key input played instead of the mouse (--input-script).</summary>
     public InputScript? InputScript { get; init; }
 
@@ -73,6 +76,11 @@ public sealed record DesktopOptions
             HelpName = "FILE",
         };
 
+        var checkContent = new Option<bool>("--check-content")
+        {
+            Description = "Check the content folder, print a summary of it (or every fault in it) and exit without opening a window.",
+        };
+
         var root = new RootCommand("Glomby: roll the ball over floating levels of food, grow, and keep clear of holes, poison and bombs.")
         {
             dataDir,
@@ -81,6 +89,7 @@ public sealed record DesktopOptions
             screenshot,
             frames,
             inputScript,
+            checkContent,
         };
 
         // The game has no version flag to offer; keep the usage to what it reads.
@@ -162,6 +171,7 @@ public sealed record DesktopOptions
             ScreenshotPath = screenshotPath,
             Frames = frameCount,
             InputScript = script,
+            CheckContent = parsed.GetValue(checkContent),
         };
         return DesktopOptionsResult.Parsed(options, usage);
     }

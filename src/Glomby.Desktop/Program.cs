@@ -59,6 +59,11 @@ public static class Program
             return ExitCodes.ContentError;
         }
 
+        if (options.CheckContent)
+        {
+            return ContentReport.Check(contentDir, Console.Out, Console.Error);
+        }
+
         GameApp app;
         try
         {

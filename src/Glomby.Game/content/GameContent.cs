@@ -77,24 +77,57 @@ public sealed class GameContent
     public GameContent WithLists(LayoutLists lists) =>
         new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists, PixelFood);
 
-    public static GameContent Load(string folder)
+    /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
+    public static GameContent Load(string folder) => Load(folder, null)!;
+
+    /// <summary>
+    /// Loads the content and gathers every fault into <paramref name="errors"/> instead of stopping
+    /// at the first (a file that fails is skipped, and what needs it may fail in turn); answers
+    /// null when there was any.
+    /// </summary>
+    public static GameContent? Check(string folder, List<ContentException> errors) => Load(folder, errors);
+
+    private static GameContent? Load(string folder, List<ContentException>? errors)
     {
         if (!Directory.Exists(folder))
         {
-            throw new ContentException(folder, null, "the content folder does not exist");
+            var missing = new ContentException(folder, null, "the content folder does not exist");
+            if (errors is null)
+            {
+                throw missing;
+            }
+
+            errors.Add(missing);
+            return null;
         }
 
-        GameSettings settings = GameSettingsLoader.Load(Path.Combine(folder, SettingsFile));
-        PhysicsLayerMatrix matrix = LoadMatrix(Path.Combine(folder, PhysicsFile));
-        Dictionary<string, AnimatorController> animations = LoadAnimations(Path.Combine(folder, AnimationsFolder));
+        T? Try<T>(Func<T> load) where T : class
+        {
+            try
+            {
+                return load();
+            }
+            catch (ContentException e) when (errors is not null)
+            {
+                errors.Add(e);
+                return null;
+            }
+        }
 
-        Dictionary<string, JsonFields> templates = ReadObjects(Path.Combine(folder, TemplatesFolder), required: true);
+        GameSettings settings = Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile))) ?? new GameSettings();
+        PhysicsLayerMatrix matrix = Try(() => LoadMatrix(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
+        Dictionary<string, AnimatorController> animations = LoadAnimations(Path.Combine(folder, AnimationsFolder), errors);
+
+        Dictionary<string, JsonFields> templates = ReadObjects(Path.Combine(folder, TemplatesFolder), required: true, errors);
         var templateBuild = new ContentBuild(animations, null);
         var templateBuilder = new ObjectBuilder(templateBuild, settings.SnapImagePixels);
-        foreach ((string name, JsonFields fields) in templates)
+        foreach ((string name, JsonFields fields) in templates.ToArray())
         {
             // Build each once now so that a broken template is found at start, used or not.
-            templateBuilder.Build(fields, null);
+            if (Try(() => templateBuilder.Build(fields, null)) is null)
+            {
+                templates.Remove(name);
+            }
         }
 
         SceneObject MakeTemplate(string name, JsonFields? at)
@@ -109,44 +142,50 @@ public sealed class GameContent
         }
 
         string picturesFolder = Path.Combine(folder, PicturesFolder);
-        IReadOnlyList<PictureSet> pictureSets = Directory.Exists(picturesFolder) ? PictureContent.LoadSets(picturesFolder) : [];
+        IReadOnlyList<PictureSet> pictureSets = Directory.Exists(picturesFolder)
+            ? Try(() => PictureContent.LoadSets(picturesFolder)) ?? []
+            : [];
         var pictures = new Dictionary<string, LevelImageData>(StringComparer.Ordinal);
         foreach (PictureSet set in pictureSets)
         {
             pictures[set.Name] = set.Images;
         }
 
-        if (!templates.ContainsKey(PixelFoodTemplate))
-        {
-            throw new ContentException(Path.Combine(folder, TemplatesFolder), null, $"the template '{PixelFoodTemplate}' for picture figures is missing");
-        }
-
-        var pixelFood = new Template("PixelFood", MakeTemplate(PixelFoodTemplate, null));
+        SceneObject? pixelFoodRoot = Try(() => templates.ContainsKey(PixelFoodTemplate)
+            ? MakeTemplate(PixelFoodTemplate, null)
+            : throw new ContentException(Path.Combine(folder, TemplatesFolder), null, $"the template '{PixelFoodTemplate}' for picture figures is missing"));
         var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, MakeTemplate, pictures), settings.SnapImagePixels);
         string layoutsFolder = Path.Combine(folder, LayoutsFolder);
         var layouts = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach ((string name, JsonFields fields) in ReadObjects(layoutsFolder, required: true))
+        foreach ((string name, JsonFields fields) in ReadObjects(layoutsFolder, required: true, errors))
         {
-            SceneObject root = layoutBuilder.Build(fields, null);
-            layouts[name] = new Template(name, root);
+            if (Try(() => layoutBuilder.Build(fields, null)) is { } root)
+            {
+                layouts[name] = new Template(name, root);
+            }
         }
 
         if (!layouts.ContainsKey(TestLayoutName))
         {
-            throw new ContentException(layoutsFolder, null, $"the layout '{TestLayoutName}' is missing");
+            Try<object>(() => throw new ContentException(layoutsFolder, null, $"the layout '{TestLayoutName}' is missing"));
         }
 
         List<Template> List(string path, bool required)
         {
             var list = new List<Template>();
-            foreach ((string name, JsonFields fields) in ReadObjects(path, required))
+            bool anyFile = false;
+            foreach ((string name, JsonFields fields) in ReadObjects(path, required, errors))
             {
-                list.Add(new Template(name, layoutBuilder.Build(fields, null)));
+                anyFile = true;
+                if (Try(() => layoutBuilder.Build(fields, null)) is { } root)
+                {
+                    list.Add(new Template(name, root));
+                }
             }
 
-            if (required && list.Count == 0)
+            if (required && !anyFile && Directory.Exists(path))
             {
-                throw new ContentException(path, null, "a level needs at least one layout from this folder, and it has none");
+                Try<object>(() => throw new ContentException(path, null, "a level needs at least one layout from this folder, and it has none"));
             }
 
             return list;
@@ -159,37 +198,45 @@ public sealed class GameContent
             List(Path.Combine(layoutsFolder, BonusFolder), required: true),
             List(Path.Combine(folder, CrushFolder), required: false),
             pictureSets.Select(p => p.Images).ToArray());
-        CheckListsNeeded(folder, lists);
+        foreach (ContentException problem in CheckListsNeeded(folder, lists))
+        {
+            Try<object>(() => throw problem);
+        }
 
-        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists, pixelFood);
+        if (errors is { Count: > 0 } || pixelFoodRoot is null)
+        {
+            return null;
+        }
+
+        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists, new Template("PixelFood", pixelFoodRoot));
     }
 
     /// <summary>A layout that needs a list (pictures for its picture anchor, crush structures for its spawn points) finds it full.</summary>
-    private static void CheckListsNeeded(string folder, LayoutLists lists)
+    private static IEnumerable<ContentException> CheckListsNeeded(string folder, LayoutLists lists)
     {
         foreach (Template layout in lists.Simple.Concat(lists.Random).Concat(lists.Special).Concat(lists.Bonus))
         {
             SceneObject root = layout.Root;
             if (root.GetComponent<World.Preset>() is null)
             {
-                throw new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)");
+                yield return new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)");
             }
 
             if (root.GetComponentsInChildren<Ball.StartBall>(includeInactive: true).Count != 1)
             {
-                throw new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "a layout needs exactly one start hole");
+                yield return new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "a layout needs exactly one start hole");
             }
 
             if (lists.Pictures.Count == 0 && root.GetComponentInChildren<World.PresetPointSpawnImage>(includeInactive: true) is not null &&
                 root.GetComponent<World.PresetEdibleBlocks>() is { LevelImageData: null })
             {
-                throw new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures");
+                yield return new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures");
             }
 
             if (lists.CrushStructures.Count == 0 && root.GetComponent<World.Preset>() is { IsNeedSpawnRandomCrushStruct: true } &&
                 root.GetComponentInChildren<World.PresetPointSpawnCrushStruct>(includeInactive: true) is not null)
             {
-                throw new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none");
+                yield return new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none");
             }
         }
     }
@@ -206,7 +253,7 @@ public sealed class GameContent
         }
     }
 
-    private static Dictionary<string, AnimatorController> LoadAnimations(string folder)
+    private static Dictionary<string, AnimatorController> LoadAnimations(string folder, List<ContentException>? errors)
     {
         var result = new Dictionary<string, AnimatorController>(StringComparer.Ordinal);
         if (!Directory.Exists(folder))
@@ -223,7 +270,13 @@ public sealed class GameContent
             }
             catch (AnimationContentException e)
             {
-                throw new ContentException(file, null, e.Message, e);
+                var problem = new ContentException(file, null, e.Message, e);
+                if (errors is null)
+                {
+                    throw problem;
+                }
+
+                errors.Add(problem);
             }
         }
 
@@ -231,12 +284,23 @@ public sealed class GameContent
     }
 
     /// <summary>Every JSON file of a folder as an object reader, by file name without extension.</summary>
-    private static Dictionary<string, JsonFields> ReadObjects(string folder, bool required)
+    private static Dictionary<string, JsonFields> ReadObjects(string folder, bool required, List<ContentException>? errors)
     {
         var result = new Dictionary<string, JsonFields>(StringComparer.Ordinal);
         if (!Directory.Exists(folder))
         {
-            return required ? throw new ContentException(folder, null, "the folder is missing") : result;
+            if (required)
+            {
+                var missing = new ContentException(folder, null, "the folder is missing");
+                if (errors is null)
+                {
+                    throw missing;
+                }
+
+                errors.Add(missing);
+            }
+
+            return result;
         }
 
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -247,13 +311,18 @@ public sealed class GameContent
             {
                 document = JsonDocument.Parse(File.ReadAllBytes(file), options);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or IOException)
             {
-                throw new ContentException(file, null, $"not valid JSON: line {e.LineNumber + 1}: {e.Message}", e);
-            }
-            catch (IOException e)
-            {
-                throw new ContentException(file, null, $"cannot be read: {e.Message}", e);
+                var problem = e is JsonException json
+                    ? new ContentException(file, null, $"not valid JSON: line {json.LineNumber + 1}: {e.Message}", e)
+                    : new ContentException(file, null, $"cannot be read: {e.Message}", e);
+                if (errors is null)
+                {
+                    throw problem;
+                }
+
+                errors.Add(problem);
+                continue;
             }
 
             result[Path.GetFileNameWithoutExtension(file)] = new JsonFields(file, "", document.RootElement);
