@@ -10,6 +10,9 @@ namespace Glomby.Runtime;
 /// </summary>
 public sealed class SceneObject
 {
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? _changedLists;
+
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -224,7 +227,34 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>
+    /// Brings the active-in-hierarchy state of this object and its descendants up to date. The
+    /// whole tree is settled first and the components are told after, parents before children,
+    /// so a component that wakes up already sees every child of its tree active.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        // Lists are reused so that switching objects on and off allocates nothing once warm;
+        // a component that switches objects from its own callback gets a list of its own.
+        List<SceneObject> changed = ChangedLists.Count > 0 ? ChangedLists.Pop() : new List<SceneObject>();
+        try
+        {
+            Settle(changed);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                changed[i].TellComponents();
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            ChangedLists.Push(changed);
+        }
+    }
+
+    private static Stack<List<SceneObject>> ChangedLists => _changedLists ??= new Stack<List<SceneObject>>();
+
+    private void Settle(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent is null
             ? Scene is not null
@@ -233,35 +263,41 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            // Components are visited in order; a component that deactivates its own object
-            // from OnEnabled leaves the rest to that nested change.
-            for (int i = 0; i < _components.Count; i++)
-            {
-                if (_activeInHierarchy != now)
-                {
-                    break;
-                }
-
-                Component c = _components[i];
-                if (now)
-                {
-                    c.Activate();
-                }
-                else
-                {
-                    c.Deactivate();
-                }
-            }
-
-            if (!now)
-            {
-                Scene?.Routines.StopAllOn(this);
-            }
+            changed.Add(this);
         }
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+            Transform.GetChild(i).SceneObject.Settle(changed);
+        }
+    }
+
+    private void TellComponents()
+    {
+        bool now = _activeInHierarchy;
+        // Components are visited in order; one that switches its own object again leaves the
+        // rest to that later change.
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_activeInHierarchy != now)
+            {
+                return;
+            }
+
+            Component c = _components[i];
+            if (now)
+            {
+                c.Activate();
+            }
+            else
+            {
+                c.Deactivate();
+            }
+        }
+
+        if (!now)
+        {
+            Scene?.Routines.StopAllOn(this);
         }
     }
 

@@ -189,6 +189,28 @@ public class LifecycleTests
         Assert.Equal(10, c.Frames);
     }
 
+    [Fact]
+    public void A_copied_tree_is_all_active_before_any_of_its_components_is_created()
+    {
+        var scene = new Runtime.Scene(1);
+        SceneObject root = SceneObject.CreateTemplatePart("root");
+        root.AddComponent(new ChildCounter());
+        SceneObject child = SceneObject.CreateTemplatePart("child", root);
+        child.AddComponent(new LifecycleRecorder());
+        SceneObject.CreateTemplatePart("grandchild", child).AddComponent(new LifecycleRecorder());
+
+        SceneObject copy = scene.Instantiate(root);
+
+        Assert.Equal(2, copy.GetComponent<ChildCounter>()!.SeenAtCreation);
+    }
+
+    private sealed class ChildCounter : Component
+    {
+        public int SeenAtCreation = -1;
+
+        protected override void OnCreate() => SeenAtCreation = GetComponentsInChildren<LifecycleRecorder>().Count;
+    }
+
     private sealed class Spawner : Component
     {
         public List<string> Journal = new();
