@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glomby.Game;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
@@ -24,7 +25,9 @@ internal sealed class GameWindow
     private readonly GameApp _app;
     private readonly DesktopOptions _options;
     private readonly Action _draw;
+    private readonly GameHud _hud = new();
     private SceneRenderer? _renderer;
+    private HudRenderer? _hudRenderer;
 
     public GameWindow(GameApp app, DesktopOptions options)
     {
@@ -54,9 +57,11 @@ internal sealed class GameWindow
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new SceneRenderer();
-            _app.Host.InputSource = _options.InputScript is { } script
+            _hudRenderer = new HudRenderer();
+            IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : new RaylibInputSource();
+            _app.Host.InputSource = _hud.TakeInputFrom(window);
             return Loop();
         }
         finally
@@ -118,5 +123,13 @@ internal sealed class GameWindow
         return ExitCodes.Success;
     }
 
-    private void Draw() => _renderer!.Draw(_app.Scene);
+    /// <summary>The scene, then the heads-up display over it, both as the game stands after this frame's update.</summary>
+    private void Draw()
+    {
+        Scene scene = _app.Scene;
+        _renderer!.Draw(scene);
+        float time = scene.Clock.Time;
+        _hud.Observe(time);
+        _hudRenderer!.Draw(_hud.Display, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), time);
+    }
 }

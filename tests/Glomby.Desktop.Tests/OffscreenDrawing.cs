@@ -25,14 +25,23 @@ public static class OffscreenDrawing
     /// run: opening and closing GL windows again and again from the test runner's many
     /// threads can bring the process down.
     /// </summary>
-    public static PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame)
+    public static PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame) =>
+        Draw(scene, null, warmFrames, out allocatedInLastFrame);
+
+    /// <summary>
+    /// As <see cref="Draw(Scene, int, out long)"/>, and over the scene in each frame (as the
+    /// window draws the HUD) the drawing that <paramref name="overlay"/> makes, given the
+    /// picture's size; its allocations count with the frame's. The overlay is made on the
+    /// drawing thread, so it may create what needs the drawing context.
+    /// </summary>
+    public static PngImage Draw(Scene scene, Func<Action<System.Numerics.Vector2>>? overlay, int warmFrames, out long allocatedInLastFrame)
     {
-        (PngImage picture, long allocated) = Thread.Run(() => DrawOnThread(scene, warmFrames));
+        (PngImage picture, long allocated) = Thread.Run(() => DrawOnThread(scene, overlay?.Invoke(), warmFrames));
         allocatedInLastFrame = allocated;
         return picture;
     }
 
-    private static unsafe (PngImage, long) DrawOnThread(Scene scene, int warmFrames)
+    private static unsafe (PngImage, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
         try
@@ -42,11 +51,11 @@ public static class OffscreenDrawing
             {
                 for (int i = 0; i < warmFrames; i++)
                 {
-                    DrawFrame(renderer, target, scene);
+                    DrawFrame(renderer, target, scene, overlay);
                 }
 
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                DrawFrame(renderer, target, scene);
+                DrawFrame(renderer, target, scene, overlay);
                 allocatedInLastFrame = GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
@@ -141,11 +150,12 @@ public static class OffscreenDrawing
         }
     }
 
-    private static void DrawFrame(SceneRenderer renderer, RenderTexture2D target, Scene scene)
+    private static void DrawFrame(SceneRenderer renderer, RenderTexture2D target, Scene scene, Action<System.Numerics.Vector2>? overlay)
     {
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(target);
         renderer.Draw(scene);
+        overlay?.Invoke(new System.Numerics.Vector2(Width, Height));
         Raylib.EndTextureMode();
         Raylib.EndDrawing();
     }
