@@ -110,6 +110,23 @@ public sealed class LayoutContentTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("layouts/simple")]
+    [InlineData("layouts/random")]
+    [InlineData("layouts/special")]
+    [InlineData("layouts/bonus")]
+    public void An_empty_list_that_levels_need_is_refused_at_start(string folder)
+    {
+        foreach (string file in Directory.GetFiles(Path.Combine(_copy, folder)))
+        {
+            File.Delete(file);
+        }
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        Assert.Contains(Path.GetFileName(folder), error.Message);
+        Assert.Contains("none", error.Message);
+    }
+
     [Fact]
     public void A_content_folder_without_the_test_island_is_refused()
     {
