@@ -1,0 +1,590 @@
+using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.Bonus;
+using Glomby.Game.Content;
+using Glomby.Game.Tests.Settings;
+using Glomby.Game.World;
+using Glomby.Runtime;
+using Glomby.Runtime.Animation;
+using Glomby.Runtime.Physics;
+
+namespace Glomby.Game.Tests.Content;
+
+/// <summary>
+/// The levels we ship, checked as the player meets them: every island can be started,
+/// played and won, and each list holds what level selection needs.
+/// </summary>
+public sealed class ShippedLayoutTests
+{
+    private const float BallRadius = BallFactory.Radius;
+    private const float FoodHalf = 0.165f;
+    private const float StartClearance = 1.5f;
+    private const float MouthRim = 1f;
+
+    /// <summary>Half the side of the square a picture figure is built on.</summary>
+    private const float PictureHalf = 3f;
+
+    /// <summary>How far a crush structure reaches from its spawn point.</summary>
+    private const float CrushReach = 1f;
+
+    /// <summary>How close the ball's centre comes to a piece of food for it to stick.</summary>
+    private const float StickReach = 0.8f;
+
+    private static readonly string ContentFolder = Path.Combine(RepositoryRoot.Path, "content");
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(ContentFolder));
+
+    private static readonly string[] Kinds = [GameContent.SimpleFolder, GameContent.RandomFolder, GameContent.SpecialFolder, GameContent.BonusFolder];
+
+    /// <summary>Every shipped layout of the four lists, as "folder/name", read from the folders so that a broken file still names itself.</summary>
+    public static TheoryData<string> Layouts
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string kind in Kinds)
+            {
+                foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, kind), "*.json").Order(StringComparer.Ordinal))
+                {
+                    data.Add($"{kind}/{Path.GetFileNameWithoutExtension(file)}");
+                }
+            }
+
+            return data;
+        }
+    }
+
+    public static TheoryData<string> CrushStructures
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal))
+            {
+                data.Add(Path.GetFileNameWithoutExtension(file));
+            }
+
+            return data;
+        }
+    }
+
+    [Fact]
+    public void Each_list_holds_the_layouts_level_selection_draws_from()
+    {
+        LayoutLists lists = Shipped.Value.Lists;
+        Assert.True(lists.Simple.Count >= 8, $"{lists.Simple.Count} simple layouts");
+        Assert.True(lists.Random.Count >= 10, $"{lists.Random.Count} random layouts");
+        Assert.True(lists.Special.Count >= 3, $"{lists.Special.Count} special layouts");
+        Assert.True(lists.Bonus.Count >= 2, $"{lists.Bonus.Count} bonus layouts");
+        Assert.True(lists.CrushStructures.Count >= 5, $"{lists.CrushStructures.Count} crush structures");
+
+        // Simple layouts are played in the order of their names: 01, 02, ...
+        string[] names = lists.Simple.Select(t => t.Name).ToArray();
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.StartsWith($"{i + 1:00}-", names[i]);
+        }
+    }
+
+    [Fact]
+    public void The_first_simple_levels_are_gentle_and_the_band_goes_on_to_teach_every_hazard()
+    {
+        IReadOnlyList<Template> simple = Shipped.Value.Lists.Simple;
+        foreach (Template layout in simple.Take(4))
+        {
+            SceneObject root = layout.Root;
+            Assert.True(root.GetComponentsInChildren<UneatableBlock>().Count == 0, $"{layout.Name} has poisoned food");
+            Assert.True(root.GetComponentsInChildren<BombBlock>().Count == 0, $"{layout.Name} has a bomb");
+            Assert.True(root.GetComponentsInChildren<TriggerDeathBall>().Count == 0, $"{layout.Name} has spikes");
+            Assert.True(root.GetComponentsInChildren<Hole>().All(h => h.HoleAnimationState.Length == 0), $"{layout.Name} has a moving mouth");
+        }
+
+        (string Idea, Func<SceneObject, bool> Shows)[] ideas =
+        [
+            ("poisoned food", r => r.GetComponentsInChildren<UneatableBlock>().Count > 0),
+            ("a bomb", r => r.GetComponentsInChildren<BombBlock>().Count > 0),
+            ("a moving mouth", r => r.GetComponentsInChildren<Hole>().Any(h => h.HoleAnimationState.Length > 0)),
+            ("two mouths", r => r.GetComponentsInChildren<Hole>().Count >= 2),
+        ];
+        foreach ((string idea, Func<SceneObject, bool> shows) in ideas)
+        {
+            Assert.True(simple.Any(t => shows(t.Root)), $"no simple layout shows {idea}");
+        }
+    }
+
+    [Fact]
+    public void Random_layouts_carry_crush_structure_spawn_points_and_picture_anchors_with_their_switch()
+    {
+        IReadOnlyList<Template> random = Shipped.Value.Lists.Random;
+        int withCrush = 0;
+        foreach (Template layout in random)
+        {
+            bool points = layout.Root.GetComponentsInChildren<PresetPointSpawnCrushStruct>().Count > 0;
+            bool switched = layout.Root.GetComponent<Preset>()?.IsNeedSpawnRandomCrushStruct == true;
+            // Points without the switch are never used; the switch without points places nothing.
+            Assert.True(points == switched, $"{layout.Name}: spawn points {points}, crush switch {switched}");
+            withCrush += points ? 1 : 0;
+        }
+
+        Assert.True(withCrush >= 4, $"{withCrush} random layouts place crush structures");
+        int withPicture = random.Count(t => t.Root.GetComponentsInChildren<PresetPointSpawnImage>().Count > 0);
+        Assert.True(withPicture >= 5, $"{withPicture} random layouts build a picture");
+        Assert.Contains(random, t => t.Root.GetComponent<Preset>()!.IsNeedRandomDisableUneatableFood);
+        Assert.Contains(random, t => t.Root.GetComponent<Preset>()!.IsNeedRandomDisableBombs);
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_layout_has_its_preset_one_start_hole_a_mouth_and_food_to_eat(string id)
+    {
+        (string kind, Template layout) = Find(id);
+        SceneObject root = layout.Root;
+        Preset? preset = root.GetComponent<Preset>();
+        Assert.NotNull(preset);
+        switch (kind)
+        {
+            case GameContent.SpecialFolder:
+                PresetSpecialLevel special = Assert.IsType<PresetSpecialLevel>(preset);
+                Assert.True(special.ActionSpecialEffectCount > 0, $"{id} has no special effect");
+                break;
+            case GameContent.BonusFolder:
+                Assert.IsType<PresetBonusLevel>(preset);
+                Assert.NotEmpty(root.GetComponentsInChildren<BonusFood>());
+                Assert.Empty(root.GetComponentsInChildren<UneatableBlock>());
+                Assert.Empty(root.GetComponentsInChildren<BombBlock>());
+                break;
+            default:
+                Assert.False(preset is PresetSpecialLevel or PresetBonusLevel, $"{id} carries the preset of another kind of level");
+                break;
+        }
+
+        StartBall start = Assert.Single(root.GetComponentsInChildren<StartBall>());
+        Assert.Same(start, root.GetComponentInChildren<StartBall>());
+        Assert.Equal(0.5f, start.Transform.Position.Y, 2);
+        Assert.NotEmpty(root.GetComponentsInChildren<Hole>());
+        bool food = root.GetComponentsInChildren<EatableBlock>().Count + root.GetComponentsInChildren<BonusFood>().Count > 0;
+        bool picture = root.GetComponentsInChildren<PresetPointSpawnImage>().Count > 0;
+        Assert.True(food || picture, $"{id} has nothing to eat");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_start_hole_is_clear_of_food_mouths_spikes_and_walls(string id)
+    {
+        Island island = Island.Of(Find(id).Layout.Root);
+        Vector2 start = island.Start;
+        var faults = new List<string>();
+        faults.AddRange(island.Food.Where(f => Vector2.Distance(f.At, start) < StartClearance).Select(f => $"food '{f.Name}'"));
+        faults.AddRange(island.Mouths.Where(m => m.Track.Any(p => Vector2.Distance(p, start) < StartClearance + MouthRim)).Select(m => $"mouth '{m.Name}'"));
+        faults.AddRange(island.Spikes.Where(s => s.Distance(start) < StartClearance).Select(s => $"spikes '{s.Name}'"));
+        faults.AddRange(island.Walls.Where(w => w.Distance(start) < StartClearance).Select(w => $"wall '{w.Name}'"));
+        faults.AddRange(island.CrushPoints.Where(c => Vector2.Distance(c, start) < StartClearance + CrushReach).Select(_ => "a crush structure"));
+        faults.AddRange(island.PictureAnchors.Where(a => Box.Around("picture", a, PictureHalf).Distance(start) < StartClearance).Select(_ => "a picture"));
+        Assert.True(faults.Count == 0, $"{id}: too close to the start hole: {string.Join(", ", faults)}");
+        Assert.True(island.OnFloor(start), $"{id}: the start hole is not over the floor");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Food_mouths_pictures_and_crush_structures_stand_on_the_floor_and_out_of_walls(string id)
+    {
+        Island island = Island.Of(Find(id).Layout.Root);
+        var faults = new List<string>();
+        foreach (Piece food in island.AllPieces)
+        {
+            if (!island.OnFloor(food.At) || food.Height < 0f)
+            {
+                faults.Add($"'{food.Name}' is not over the floor");
+            }
+            else if (island.Walls.FirstOrDefault(w => w.Distance(food.At) < FoodHalf) is { } wall)
+            {
+                faults.Add($"'{food.Name}' is inside wall '{wall.Name}'");
+            }
+        }
+
+        foreach (Mouth mouth in island.Mouths)
+        {
+            foreach (Vector2 p in mouth.Track)
+            {
+                Vector2[] rim = [p, p + new Vector2(MouthRim, 0), p - new Vector2(MouthRim, 0), p + new Vector2(0, MouthRim), p - new Vector2(0, MouthRim)];
+                if (!rim.All(island.OnFloor))
+                {
+                    faults.Add($"mouth '{mouth.Name}' at ({p.X:0.##}, {p.Y:0.##}) hangs over the edge");
+                    break;
+                }
+            }
+        }
+
+        foreach (Vector2 anchor in island.PictureAnchors)
+        {
+            if (!Box.Around("picture", anchor, PictureHalf).Samples().All(island.OnFloor))
+            {
+                faults.Add($"the picture at ({anchor.X:0.##}, {anchor.Y:0.##}) hangs over the edge");
+            }
+        }
+
+        foreach (Vector2 point in island.CrushPoints)
+        {
+            if (!Box.Around("crush", point, CrushReach).Samples().All(island.OnFloor))
+            {
+                faults.Add($"the crush structure at ({point.X:0.##}, {point.Y:0.##}) hangs over the edge");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"{id}: {string.Join("; ", faults)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Nothing_lies_on_a_mouths_rim_on_a_picture_or_on_a_crush_structure(string id)
+    {
+        Island island = Island.Of(Find(id).Layout.Root);
+        var faults = new List<string>();
+        Box[] blocks = [.. island.Walls, .. island.Spikes];
+        foreach (Mouth mouth in island.Mouths)
+        {
+            foreach (Vector2 p in mouth.Track)
+            {
+                faults.AddRange(island.AllPieces.Where(f => Vector2.Distance(f.At, p) < MouthRim + FoodHalf).Select(f => $"'{f.Name}' on mouth '{mouth.Name}'"));
+                faults.AddRange(blocks.Where(b => b.Distance(p) < MouthRim).Select(b => $"'{b.Name}' on mouth '{mouth.Name}'"));
+                faults.AddRange(island.Mouths.Where(o => o != mouth && o.Track.Any(q => Vector2.Distance(p, q) < 2 * MouthRim)).Select(o => $"mouth '{o.Name}' on mouth '{mouth.Name}'"));
+                faults.AddRange(island.PictureAnchors.Where(a => Box.Around("picture", a, PictureHalf).Distance(p) < MouthRim).Select(_ => $"the picture on mouth '{mouth.Name}'"));
+                faults.AddRange(island.CrushPoints.Where(c => Vector2.Distance(c, p) < MouthRim + CrushReach * 1.5f).Select(_ => $"a crush structure on mouth '{mouth.Name}'"));
+            }
+        }
+
+        var areas = island.PictureAnchors.Select(a => Box.Around("the picture", a, PictureHalf))
+            .Concat(island.CrushPoints.Select(c => Box.Around("a crush structure", c, CrushReach))).ToList();
+        for (int i = 0; i < areas.Count; i++)
+        {
+            Box area = areas[i];
+            faults.AddRange(island.AllPieces.Where(f => area.Distance(f.At) < FoodHalf).Select(f => $"'{f.Name}' on {area.Name}"));
+            faults.AddRange(blocks.Where(b => b.Overlaps(area)).Select(b => $"'{b.Name}' on {area.Name}"));
+            faults.AddRange(areas.Skip(i + 1).Where(o => o.Overlaps(area)).Select(o => $"{o.Name} on {area.Name}"));
+        }
+
+        Assert.True(faults.Count == 0, $"{id}: {string.Join("; ", faults.Distinct())}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_ball_rolls_from_the_start_to_a_mouth_and_to_every_piece_of_food(string id)
+    {
+        Island island = Island.Of(Find(id).Layout.Root);
+        Reach reach = Reach.From(island);
+        Assert.True(reach.StartFree, $"{id}: the ball cannot stand on its start hole");
+        Assert.True(reach.MouthReached, $"{id}: no mouth can be reached from the start over flat floor");
+        string[] unreached = island.Food.Where(f => f.Edible && !reach.Near(f.At, StickReach)).Select(f => f.Name).ToArray();
+        Assert.True(unreached.Length == 0, $"{id}: the ball cannot reach {string.Join(", ", unreached)}");
+        Assert.True(island.PictureAnchors.All(a => reach.Near(a, StickReach)), $"{id}: the ball cannot reach its picture");
+        Assert.True(island.CrushPoints.All(c => reach.Near(c, CrushReach + StickReach)), $"{id}: the ball cannot reach a crush structure");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_moving_mouth_moves_by_a_state_of_its_animation(string id)
+    {
+        foreach (Hole hole in Find(id).Layout.Root.GetComponentsInChildren<Hole>())
+        {
+            if (hole.HoleAnimationState.Length == 0)
+            {
+                continue;
+            }
+
+            Animator? animator = hole.GetComponent<Animator>();
+            Assert.True(animator?.Controller is not null, $"{id}: moving mouth '{hole.SceneObject.Name}' has no animation");
+            Assert.True(animator!.Controller!.HasState(hole.HoleAnimationState, 1), $"{id}: '{hole.HoleAnimationState}' is not a movement of '{hole.SceneObject.Name}'");
+            // The movement drives the mouth's own position, so it needs a parent to move about.
+            Assert.True(hole.Transform.Parent is not null && hole.Transform.Parent != Find(id).Layout.Root.Transform,
+                $"{id}: moving mouth '{hole.SceneObject.Name}' is not under a parent of its own");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CrushStructures))]
+    public void A_crush_structure_stands_kinematic_on_its_origin_inside_its_trigger(string name)
+    {
+        Template structure = Assert.Single(Shipped.Value.Lists.CrushStructures, t => t.Name == name);
+        SceneObject root = structure.Root;
+        BoxCollider trigger = Assert.IsType<BoxCollider>(root.GetComponent<Collider>());
+        Assert.True(trigger.IsTrigger, $"{name}: the root's collider is not a trigger");
+        Assert.Equal(Layers.NameToLayer("Triggers"), root.Layer);
+        Box3 volume = Box3.Of(trigger);
+
+        List<EatingBlock> pieces = root.GetComponentsInChildren<EatingBlock>();
+        Assert.NotEmpty(root.GetComponentsInChildren<EatableBlock>());
+        Assert.Empty(root.GetComponentsInChildren<StartBall>());
+        Assert.Empty(root.GetComponentsInChildren<Hole>());
+        foreach (RigidBody body in root.GetComponentsInChildren<RigidBody>())
+        {
+            Assert.True(body.IsKinematic, $"{name}: '{body.SceneObject.Name}' would fall before it is freed");
+        }
+
+        float lowest = float.MaxValue;
+        foreach (EatingBlock piece in pieces)
+        {
+            Vector3 p = piece.Transform.Position;
+            float half = piece.Transform.LossyScale.Y / 2f;
+            lowest = Math.Min(lowest, p.Y - half);
+            Assert.True(volume.Contains(p, half), $"{name}: '{piece.SceneObject.Name}' sticks out of the trigger");
+            Assert.True(Math.Abs(p.X) + half <= CrushReach && Math.Abs(p.Z) + half <= CrushReach, $"{name}: '{piece.SceneObject.Name}' reaches too far from the spawn point");
+        }
+
+        Assert.InRange(lowest, -0.01f, 0.03f);
+    }
+
+    private static (string Kind, Template Layout) Find(string id)
+    {
+        string kind = id[..id.IndexOf('/')];
+        string name = id[(id.IndexOf('/') + 1)..];
+        LayoutLists lists = Shipped.Value.Lists;
+        IReadOnlyList<Template> list = kind switch
+        {
+            GameContent.SimpleFolder => lists.Simple,
+            GameContent.RandomFolder => lists.Random,
+            GameContent.SpecialFolder => lists.Special,
+            _ => lists.Bonus,
+        };
+        return (kind, Assert.Single(list, t => t.Name == name));
+    }
+
+    /// <summary>A piece of food, poisoned food or a bomb, seen from above.</summary>
+    private sealed record Piece(string Name, Vector2 At, float Height, bool Edible);
+
+    /// <summary>A mouth and the points it passes over (its rest point alone when it does not move).</summary>
+    private sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track);
+
+    /// <summary>A box seen from above: the floor, a wall, spikes, or an area kept clear.</summary>
+    private sealed record Box(string Name, float MinX, float MaxX, float MinZ, float MaxZ)
+    {
+        public static Box Around(string name, Vector2 centre, float half) =>
+            new(name, centre.X - half, centre.X + half, centre.Y - half, centre.Y + half);
+
+        public bool Contains(Vector2 p) => p.X >= MinX - 1e-3f && p.X <= MaxX + 1e-3f && p.Y >= MinZ - 1e-3f && p.Y <= MaxZ + 1e-3f;
+
+        public float Distance(Vector2 p)
+        {
+            float dx = Math.Max(Math.Max(MinX - p.X, p.X - MaxX), 0f);
+            float dz = Math.Max(Math.Max(MinZ - p.Y, p.Y - MaxZ), 0f);
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+
+        public bool Overlaps(Box other) => MinX < other.MaxX && other.MinX < MaxX && MinZ < other.MaxZ && other.MinZ < MaxZ;
+
+        /// <summary>Points over the box half a unit apart, its edges included.</summary>
+        public IEnumerable<Vector2> Samples()
+        {
+            int nx = Math.Max(1, (int)MathF.Ceiling((MaxX - MinX) / 0.5f));
+            int nz = Math.Max(1, (int)MathF.Ceiling((MaxZ - MinZ) / 0.5f));
+            for (int i = 0; i <= nx; i++)
+            {
+                for (int j = 0; j <= nz; j++)
+                {
+                    yield return new Vector2(MinX + (MaxX - MinX) * i / nx, MinZ + (MaxZ - MinZ) * j / nz);
+                }
+            }
+        }
+    }
+
+    /// <summary>A box collider's volume in the world, for an unturned box.</summary>
+    private sealed record Box3(Vector3 Min, Vector3 Max)
+    {
+        public static Box3 Of(BoxCollider box)
+        {
+            Transform t = box.Transform;
+            Assert.True(Quaternion.Dot(t.Rotation, Quaternion.Identity) is > 0.9999f or < -0.9999f, $"'{box.SceneObject.Name}' is turned; level boxes stand square");
+            Vector3 centre = t.TransformPoint(box.Center);
+            Vector3 half = Vector3.Abs(box.Size * t.LossyScale) / 2f;
+            return new Box3(centre - half, centre + half);
+        }
+
+        public Box Flat(string name) => new(name, Min.X, Max.X, Min.Z, Max.Z);
+
+        public bool Contains(Vector3 p, float half) =>
+            p.X - half >= Min.X && p.X + half <= Max.X && p.Y - half >= Min.Y && p.Y + half <= Max.Y && p.Z - half >= Min.Z && p.Z + half <= Max.Z;
+    }
+
+    /// <summary>An island seen from above, in world x and z (a template part's pose taken through its parents).</summary>
+    private sealed class Island
+    {
+        public required Vector2 Start { get; init; }
+
+        public required List<Box> Floors { get; init; }
+
+        public required List<Box> Walls { get; init; }
+
+        public required List<Box> Spikes { get; init; }
+
+        public required List<Mouth> Mouths { get; init; }
+
+        public required List<Piece> Food { get; init; }
+
+        public required List<Vector2> PictureAnchors { get; init; }
+
+        public required List<Vector2> CrushPoints { get; init; }
+
+        public IEnumerable<Piece> AllPieces => Food;
+
+        public bool OnFloor(Vector2 p) => Floors.Any(f => f.Contains(p));
+
+        public static Island Of(SceneObject root)
+        {
+            int level = Layers.NameToLayer("Level");
+            var floors = new List<Box>();
+            var walls = new List<Box>();
+            foreach (BoxCollider box in root.GetComponentsInChildren<BoxCollider>())
+            {
+                if (box.SceneObject.Layer != level || box.IsTrigger)
+                {
+                    continue;
+                }
+
+                Box3 volume = Box3.Of(box);
+                // A floor slab has its top at 0; anything standing higher is a wall.
+                (Math.Abs(volume.Max.Y) < 0.05f ? floors : walls).Add(volume.Flat(box.SceneObject.Name));
+            }
+
+            var spikes = root.GetComponentsInChildren<TriggerDeathBall>()
+                .Select(t => Box3.Of(Assert.IsType<BoxCollider>(t.GetComponent<Collider>())).Flat(t.Transform.Parent?.SceneObject.Name ?? t.SceneObject.Name))
+                .ToList();
+            var food = root.GetComponentsInChildren<EatingBlock>()
+                .Select(b => new Piece(b.SceneObject.Name, Flat(b.Transform.Position), b.Transform.Position.Y - FoodHalf, b is EatableBlock or BonusFood))
+                .ToList();
+            return new Island
+            {
+                Start = Flat(Assert.Single(root.GetComponentsInChildren<StartBall>()).Transform.Position),
+                Floors = floors,
+                Walls = walls,
+                Spikes = spikes,
+                Mouths = root.GetComponentsInChildren<Hole>().Select(MouthOf).ToList(),
+                Food = food,
+                PictureAnchors = root.GetComponentsInChildren<PresetPointSpawnImage>().Select(p => Flat(p.Transform.Position)).ToList(),
+                CrushPoints = root.GetComponentsInChildren<PresetPointSpawnCrushStruct>().Select(p => Flat(p.Transform.Position)).ToList(),
+            };
+        }
+
+        private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+        /// <summary>A mouth's track: the positions its movement's keys put it at, and points between them.</summary>
+        private static Mouth MouthOf(Hole hole)
+        {
+            Vector2 rest = Flat(hole.Transform.Position);
+            var track = new List<Vector2> { rest };
+            if (hole.HoleAnimationState.Length > 0 && hole.GetComponent<Animator>()?.Controller is { } controller && hole.Transform.Parent is { } parent)
+            {
+                string file = Shipped.Value.Animations.First(a => ReferenceEquals(a.Value, controller)).Key;
+                AnimatorControllerDescription description = AnimationContent.Load(Path.Combine(ContentFolder, GameContent.AnimationsFolder, file + ".json"));
+                AnimatorStateDescription? state = description.Layers.Skip(1).SelectMany(l => l.States).FirstOrDefault(s => s.Name == hole.HoleAnimationState);
+                AnimationCurveDescription? curve = state?.Clip.Curves.FirstOrDefault(c => c.Path.Length == 0 && c.Property == AnimatedProperty.LocalPosition);
+                if (curve is not null)
+                {
+                    Vector3[] keys = curve.Keys.Select(k => new Vector3(k.Value[0], k.Value[1], k.Value[2])).ToArray();
+                    for (int i = 0; i < keys.Length; i++)
+                    {
+                        Vector3 next = keys[Math.Min(i + 1, keys.Length - 1)];
+                        for (int s = 0; s < 4; s++)
+                        {
+                            track.Add(Flat(parent.TransformPoint(Vector3.Lerp(keys[i], next, s / 4f))));
+                        }
+                    }
+                }
+            }
+
+            return new Mouth(hole.SceneObject.Name, rest, track);
+        }
+    }
+
+    /// <summary>
+    /// Where the ball's centre can roll from the start hole: over the floor, clear of walls
+    /// and spikes by the ball's radius, stopping at the first mouth it falls into.
+    /// </summary>
+    private sealed class Reach
+    {
+        private const float Cell = 0.1f;
+        private readonly bool[,] _reached;
+        private readonly float _x0;
+        private readonly float _z0;
+
+        private Reach(bool[,] reached, float x0, float z0, bool startFree, bool mouthReached)
+        {
+            _reached = reached;
+            _x0 = x0;
+            _z0 = z0;
+            StartFree = startFree;
+            MouthReached = mouthReached;
+        }
+
+        public bool StartFree { get; }
+
+        public bool MouthReached { get; }
+
+        public static Reach From(Island island)
+        {
+            float x0 = island.Floors.Min(f => f.MinX);
+            float z0 = island.Floors.Min(f => f.MinZ);
+            int nx = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxX) - x0) / Cell) + 1;
+            int nz = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxZ) - z0) / Cell) + 1;
+            var reached = new bool[nx, nz];
+            Vector2 At(int i, int j) => new(x0 + i * Cell, z0 + j * Cell);
+            bool Free(Vector2 p) =>
+                island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= BallRadius) && island.Spikes.All(s => s.Distance(p) >= BallRadius);
+            bool InMouth(Vector2 p) => island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < 0.35f + BallRadius);
+
+            int si = (int)MathF.Round((island.Start.X - x0) / Cell);
+            int sj = (int)MathF.Round((island.Start.Y - z0) / Cell);
+            bool startFree = si >= 0 && si < nx && sj >= 0 && sj < nz && Free(At(si, sj));
+            bool mouth = false;
+            var queue = new Queue<(int, int)>();
+            if (startFree)
+            {
+                reached[si, sj] = true;
+                queue.Enqueue((si, sj));
+            }
+
+            while (queue.Count > 0)
+            {
+                (int i, int j) = queue.Dequeue();
+                foreach ((int di, int dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    int a = i + di;
+                    int b = j + dj;
+                    if (a < 0 || a >= nx || b < 0 || b >= nz || reached[a, b] || !Free(At(a, b)))
+                    {
+                        continue;
+                    }
+
+                    if (InMouth(At(a, b)))
+                    {
+                        // The ball falls in here and the level ends; it rolls no further.
+                        mouth = true;
+                        continue;
+                    }
+
+                    reached[a, b] = true;
+                    queue.Enqueue((a, b));
+                }
+            }
+
+            return new Reach(reached, x0, z0, startFree, mouth);
+        }
+
+        /// <summary>True when the ball's centre gets within <paramref name="distance"/> of the point.</summary>
+        public bool Near(Vector2 p, float distance)
+        {
+            int r = (int)MathF.Ceiling(distance / Cell);
+            int ci = (int)MathF.Round((p.X - _x0) / Cell);
+            int cj = (int)MathF.Round((p.Y - _z0) / Cell);
+            for (int i = Math.Max(0, ci - r); i <= Math.Min(_reached.GetLength(0) - 1, ci + r); i++)
+            {
+                for (int j = Math.Max(0, cj - r); j <= Math.Min(_reached.GetLength(1) - 1, cj + r); j++)
+                {
+                    if (_reached[i, j] && Vector2.Distance(new Vector2(_x0 + i * Cell, _z0 + j * Cell), p) <= distance)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+    }
+}
