@@ -49,9 +49,8 @@ public sealed class HudDrawingTests : IDisposable
 
         int w = picture.Width;
         int h = picture.Height;
-        var sky = picture[w / 2, h * 6 / 10];
         Assert.True(Colours(picture, 0, 0, w, h / 5) > 10, "the score and the level should be drawn along the top");
-        Assert.Equal(sky, picture[w / 2, h * 6 / 10]);
+        Assert.True(Colours(picture, 0, h * 4 / 5, w / 5, h / 5) == 1, "the HUD should leave the sky in the bottom-left corner alone");
 
         HudCircle restart = HudLayout.RestartButton(new Vector2(w, h));
         var c = restart.Centre;
