@@ -28,6 +28,7 @@ internal sealed class GameWindow
     private readonly GameHud _hud = new();
     private SceneRenderer? _renderer;
     private HudRenderer? _hudRenderer;
+    private bool _handCursor;
 
     public GameWindow(GameApp app, DesktopOptions options)
     {
@@ -130,6 +131,15 @@ internal sealed class GameWindow
         _renderer!.Draw(scene);
         float time = scene.Clock.Time;
         _hud.Observe(time);
-        _hudRenderer!.Draw(_hud.Display, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), time);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _hudRenderer!.Draw(_hud.Display, screen, time);
+
+        // A pointing hand over the restart button says it can be clicked.
+        bool hand = _hud.Display.IsRestartHovered(screen);
+        if (hand != _handCursor)
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
     }
 }
