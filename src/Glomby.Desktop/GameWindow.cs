@@ -80,6 +80,8 @@ internal sealed class GameWindow
         int? frameLimit = _options.Frames;
         int targetFps = -1;
         int frames = 0;
+        // A limited run also reports how long its frames took, for measuring (see bench/).
+        FrameTimes? times = frameLimit is { } limit ? new FrameTimes(limit) : null;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -96,12 +98,15 @@ internal sealed class GameWindow
                 ? Math.Min(Raylib.GetFrameTime(), MaxFrameTime)
                 : GameHost.DefaultFrameTime;
 
+            times?.Begin();
             Raylib.BeginDrawing();
             host.RunFrame(frameTime, _draw);
+            times?.End();
             frames++;
 
             if (frames >= frameLimit)
             {
+                GameLog.Message(times!.Summary());
                 if (_options.ScreenshotPath is { } path)
                 {
                     WindowScreenshot.Save(path);
