@@ -21,9 +21,14 @@ public sealed class AnimatorAllocationTests
         }
 
         string[] mouth = ["Start", "Eating", "Fail", "PoisonedFood"];
+        // Warm up the measured path, mouth states included, so first calls are out of the way.
         for (int i = 0; i < worlds.Length; i++)
         {
-            worlds[i].Frames(30);
+            foreach (string state in mouth)
+            {
+                worlds[i].Animator.Play(state);
+                worlds[i].Frames(30);
+            }
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -291,21 +291,26 @@ public sealed class ParticleEffectTests
             effects.Add(effect);
         }
 
-        Frames(scene, 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 300; frame++)
+        void Run(int frames)
         {
-            if (frame % 50 == 0)
+            for (int frame = 0; frame < frames; frame++)
             {
-                for (int i = 0; i < effects.Count; i++)
+                if (frame % 50 == 0)
                 {
-                    effects[i].Play();
+                    for (int i = 0; i < effects.Count; i++)
+                    {
+                        effects[i].Play();
+                    }
                 }
-            }
 
-            scene.Frame(FrameTime);
+                scene.Frame(FrameTime);
+            }
         }
 
+        // Warm up the very path that is measured, bursts included, so first calls are out of the way.
+        Run(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
