@@ -3,17 +3,21 @@ using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
 using Glomby.Game.Content;
 using Glomby.Game.Tests.Settings;
+using Glomby.Game.Tests.Support;
 using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Animation;
 using Glomby.Runtime.Physics;
+using Glomby.Runtime.Storage;
 
 namespace Glomby.Game.Tests.Content;
 
 /// <summary>
 /// The levels we ship, checked as the player meets them: every island can be started,
-/// played and won, and each list holds what level selection needs.
+/// played and won, and each list holds what level selection needs. Some are played for a
+/// few seconds in a game world, so they share the game controller with the other game tests.
 /// </summary>
+[Collection(GameCollection.Name)]
 public sealed class ShippedLayoutTests
 {
     private const float BallRadius = BallFactory.Radius;
@@ -21,8 +25,6 @@ public sealed class ShippedLayoutTests
     private const float StartClearance = 1.5f;
     private const float MouthRim = 1f;
 
-    /// <summary>Half the side of the square a picture figure is built on.</summary>
-    private const float PictureHalf = 3f;
 
     /// <summary>How far a crush structure reaches from its spawn point.</summary>
     private const float CrushReach = 1f;
@@ -58,7 +60,21 @@ public sealed class ShippedLayoutTests
         get
         {
             var data = new TheoryData<string>();
-            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal))
+            foreach (string name in CrushFileNames())
+            {
+                data.Add(name);
+            }
+
+            return data;
+        }
+    }
+
+    public static TheoryData<string> SpecialLayouts
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.SpecialFolder), "*.json").Order(StringComparer.Ordinal))
             {
                 data.Add(Path.GetFileNameWithoutExtension(file));
             }
@@ -66,6 +82,50 @@ public sealed class ShippedLayoutTests
             return data;
         }
     }
+
+    /// <summary>Every random layout that places crush structures, with every crush structure.</summary>
+    public static TheoryData<string, string> CrushPlacements
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.RandomFolder), "*.json").Order(StringComparer.Ordinal))
+            {
+                if (!File.ReadAllText(file).Contains(nameof(PresetPointSpawnCrushStruct), StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                foreach (string structure in CrushFileNames())
+                {
+                    data.Add(Path.GetFileNameWithoutExtension(file), structure);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>Every random layout that builds a picture.</summary>
+    public static TheoryData<string> PictureLayouts
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.RandomFolder), "*.json").Order(StringComparer.Ordinal))
+            {
+                if (File.ReadAllText(file).Contains(nameof(PresetPointSpawnImage), StringComparison.Ordinal))
+                {
+                    data.Add(Path.GetFileNameWithoutExtension(file));
+                }
+            }
+
+            return data;
+        }
+    }
+
+    private static IEnumerable<string> CrushFileNames() =>
+        Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileNameWithoutExtension)!;
 
     [Fact]
     public void Each_list_holds_the_layouts_level_selection_draws_from()
@@ -122,6 +182,9 @@ public sealed class ShippedLayoutTests
             bool switched = layout.Root.GetComponent<Preset>()?.IsNeedSpawnRandomCrushStruct == true;
             // Points without the switch are never used; the switch without points places nothing.
             Assert.True(points == switched, $"{layout.Name}: spawn points {points}, crush switch {switched}");
+            // Only the layout that builds pictures and crush structures builds them.
+            bool builds = points || layout.Root.GetComponentsInChildren<PresetPointSpawnImage>().Count > 0;
+            Assert.True(!builds || layout.Root.GetComponent<PresetEdibleBlocks>() is not null, $"{layout.Name} has spawn points but not the layout that uses them");
             withCrush += points ? 1 : 0;
         }
 
@@ -178,7 +241,7 @@ public sealed class ShippedLayoutTests
         faults.AddRange(island.Spikes.Where(s => s.Distance(start) < StartClearance).Select(s => $"spikes '{s.Name}'"));
         faults.AddRange(island.Walls.Where(w => w.Distance(start) < StartClearance).Select(w => $"wall '{w.Name}'"));
         faults.AddRange(island.CrushPoints.Where(c => Vector2.Distance(c, start) < StartClearance + CrushReach).Select(_ => "a crush structure"));
-        faults.AddRange(island.PictureAnchors.Where(a => Box.Around("picture", a, PictureHalf).Distance(start) < StartClearance).Select(_ => "a picture"));
+        faults.AddRange(island.PictureAnchors.Where(a => PictureArea("picture", a).Distance(start) < StartClearance).Select(_ => "a picture"));
         Assert.True(faults.Count == 0, $"{id}: too close to the start hole: {string.Join(", ", faults)}");
         Assert.True(island.OnFloor(start), $"{id}: the start hole is not over the floor");
     }
@@ -216,7 +279,7 @@ public sealed class ShippedLayoutTests
 
         foreach (Vector2 anchor in island.PictureAnchors)
         {
-            if (!Box.Around("picture", anchor, PictureHalf).Samples().All(island.OnFloor))
+            if (!PictureArea("picture", anchor).Samples().All(island.OnFloor))
             {
                 faults.Add($"the picture at ({anchor.X:0.##}, {anchor.Y:0.##}) hangs over the edge");
             }
@@ -247,12 +310,12 @@ public sealed class ShippedLayoutTests
                 faults.AddRange(island.AllPieces.Where(f => Vector2.Distance(f.At, p) < MouthRim + FoodHalf).Select(f => $"'{f.Name}' on mouth '{mouth.Name}'"));
                 faults.AddRange(blocks.Where(b => b.Distance(p) < MouthRim).Select(b => $"'{b.Name}' on mouth '{mouth.Name}'"));
                 faults.AddRange(island.Mouths.Where(o => o != mouth && o.Track.Any(q => Vector2.Distance(p, q) < 2 * MouthRim)).Select(o => $"mouth '{o.Name}' on mouth '{mouth.Name}'"));
-                faults.AddRange(island.PictureAnchors.Where(a => Box.Around("picture", a, PictureHalf).Distance(p) < MouthRim).Select(_ => $"the picture on mouth '{mouth.Name}'"));
+                faults.AddRange(island.PictureAnchors.Where(a => PictureArea("picture", a).Distance(p) < MouthRim).Select(_ => $"the picture on mouth '{mouth.Name}'"));
                 faults.AddRange(island.CrushPoints.Where(c => Vector2.Distance(c, p) < MouthRim + CrushReach * 1.5f).Select(_ => $"a crush structure on mouth '{mouth.Name}'"));
             }
         }
 
-        var areas = island.PictureAnchors.Select(a => Box.Around("the picture", a, PictureHalf))
+        var areas = island.PictureAnchors.Select(a => PictureArea("the picture", a))
             .Concat(island.CrushPoints.Select(c => Box.Around("a crush structure", c, CrushReach))).ToList();
         for (int i = 0; i < areas.Count; i++)
         {
@@ -308,6 +371,8 @@ public sealed class ShippedLayoutTests
         BoxCollider trigger = Assert.IsType<BoxCollider>(root.GetComponent<Collider>());
         Assert.True(trigger.IsTrigger, $"{name}: the root's collider is not a trigger");
         Assert.Equal(Layers.NameToLayer("Triggers"), root.Layer);
+        // The ball's first touch of the trigger frees the structure.
+        Assert.NotNull(root.GetComponent<DeconstructFigure>());
         Box3 volume = Box3.Of(trigger);
 
         List<EatingBlock> pieces = root.GetComponentsInChildren<EatingBlock>();
@@ -330,6 +395,131 @@ public sealed class ShippedLayoutTests
         }
 
         Assert.InRange(lowest, -0.01f, 0.03f);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialLayouts))]
+    public void A_special_levels_effect_leaves_its_food_on_the_island(string name)
+    {
+        Template layout = Assert.Single(Shipped.Value.Lists.Special, t => t.Name == name);
+        var store = new InMemoryPreferenceStore();
+        // The countdown to the next special level reaches 0 at level 1.
+        store.SetInt("CounterSpecialLevel", 1);
+        var world = new GameWorld(store, testIsland: false, lists: Shipped.Value.Lists with { Special = [layout] });
+        world.Frames(3);
+        Assert.Equal(TypeLevel.specialLevel, world.Manager.WorldManager.CurrentTypeLevel);
+        SceneObject level = world.Manager.WorldManager.CurrenPresetLevel!;
+        List<EatingBlock> food = level.GetComponentsInChildren<EatingBlock>();
+        List<Vector3> before = food.Select(f => f.Transform.Position).ToList();
+
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Seconds(6f);
+        Assert.True(food.Where((f, i) => !f.SceneObject.IsDestroyed && f.Transform.Position != before[i]).Any(), $"{name}: nothing moved when play began");
+        AssertOnIsland(name, Island.Of(layout.Root), level, food, world.Manager.CurrentCountEatenObjects);
+    }
+
+    [Theory]
+    [MemberData(nameof(CrushPlacements))]
+    public void A_crush_structure_freed_on_its_spawn_point_falls_apart_on_the_island(string layoutName, string structureName)
+    {
+        LayoutLists lists = Shipped.Value.Lists;
+        Template layout = Assert.Single(lists.Random, t => t.Name == layoutName);
+        Template structure = Assert.Single(lists.CrushStructures, t => t.Name == structureName);
+        // Level 1 plays the first simple layout: make it this one, with this structure on every spot.
+        var world = new GameWorld(testIsland: false, lists: lists with { Simple = [layout], CrushStructures = [structure] });
+        world.Frames(3);
+        SceneObject level = world.Manager.WorldManager.CurrenPresetLevel!;
+        var food = new List<EatingBlock>();
+        foreach (PresetPointSpawnCrushStruct point in level.GetComponentsInChildren<PresetPointSpawnCrushStruct>())
+        {
+            Assert.True(point.Transform.ChildCount > 0, $"{layoutName}: nothing was placed on '{point.SceneObject.Name}'");
+            food.AddRange(point.GetComponentsInChildren<EatingBlock>());
+            // The ball's first touch frees every piece at once, and the structure falls apart under its own weight.
+            foreach (RigidBody body in point.GetComponentsInChildren<RigidBody>())
+            {
+                body.IsKinematic = false;
+            }
+        }
+
+        world.Seconds(4f);
+        AssertOnIsland($"{structureName} on {layoutName}", Island.Of(layout.Root), level, food, world.Manager.CurrentCountEatenObjects);
+    }
+
+    [Theory]
+    [MemberData(nameof(PictureLayouts))]
+    public void Every_picture_lies_on_the_floor_without_running_into_other_food(string name)
+    {
+        LayoutLists lists = Shipped.Value.Lists;
+        Template layout = Assert.Single(lists.Random, t => t.Name == name);
+        Island island = Island.Of(layout.Root);
+        var faults = new List<string>();
+        foreach (LevelImageData picture in lists.Pictures)
+        {
+            var world = new GameWorld(testIsland: false, lists: lists with { Simple = [layout], Pictures = [picture] });
+            world.Frames(3);
+            SceneObject level = world.Manager.WorldManager.CurrenPresetLevel!;
+            SceneObject? figure = level.GetComponentInChildren<PresetPointSpawnImage>()!.Transform.Find(PixelImageCreator.FigureRootName)?.SceneObject;
+            Assert.True(figure is not null, $"{name}: no picture was built");
+            string pictureName = picture.Images[0].Name;
+            foreach (EatingBlock cube in figure!.GetComponentsInChildren<EatingBlock>())
+            {
+                Vector3 local = level.Transform.InverseTransformPoint(cube.Transform.Position);
+                if (!island.OnFloor(new Vector2(local.X, local.Z)))
+                {
+                    faults.Add($"{pictureName}: '{cube.SceneObject.Name}' is off the floor");
+                }
+            }
+
+            List<EatingBlock> all = level.GetComponentsInChildren<EatingBlock>();
+            for (int i = 0; i < all.Count; i++)
+            {
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    if (Vector3.Distance(all[i].Transform.Position, all[j].Transform.Position) < 0.3f)
+                    {
+                        faults.Add($"{pictureName}: '{all[i].SceneObject.Name}' runs into '{all[j].SceneObject.Name}'");
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"{name}: {string.Join("; ", faults.Take(12))}");
+    }
+
+    /// <summary>Every piece still lies on the floor of the level, or went into a mouth.</summary>
+    private static void AssertOnIsland(string what, Island island, SceneObject level, List<EatingBlock> food, int eaten)
+    {
+        var faults = new List<string>();
+        int gone = 0;
+        foreach (EatingBlock piece in food)
+        {
+            if (piece.SceneObject.IsDestroyed)
+            {
+                gone++;
+                continue;
+            }
+
+            Vector3 local = level.Transform.InverseTransformPoint(piece.Transform.Position);
+            if (local.Y < -0.3f || !island.OnFloor(new Vector2(local.X, local.Z)))
+            {
+                faults.Add($"'{piece.SceneObject.Name}' at ({local.X:0.0}, {local.Y:0.0}, {local.Z:0.0})");
+            }
+        }
+
+        Assert.True(faults.Count == 0 && gone <= eaten, $"{what}: food fell off the island: {string.Join(", ", faults)} ({gone} gone, {eaten} eaten)");
+    }
+
+    /// <summary>
+    /// The ground a picture figure may cover around its anchor: the figure is centred on the
+    /// anchor, one cube a pixel, so the widest and the deepest shipped pictures set its size.
+    /// </summary>
+    private static Box PictureArea(string name, Vector2 anchor)
+    {
+        Vector3 step = Shipped.Value.Settings.SnapImagePixels;
+        IEnumerable<PixelPicture> pictures = Shipped.Value.Lists.Pictures.SelectMany(p => p.Images).ToArray();
+        float halfX = pictures.Select(p => step.X * (p.Width / 2) + FoodHalf).DefaultIfEmpty(3f).Max();
+        float halfZ = pictures.Select(p => step.Z * (p.Height / 2) + FoodHalf).DefaultIfEmpty(3f).Max();
+        return new Box(name, anchor.X - halfX, anchor.X + halfX, anchor.Y - halfZ, anchor.Y + halfZ);
     }
 
     private static (string Kind, Template Layout) Find(string id)
