@@ -344,6 +344,52 @@ public sealed class ShippedLayoutTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
+    public void A_player_who_eats_the_nearest_food_first_grows_and_still_gets_everything_and_the_mouth(string id)
+    {
+        SceneObject root = Find(id).Layout.Root;
+        Island island = Island.Of(root);
+        GameSettings settings = Shipped.Value.Settings;
+        var food = island.Food.Where(f => f.Edible).ToList();
+        var hazards = island.Food.Where(f => !f.Edible).ToList();
+        // Crush structures stand on their spawn points: the biggest one everywhere.
+        if (island.CrushPoints.Count > 0)
+        {
+            SceneObject biggest = Shipped.Value.Lists.CrushStructures.Select(t => t.Root).MaxBy(r => r.GetComponentsInChildren<EatableBlock>().Count)!;
+            foreach (Vector2 point in island.CrushPoints)
+            {
+                food.AddRange(biggest.GetComponentsInChildren<EatableBlock>().Select(b =>
+                    new Piece(b.SceneObject.Name, point + new Vector2(b.Transform.Position.X, b.Transform.Position.Z), b.Transform.Position.Y - FoodHalf, true)));
+            }
+        }
+
+        // The picture is built on its anchor as its builder lays it out: the picture set of the most cubes.
+        LevelImageData? largest = Shipped.Value.Lists.Pictures.MaxBy(set => set.Images.Sum(p => p.Pixels.Count(c => c.A > PixelImageCreator.VisibleAlpha)));
+        foreach (Vector2 anchor in largest is null ? [] : island.PictureAnchors)
+        {
+            Vector3 step = settings.SnapImagePixels;
+            foreach (PixelPicture picture in largest!.Images)
+            {
+                for (int j = 0; j < picture.Height; j++)
+                {
+                    for (int k = 0; k < picture.Width; k++)
+                    {
+                        if (picture.Pixels[(picture.Height - 1 - j) * picture.Width + k].A > PixelImageCreator.VisibleAlpha)
+                        {
+                            var at = new Vector2(step.X * k - step.X * (picture.Width / 2), step.Z * j - step.Z * (picture.Height / 2));
+                            food.Add(new Piece($"{picture.Name} {j}-{k}", anchor + at, 0f, true));
+                        }
+                    }
+                }
+            }
+        }
+
+        GrowingBall.Outcome outcome = GrowingBall.Play(island, food, hazards, settings.IncreaseSizeColliderAfterEating);
+        Assert.True(outcome.Left.Count == 0, $"{id}: a ball of radius {outcome.Radius:0.00} cannot get to {string.Join(", ", outcome.Left)}");
+        Assert.True(outcome.MouthReached, $"{id}: the grown ball (radius {outcome.Radius:0.00}) cannot get from ({outcome.End.X:0.0}, {outcome.End.Y:0.0}) to a mouth");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
     public void A_moving_mouth_moves_by_a_state_of_its_animation(string id)
     {
         foreach (Hole hole in Find(id).Layout.Root.GetComponentsInChildren<Hole>())
@@ -680,6 +726,182 @@ public sealed class ShippedLayoutTests
             }
 
             return new Mouth(hole.SceneObject.Name, rest, track);
+        }
+    }
+
+    /// <summary>
+    /// A ball that grows as it eats, played by a player who always rolls to the nearest food
+    /// it can reach. The ball's centre rides at its radius above the floor, so a grown ball
+    /// meets a low wall, spikes or a poisoned cube farther out than a small one does; it never
+    /// touches poisoned food, bombs or spikes, and it falls into the first mouth it rolls onto.
+    /// </summary>
+    private static class GrowingBall
+    {
+        private const float Cell = 0.1f;
+        private const float WallHeight = 0.4f;
+        private const float SpikeHeight = 0.8f;
+        private const float StickGrowth = BallFactory.StickingRadius - BallFactory.Radius;
+        private const float MouthHalf = 0.35f;
+
+        public sealed record Outcome(IReadOnlyList<string> Left, float Radius, Vector2 End, bool MouthReached);
+
+        /// <summary>How far from the centre, across the floor, a sphere of radius r resting on the floor reaches at height h.</summary>
+        private static float ReachAt(float r, float h) => h >= r ? r : MathF.Sqrt(r * r - (r - h) * (r - h));
+
+        /// <summary>The radius after n pieces: each bite adds growth x (start radius / radius).</summary>
+        private static float RadiusAfter(int n, float growth) => MathF.Sqrt(BallRadius * BallRadius + 2f * growth * BallRadius * n);
+
+        public static Outcome Play(Island island, List<Piece> food, List<Piece> hazards, float growth)
+        {
+            float x0 = island.Floors.Min(f => f.MinX);
+            float z0 = island.Floors.Min(f => f.MinZ);
+            int nx = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxX) - x0) / Cell) + 1;
+            int nz = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxZ) - z0) / Cell) + 1;
+            Vector2 At(int i, int j) => new(x0 + i * Cell, z0 + j * Cell);
+            (int, int) CellOf(Vector2 p) => (Math.Clamp((int)MathF.Round((p.X - x0) / Cell), 0, nx - 1), Math.Clamp((int)MathF.Round((p.Y - z0) / Cell), 0, nz - 1));
+
+            var eaten = new bool[food.Count];
+            int count = 0;
+            float radius = BallRadius;
+            Vector2 position = island.Start;
+            while (true)
+            {
+                (bool[,] free, bool[,] mouth) = Grid(island, hazards, radius, nx, nz, At);
+                int[,] steps = Walk(free, mouth, CellOf(position), nx, nz, out _);
+                float touch = ReachAt(radius + StickGrowth + FoodHalf, FoodHalf + FoodHalf) + Cell;
+                int best = -1;
+                (int, int) bestCell = default;
+                int bestSteps = int.MaxValue;
+                for (int k = 0; k < food.Count; k++)
+                {
+                    if (eaten[k])
+                    {
+                        continue;
+                    }
+
+                    (int ci, int cj) = CellOf(food[k].At);
+                    int r = (int)MathF.Ceiling(touch / Cell);
+                    for (int i = Math.Max(0, ci - r); i <= Math.Min(nx - 1, ci + r); i++)
+                    {
+                        for (int j = Math.Max(0, cj - r); j <= Math.Min(nz - 1, cj + r); j++)
+                        {
+                            if (steps[i, j] < bestSteps && Vector2.Distance(At(i, j), food[k].At) <= touch)
+                            {
+                                best = k;
+                                bestCell = (i, j);
+                                bestSteps = steps[i, j];
+                            }
+                        }
+                    }
+                }
+
+                if (best < 0)
+                {
+                    break;
+                }
+
+                // Rolled there, the ball takes everything it touches.
+                position = At(bestCell.Item1, bestCell.Item2);
+                for (int k = 0; k < food.Count; k++)
+                {
+                    if (!eaten[k] && Vector2.Distance(position, food[k].At) <= touch)
+                    {
+                        eaten[k] = true;
+                        count++;
+                    }
+                }
+
+                radius = RadiusAfter(count, growth);
+            }
+
+            string[] left = food.Where((_, k) => !eaten[k]).Select(f => f.Name).Distinct().ToArray();
+            (bool[,] lastFree, bool[,] lastMouth) = Grid(island, hazards, radius, nx, nz, At);
+            Walk(lastFree, lastMouth, CellOf(position), nx, nz, out bool reached);
+            return new Outcome(left, radius, position, reached);
+        }
+
+        private static (bool[,] Free, bool[,] Mouth) Grid(Island island, List<Piece> hazards, float radius, int nx, int nz, Func<int, int, Vector2> at)
+        {
+            float wall = ReachAt(radius, WallHeight);
+            float spike = ReachAt(radius, SpikeHeight);
+            float poison = ReachAt(radius + StickGrowth + FoodHalf, FoodHalf + FoodHalf);
+            float mouthReach = MouthHalf + ReachAt(radius, 0.2f);
+            var free = new bool[nx, nz];
+            var mouth = new bool[nx, nz];
+            for (int i = 0; i < nx; i++)
+            {
+                for (int j = 0; j < nz; j++)
+                {
+                    Vector2 p = at(i, j);
+                    free[i, j] = island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= wall) && island.Spikes.All(s => s.Distance(p) >= spike) &&
+                                 hazards.All(h => Vector2.Distance(h.At, p) > poison);
+                    mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < mouthReach);
+                }
+            }
+
+            return (free, mouth);
+        }
+
+        /// <summary>Steps from the ball to every cell it can roll to; the ball, pushed off a wall it grew into, starts from the nearest free cell.</summary>
+        private static int[,] Walk(bool[,] free, bool[,] mouth, (int I, int J) from, int nx, int nz, out bool mouthReached)
+        {
+            var steps = new int[nx, nz];
+            for (int i = 0; i < nx; i++)
+            {
+                for (int j = 0; j < nz; j++)
+                {
+                    steps[i, j] = int.MaxValue;
+                }
+            }
+
+            mouthReached = false;
+            (int, int)? seed = null;
+            for (int r = 0; r <= 10 && seed is null; r++)
+            {
+                for (int i = Math.Max(0, from.I - r); i <= Math.Min(nx - 1, from.I + r) && seed is null; i++)
+                {
+                    for (int j = Math.Max(0, from.J - r); j <= Math.Min(nz - 1, from.J + r) && seed is null; j++)
+                    {
+                        if (free[i, j] && !mouth[i, j])
+                        {
+                            seed = (i, j);
+                        }
+                    }
+                }
+            }
+
+            if (seed is not { } s)
+            {
+                return steps;
+            }
+
+            var queue = new Queue<(int, int)>();
+            steps[s.Item1, s.Item2] = 0;
+            queue.Enqueue(s);
+            while (queue.Count > 0)
+            {
+                (int i, int j) = queue.Dequeue();
+                foreach ((int di, int dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    int a = i + di;
+                    int b = j + dj;
+                    if (a < 0 || a >= nx || b < 0 || b >= nz || steps[a, b] != int.MaxValue || !free[a, b])
+                    {
+                        continue;
+                    }
+
+                    if (mouth[a, b])
+                    {
+                        mouthReached = true;
+                        continue;
+                    }
+
+                    steps[a, b] = steps[i, j] + 1;
+                    queue.Enqueue((a, b));
+                }
+            }
+
+            return steps;
         }
     }
 
