@@ -36,7 +36,7 @@ public static class ComponentTable
             Plain<AnimatorHelper>(),
             Plain<Preset>((f, _, c) => Switches(f, c)),
             new("PresetEdibleBlocks", false, BuildEdibleBlocks),
-            Plain<DeconstructFigure>(),
+            Trigger<DeconstructFigure>(),
             new("PresetSpecialLevel", false, BuildSpecialLevel),
             Plain<PresetBonusLevel>((f, _, c) => Switches(f, c)),
             Plain<PresetPointSpawnImage>(),
