@@ -127,6 +127,27 @@ public sealed class ShippedLayoutTests
     private static IEnumerable<string> CrushFileNames() =>
         Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileNameWithoutExtension)!;
 
+    /// <summary>Every simple and random layout with a moving mouth.</summary>
+    public static TheoryData<string> MovingMouthLayouts
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string kind in new[] { GameContent.SimpleFolder, GameContent.RandomFolder })
+            {
+                foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, kind), "*.json").Order(StringComparer.Ordinal))
+                {
+                    if (File.ReadAllText(file).Contains("\"MovingHole\"", StringComparison.Ordinal))
+                    {
+                        data.Add($"{kind}/{Path.GetFileNameWithoutExtension(file)}");
+                    }
+                }
+            }
+
+            return data;
+        }
+    }
+
     [Fact]
     public void Each_list_holds_the_layouts_level_selection_draws_from()
     {
@@ -444,6 +465,48 @@ public sealed class ShippedLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(MovingMouthLayouts))]
+    public void A_moving_mouth_waits_for_play_then_slides_to_and_fro_over_the_floor(string id)
+    {
+        Template layout = Find(id).Layout;
+        Island island = Island.Of(layout.Root);
+        var world = new GameWorld(testIsland: false, lists: Shipped.Value.Lists with { Simple = [layout] });
+        world.Frames(3);
+        SceneObject level = world.Manager.WorldManager.CurrenPresetLevel!;
+        List<Hole> holes = level.GetComponentsInChildren<Hole>().Where(h => h.HoleAnimationState.Length > 0).ToList();
+        Assert.NotEmpty(holes);
+        Vector2 LocalOf(Hole hole)
+        {
+            Vector3 p = level.Transform.InverseTransformPoint(hole.Transform.Position);
+            return new Vector2(p.X, p.Z);
+        }
+
+        List<Vector2> rest = holes.Select(LocalOf).ToList();
+        world.Seconds(1f);
+        Assert.Equal(rest, holes.Select(LocalOf).ToList());
+
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        var seen = holes.Select(_ => new List<Vector2>()).ToList();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            world.Seconds(0.1f);
+            for (int i = 0; i < holes.Count; i++)
+            {
+                seen[i].Add(LocalOf(holes[i]));
+            }
+        }
+
+        for (int i = 0; i < holes.Count; i++)
+        {
+            float spread = seen[i].Max(p => p.X) - seen[i].Min(p => p.X) + seen[i].Max(p => p.Y) - seen[i].Min(p => p.Y);
+            Assert.True(spread > 1f, $"{id}: mouth '{holes[i].SceneObject.Name}' hardly moved ({spread:0.00})");
+            Vector2[] offEdge = seen[i].Where(p => !(island.OnFloor(p + new Vector2(MouthRim, 0)) && island.OnFloor(p - new Vector2(MouthRim, 0)) &&
+                                                     island.OnFloor(p + new Vector2(0, MouthRim)) && island.OnFloor(p - new Vector2(0, MouthRim)))).ToArray();
+            Assert.True(offEdge.Length == 0, $"{id}: mouth '{holes[i].SceneObject.Name}' slid over the edge at ({offEdge.FirstOrDefault().X:0.0}, {offEdge.FirstOrDefault().Y:0.0})");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(SpecialLayouts))]
     public void A_special_levels_effect_leaves_its_food_on_the_island(string name)
     {
@@ -737,71 +800,45 @@ public sealed class ShippedLayoutTests
     /// </summary>
     private static class GrowingBall
     {
-        private const float Cell = 0.1f;
-        private const float WallHeight = 0.4f;
-        private const float SpikeHeight = 0.8f;
         private const float StickGrowth = BallFactory.StickingRadius - BallFactory.Radius;
-        private const float MouthHalf = 0.35f;
+        private const float CellSlack = 0.1f;
 
         public sealed record Outcome(IReadOnlyList<string> Left, float Radius, Vector2 End, bool MouthReached);
 
-        /// <summary>How far from the centre, across the floor, a sphere of radius r resting on the floor reaches at height h.</summary>
-        private static float ReachAt(float r, float h) => h >= r ? r : MathF.Sqrt(r * r - (r - h) * (r - h));
+        /// <summary>How far across the floor the sticking volume of a ball of this radius reaches a cube lying on the floor.</summary>
+        public static float Touch(float radius) => FloorGrid.ReachAt(radius + StickGrowth + FoodHalf, 2f * FoodHalf);
 
         /// <summary>The radius after n pieces: each bite adds growth x (start radius / radius).</summary>
         private static float RadiusAfter(int n, float growth) => MathF.Sqrt(BallRadius * BallRadius + 2f * growth * BallRadius * n);
 
         public static Outcome Play(Island island, List<Piece> food, List<Piece> hazards, float growth)
         {
-            float x0 = island.Floors.Min(f => f.MinX);
-            float z0 = island.Floors.Min(f => f.MinZ);
-            int nx = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxX) - x0) / Cell) + 1;
-            int nz = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxZ) - z0) / Cell) + 1;
-            Vector2 At(int i, int j) => new(x0 + i * Cell, z0 + j * Cell);
-            (int, int) CellOf(Vector2 p) => (Math.Clamp((int)MathF.Round((p.X - x0) / Cell), 0, nx - 1), Math.Clamp((int)MathF.Round((p.Y - z0) / Cell), 0, nz - 1));
-
+            var grid = new FloorGrid(island);
             var eaten = new bool[food.Count];
             int count = 0;
             float radius = BallRadius;
             Vector2 position = island.Start;
             while (true)
             {
-                (bool[,] free, bool[,] mouth) = Grid(island, hazards, radius, nx, nz, At);
-                int[,] steps = Walk(free, mouth, CellOf(position), nx, nz, out _);
-                float touch = ReachAt(radius + StickGrowth + FoodHalf, FoodHalf + FoodHalf) + Cell;
-                int best = -1;
-                (int, int) bestCell = default;
-                int bestSteps = int.MaxValue;
+                (bool[,] free, bool[,] mouth) = grid.Rolling(island, hazards, radius);
+                int[,] steps = grid.Walk(free, mouth, grid.CellOf(position), out _);
+                float touch = Touch(radius) + CellSlack;
+                (int I, int J, int Steps)? best = null;
                 for (int k = 0; k < food.Count; k++)
                 {
-                    if (eaten[k])
+                    if (!eaten[k] && grid.Nearest(steps, food[k].At, touch) is { } near && (best is null || near.Steps < best.Value.Steps))
                     {
-                        continue;
-                    }
-
-                    (int ci, int cj) = CellOf(food[k].At);
-                    int r = (int)MathF.Ceiling(touch / Cell);
-                    for (int i = Math.Max(0, ci - r); i <= Math.Min(nx - 1, ci + r); i++)
-                    {
-                        for (int j = Math.Max(0, cj - r); j <= Math.Min(nz - 1, cj + r); j++)
-                        {
-                            if (steps[i, j] < bestSteps && Vector2.Distance(At(i, j), food[k].At) <= touch)
-                            {
-                                best = k;
-                                bestCell = (i, j);
-                                bestSteps = steps[i, j];
-                            }
-                        }
+                        best = near;
                     }
                 }
 
-                if (best < 0)
+                if (best is not { } target)
                 {
                     break;
                 }
 
                 // Rolled there, the ball takes everything it touches.
-                position = At(bestCell.Item1, bestCell.Item2);
+                position = grid.At(target.I, target.J);
                 for (int k = 0; k < food.Count; k++)
                 {
                     if (!eaten[k] && Vector2.Distance(position, food[k].At) <= touch)
@@ -815,26 +852,95 @@ public sealed class ShippedLayoutTests
             }
 
             string[] left = food.Where((_, k) => !eaten[k]).Select(f => f.Name).Distinct().ToArray();
-            (bool[,] lastFree, bool[,] lastMouth) = Grid(island, hazards, radius, nx, nz, At);
-            Walk(lastFree, lastMouth, CellOf(position), nx, nz, out bool reached);
+            (bool[,] lastFree, bool[,] lastMouth) = grid.Rolling(island, hazards, radius);
+            grid.Walk(lastFree, lastMouth, grid.CellOf(position), out bool reached);
             return new Outcome(left, radius, position, reached);
         }
+    }
 
-        private static (bool[,] Free, bool[,] Mouth) Grid(Island island, List<Piece> hazards, float radius, int nx, int nz, Func<int, int, Vector2> at)
+    /// <summary>
+    /// Where the ball's centre can roll from the start hole: over the floor, clear of walls
+    /// and spikes by the ball's radius, stopping at the first mouth it falls into.
+    /// </summary>
+    private sealed class Reach
+    {
+        private readonly FloorGrid _grid;
+        private readonly int[,] _steps;
+
+        private Reach(FloorGrid grid, int[,] steps, bool startFree, bool mouthReached)
+        {
+            _grid = grid;
+            _steps = steps;
+            StartFree = startFree;
+            MouthReached = mouthReached;
+        }
+
+        public bool StartFree { get; }
+
+        public bool MouthReached { get; }
+
+        public static Reach From(Island island)
+        {
+            var grid = new FloorGrid(island);
+            (bool[,] free, bool[,] mouth) = grid.Rolling(island, [], BallRadius);
+            (int i, int j) = grid.CellOf(island.Start);
+            int[,] steps = grid.Walk(free, mouth, (i, j), out bool reached);
+            return new Reach(grid, steps, free[i, j] && !mouth[i, j], reached);
+        }
+
+        /// <summary>True when the ball's centre gets within <paramref name="distance"/> of the point.</summary>
+        public bool Near(Vector2 p, float distance) => _grid.Nearest(_steps, p, distance) is not null;
+    }
+
+    /// <summary>The floor of an island as cells a tenth of a unit wide, and the ways a ball of some size rolls over them.</summary>
+    private sealed class FloorGrid
+    {
+        private const float Cell = 0.1f;
+        private const float WallHeight = 0.4f;
+        private const float SpikeHeight = 0.8f;
+        private const float MouthHalf = 0.35f;
+        private readonly float _x0;
+        private readonly float _z0;
+
+        public FloorGrid(Island island)
+        {
+            _x0 = island.Floors.Min(f => f.MinX);
+            _z0 = island.Floors.Min(f => f.MinZ);
+            Width = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxX) - _x0) / Cell) + 1;
+            Depth = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxZ) - _z0) / Cell) + 1;
+        }
+
+        public int Width { get; }
+
+        public int Depth { get; }
+
+        public Vector2 At(int i, int j) => new(_x0 + i * Cell, _z0 + j * Cell);
+
+        public (int I, int J) CellOf(Vector2 p) =>
+            (Math.Clamp((int)MathF.Round((p.X - _x0) / Cell), 0, Width - 1), Math.Clamp((int)MathF.Round((p.Y - _z0) / Cell), 0, Depth - 1));
+
+        /// <summary>How far from the centre, across the floor, a sphere of radius r resting on the floor reaches at height h.</summary>
+        public static float ReachAt(float r, float h) => h >= r ? r : MathF.Sqrt(r * r - (r - h) * (r - h));
+
+        /// <summary>
+        /// Where the centre of a ball of <paramref name="radius"/> may be: over the floor, clear of
+        /// walls, spikes and the given poisoned food and bombs; and where it would fall into a mouth.
+        /// </summary>
+        public (bool[,] Free, bool[,] Mouth) Rolling(Island island, List<Piece> hazards, float radius)
         {
             float wall = ReachAt(radius, WallHeight);
             float spike = ReachAt(radius, SpikeHeight);
-            float poison = ReachAt(radius + StickGrowth + FoodHalf, FoodHalf + FoodHalf);
+            float touch = GrowingBall.Touch(radius);
             float mouthReach = MouthHalf + ReachAt(radius, 0.2f);
-            var free = new bool[nx, nz];
-            var mouth = new bool[nx, nz];
-            for (int i = 0; i < nx; i++)
+            var free = new bool[Width, Depth];
+            var mouth = new bool[Width, Depth];
+            for (int i = 0; i < Width; i++)
             {
-                for (int j = 0; j < nz; j++)
+                for (int j = 0; j < Depth; j++)
                 {
-                    Vector2 p = at(i, j);
+                    Vector2 p = At(i, j);
                     free[i, j] = island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= wall) && island.Spikes.All(s => s.Distance(p) >= spike) &&
-                                 hazards.All(h => Vector2.Distance(h.At, p) > poison);
+                                 hazards.All(h => Vector2.Distance(h.At, p) > touch);
                     mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < mouthReach);
                 }
             }
@@ -842,13 +948,16 @@ public sealed class ShippedLayoutTests
             return (free, mouth);
         }
 
-        /// <summary>Steps from the ball to every cell it can roll to; the ball, pushed off a wall it grew into, starts from the nearest free cell.</summary>
-        private static int[,] Walk(bool[,] free, bool[,] mouth, (int I, int J) from, int nx, int nz, out bool mouthReached)
+        /// <summary>
+        /// Steps from the ball to every cell it can roll to (int.MaxValue where it cannot); a ball
+        /// that grew into a wall is pushed off it, so it starts from the nearest free cell.
+        /// </summary>
+        public int[,] Walk(bool[,] free, bool[,] mouth, (int I, int J) from, out bool mouthReached)
         {
-            var steps = new int[nx, nz];
-            for (int i = 0; i < nx; i++)
+            var steps = new int[Width, Depth];
+            for (int i = 0; i < Width; i++)
             {
-                for (int j = 0; j < nz; j++)
+                for (int j = 0; j < Depth; j++)
                 {
                     steps[i, j] = int.MaxValue;
                 }
@@ -858,9 +967,9 @@ public sealed class ShippedLayoutTests
             (int, int)? seed = null;
             for (int r = 0; r <= 10 && seed is null; r++)
             {
-                for (int i = Math.Max(0, from.I - r); i <= Math.Min(nx - 1, from.I + r) && seed is null; i++)
+                for (int i = Math.Max(0, from.I - r); i <= Math.Min(Width - 1, from.I + r) && seed is null; i++)
                 {
-                    for (int j = Math.Max(0, from.J - r); j <= Math.Min(nz - 1, from.J + r) && seed is null; j++)
+                    for (int j = Math.Max(0, from.J - r); j <= Math.Min(Depth - 1, from.J + r) && seed is null; j++)
                     {
                         if (free[i, j] && !mouth[i, j])
                         {
@@ -885,13 +994,14 @@ public sealed class ShippedLayoutTests
                 {
                     int a = i + di;
                     int b = j + dj;
-                    if (a < 0 || a >= nx || b < 0 || b >= nz || steps[a, b] != int.MaxValue || !free[a, b])
+                    if (a < 0 || a >= Width || b < 0 || b >= Depth || steps[a, b] != int.MaxValue || !free[a, b])
                     {
                         continue;
                     }
 
                     if (mouth[a, b])
                     {
+                        // The ball falls in here and the level ends; it rolls no further.
                         mouthReached = true;
                         continue;
                     }
@@ -903,100 +1013,25 @@ public sealed class ShippedLayoutTests
 
             return steps;
         }
-    }
 
-    /// <summary>
-    /// Where the ball's centre can roll from the start hole: over the floor, clear of walls
-    /// and spikes by the ball's radius, stopping at the first mouth it falls into.
-    /// </summary>
-    private sealed class Reach
-    {
-        private const float Cell = 0.1f;
-        private readonly bool[,] _reached;
-        private readonly float _x0;
-        private readonly float _z0;
-
-        private Reach(bool[,] reached, float x0, float z0, bool startFree, bool mouthReached)
+        /// <summary>The reached cell fewest steps away whose centre lies within <paramref name="distance"/> of the point, if any.</summary>
+        public (int I, int J, int Steps)? Nearest(int[,] steps, Vector2 p, float distance)
         {
-            _reached = reached;
-            _x0 = x0;
-            _z0 = z0;
-            StartFree = startFree;
-            MouthReached = mouthReached;
-        }
-
-        public bool StartFree { get; }
-
-        public bool MouthReached { get; }
-
-        public static Reach From(Island island)
-        {
-            float x0 = island.Floors.Min(f => f.MinX);
-            float z0 = island.Floors.Min(f => f.MinZ);
-            int nx = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxX) - x0) / Cell) + 1;
-            int nz = (int)MathF.Ceiling((island.Floors.Max(f => f.MaxZ) - z0) / Cell) + 1;
-            var reached = new bool[nx, nz];
-            Vector2 At(int i, int j) => new(x0 + i * Cell, z0 + j * Cell);
-            bool Free(Vector2 p) =>
-                island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= BallRadius) && island.Spikes.All(s => s.Distance(p) >= BallRadius);
-            bool InMouth(Vector2 p) => island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < 0.35f + BallRadius);
-
-            int si = (int)MathF.Round((island.Start.X - x0) / Cell);
-            int sj = (int)MathF.Round((island.Start.Y - z0) / Cell);
-            bool startFree = si >= 0 && si < nx && sj >= 0 && sj < nz && Free(At(si, sj));
-            bool mouth = false;
-            var queue = new Queue<(int, int)>();
-            if (startFree)
-            {
-                reached[si, sj] = true;
-                queue.Enqueue((si, sj));
-            }
-
-            while (queue.Count > 0)
-            {
-                (int i, int j) = queue.Dequeue();
-                foreach ((int di, int dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                {
-                    int a = i + di;
-                    int b = j + dj;
-                    if (a < 0 || a >= nx || b < 0 || b >= nz || reached[a, b] || !Free(At(a, b)))
-                    {
-                        continue;
-                    }
-
-                    if (InMouth(At(a, b)))
-                    {
-                        // The ball falls in here and the level ends; it rolls no further.
-                        mouth = true;
-                        continue;
-                    }
-
-                    reached[a, b] = true;
-                    queue.Enqueue((a, b));
-                }
-            }
-
-            return new Reach(reached, x0, z0, startFree, mouth);
-        }
-
-        /// <summary>True when the ball's centre gets within <paramref name="distance"/> of the point.</summary>
-        public bool Near(Vector2 p, float distance)
-        {
+            (int ci, int cj) = CellOf(p);
             int r = (int)MathF.Ceiling(distance / Cell);
-            int ci = (int)MathF.Round((p.X - _x0) / Cell);
-            int cj = (int)MathF.Round((p.Y - _z0) / Cell);
-            for (int i = Math.Max(0, ci - r); i <= Math.Min(_reached.GetLength(0) - 1, ci + r); i++)
+            (int, int, int)? best = null;
+            for (int i = Math.Max(0, ci - r); i <= Math.Min(Width - 1, ci + r); i++)
             {
-                for (int j = Math.Max(0, cj - r); j <= Math.Min(_reached.GetLength(1) - 1, cj + r); j++)
+                for (int j = Math.Max(0, cj - r); j <= Math.Min(Depth - 1, cj + r); j++)
                 {
-                    if (_reached[i, j] && Vector2.Distance(new Vector2(_x0 + i * Cell, _z0 + j * Cell), p) <= distance)
+                    if (steps[i, j] != int.MaxValue && (best is null || steps[i, j] < best.Value.Item3) && Vector2.Distance(At(i, j), p) <= distance)
                     {
-                        return true;
+                        best = (i, j, steps[i, j]);
                     }
                 }
             }
 
-            return false;
+            return best;
         }
     }
 }
