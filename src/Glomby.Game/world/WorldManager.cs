@@ -360,6 +360,7 @@ public sealed class WorldManager : Component
 
         CurrentStartBall = preset?.StartBall ?? layout.GetComponentInChildren<StartBall>();
         layout.GetComponentsInChildren(_allHoles);
+        GameLog.Message($"Level {level}: {_currentTypeLevel} layout {template.Name}{(IsNewLevel ? "" : " again")}, {Manager.AmountObjectsToPathLevel} food to eat");
         VisitCommit();
     }
 
