@@ -25,7 +25,6 @@ public sealed class ShippedLayoutTests
     private const float StartClearance = 1.5f;
     private const float MouthRim = 1f;
 
-
     /// <summary>How far a crush structure reaches from its spawn point.</summary>
     private const float CrushReach = 1f;
 
@@ -38,50 +37,19 @@ public sealed class ShippedLayoutTests
     private static readonly string[] Kinds = [GameContent.SimpleFolder, GameContent.RandomFolder, GameContent.SpecialFolder, GameContent.BonusFolder];
 
     /// <summary>Every shipped layout of the four lists, as "folder/name", read from the folders so that a broken file still names itself.</summary>
-    public static TheoryData<string> Layouts
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string kind in Kinds)
-            {
-                foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, kind), "*.json").Order(StringComparer.Ordinal))
-                {
-                    data.Add($"{kind}/{Path.GetFileNameWithoutExtension(file)}");
-                }
-            }
+    public static TheoryData<string> Layouts => Rows(LayoutFiles(Kinds).Select(f => $"{f.Kind}/{f.Name}"));
 
-            return data;
-        }
-    }
+    public static TheoryData<string> CrushStructures => Rows(CrushFileNames());
 
-    public static TheoryData<string> CrushStructures
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string name in CrushFileNames())
-            {
-                data.Add(name);
-            }
+    public static TheoryData<string> SpecialLayouts => Rows(LayoutFiles(GameContent.SpecialFolder).Select(f => f.Name));
 
-            return data;
-        }
-    }
+    /// <summary>Every random layout that builds a picture.</summary>
+    public static TheoryData<string> PictureLayouts =>
+        Rows(LayoutFiles(GameContent.RandomFolder).Where(f => f.Text.Contains(nameof(PresetPointSpawnImage), StringComparison.Ordinal)).Select(f => f.Name));
 
-    public static TheoryData<string> SpecialLayouts
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.SpecialFolder), "*.json").Order(StringComparer.Ordinal))
-            {
-                data.Add(Path.GetFileNameWithoutExtension(file));
-            }
-
-            return data;
-        }
-    }
+    /// <summary>Every simple and random layout with a moving mouth.</summary>
+    public static TheoryData<string> MovingMouthLayouts =>
+        Rows(LayoutFiles(GameContent.SimpleFolder, GameContent.RandomFolder).Where(f => f.Text.Contains("\"MovingHole\"", StringComparison.Ordinal)).Select(f => $"{f.Kind}/{f.Name}"));
 
     /// <summary>Every random layout that places crush structures, with every crush structure.</summary>
     public static TheoryData<string, string> CrushPlacements
@@ -89,63 +57,38 @@ public sealed class ShippedLayoutTests
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.RandomFolder), "*.json").Order(StringComparer.Ordinal))
+            foreach ((_, string layout, string text) in LayoutFiles(GameContent.RandomFolder))
             {
-                if (!File.ReadAllText(file).Contains(nameof(PresetPointSpawnCrushStruct), StringComparison.Ordinal))
+                if (text.Contains(nameof(PresetPointSpawnCrushStruct), StringComparison.Ordinal))
                 {
-                    continue;
-                }
-
-                foreach (string structure in CrushFileNames())
-                {
-                    data.Add(Path.GetFileNameWithoutExtension(file), structure);
-                }
-            }
-
-            return data;
-        }
-    }
-
-    /// <summary>Every random layout that builds a picture.</summary>
-    public static TheoryData<string> PictureLayouts
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, GameContent.RandomFolder), "*.json").Order(StringComparer.Ordinal))
-            {
-                if (File.ReadAllText(file).Contains(nameof(PresetPointSpawnImage), StringComparison.Ordinal))
-                {
-                    data.Add(Path.GetFileNameWithoutExtension(file));
-                }
-            }
-
-            return data;
-        }
-    }
-
-    private static IEnumerable<string> CrushFileNames() =>
-        Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal).Select(Path.GetFileNameWithoutExtension)!;
-
-    /// <summary>Every simple and random layout with a moving mouth.</summary>
-    public static TheoryData<string> MovingMouthLayouts
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string kind in new[] { GameContent.SimpleFolder, GameContent.RandomFolder })
-            {
-                foreach (string file in Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, kind), "*.json").Order(StringComparer.Ordinal))
-                {
-                    if (File.ReadAllText(file).Contains("\"MovingHole\"", StringComparison.Ordinal))
+                    foreach (string structure in CrushFileNames())
                     {
-                        data.Add($"{kind}/{Path.GetFileNameWithoutExtension(file)}");
+                        data.Add(layout, structure);
                     }
                 }
             }
 
             return data;
         }
+    }
+
+    private static IEnumerable<(string Kind, string Name, string Text)> LayoutFiles(params string[] kinds) =>
+        kinds.SelectMany(kind => Directory.GetFiles(Path.Combine(ContentFolder, GameContent.LayoutsFolder, kind), "*.json")
+            .Order(StringComparer.Ordinal)
+            .Select(file => (kind, Path.GetFileNameWithoutExtension(file), File.ReadAllText(file))));
+
+    private static IEnumerable<string> CrushFileNames() =>
+        Directory.GetFiles(Path.Combine(ContentFolder, GameContent.CrushFolder), "*.json").Order(StringComparer.Ordinal).Select(f => Path.GetFileNameWithoutExtension(f));
+
+    private static TheoryData<string> Rows(IEnumerable<string> values)
+    {
+        var data = new TheoryData<string>();
+        foreach (string value in values)
+        {
+            data.Add(value);
+        }
+
+        return data;
     }
 
     [Fact]
@@ -203,7 +146,7 @@ public sealed class ShippedLayoutTests
             bool switched = layout.Root.GetComponent<Preset>()?.IsNeedSpawnRandomCrushStruct == true;
             // Points without the switch are never used; the switch without points places nothing.
             Assert.True(points == switched, $"{layout.Name}: spawn points {points}, crush switch {switched}");
-            // Only the layout that builds pictures and crush structures builds them.
+            // Pictures and crush structures are built only by a layout of edible blocks.
             bool builds = points || layout.Root.GetComponentsInChildren<PresetPointSpawnImage>().Count > 0;
             Assert.True(!builds || layout.Root.GetComponent<PresetEdibleBlocks>() is not null, $"{layout.Name} has spawn points but not the layout that uses them");
             withCrush += points ? 1 : 0;
@@ -273,7 +216,7 @@ public sealed class ShippedLayoutTests
     {
         Island island = Island.Of(Find(id).Layout.Root);
         var faults = new List<string>();
-        foreach (Piece food in island.AllPieces)
+        foreach (Piece food in island.Food)
         {
             if (!island.OnFloor(food.At) || food.Height < 0f)
             {
@@ -328,11 +271,11 @@ public sealed class ShippedLayoutTests
         {
             foreach (Vector2 p in mouth.Track)
             {
-                faults.AddRange(island.AllPieces.Where(f => Vector2.Distance(f.At, p) < MouthRim + FoodHalf).Select(f => $"'{f.Name}' on mouth '{mouth.Name}'"));
+                faults.AddRange(island.Food.Where(f => Vector2.Distance(f.At, p) < MouthRim + FoodHalf).Select(f => $"'{f.Name}' on mouth '{mouth.Name}'"));
                 faults.AddRange(blocks.Where(b => b.Distance(p) < MouthRim).Select(b => $"'{b.Name}' on mouth '{mouth.Name}'"));
                 faults.AddRange(island.Mouths.Where(o => o != mouth && o.Track.Any(q => Vector2.Distance(p, q) < 2 * MouthRim)).Select(o => $"mouth '{o.Name}' on mouth '{mouth.Name}'"));
                 faults.AddRange(island.PictureAnchors.Where(a => PictureArea("picture", a).Distance(p) < MouthRim).Select(_ => $"the picture on mouth '{mouth.Name}'"));
-                faults.AddRange(island.CrushPoints.Where(c => Vector2.Distance(c, p) < MouthRim + CrushReach * 1.5f).Select(_ => $"a crush structure on mouth '{mouth.Name}'"));
+                faults.AddRange(island.CrushPoints.Where(c => Box.Around("crush", c, CrushReach).Distance(p) < MouthRim).Select(_ => $"a crush structure on mouth '{mouth.Name}'"));
             }
         }
 
@@ -341,7 +284,7 @@ public sealed class ShippedLayoutTests
         for (int i = 0; i < areas.Count; i++)
         {
             Box area = areas[i];
-            faults.AddRange(island.AllPieces.Where(f => area.Distance(f.At) < FoodHalf).Select(f => $"'{f.Name}' on {area.Name}"));
+            faults.AddRange(island.Food.Where(f => area.Distance(f.At) < FoodHalf).Select(f => $"'{f.Name}' on {area.Name}"));
             faults.AddRange(blocks.Where(b => b.Overlaps(area)).Select(b => $"'{b.Name}' on {area.Name}"));
             faults.AddRange(areas.Skip(i + 1).Where(o => o.Overlaps(area)).Select(o => $"{o.Name} on {area.Name}"));
         }
@@ -720,8 +663,6 @@ public sealed class ShippedLayoutTests
         public required List<Vector2> PictureAnchors { get; init; }
 
         public required List<Vector2> CrushPoints { get; init; }
-
-        public IEnumerable<Piece> AllPieces => Food;
 
         public bool OnFloor(Vector2 p) => Floors.Any(f => f.Contains(p));
 
