@@ -65,8 +65,15 @@ public abstract class EatingBlock : Component
     {
         // Food that fell far below the level costs nothing any more.
         GameManager? manager = GameManager.Instance;
-        if (manager is not null && Transform.Position.Y < manager.GameSettings.LoseBallYPosition - 10f)
+        if (manager is not null && Transform.Position.Y < manager.GameSettings.LoseBallYPosition - 10f && !SceneObject.IsDestroyQueued)
         {
+            // Edible food lost over the edge can no longer be eaten, so the level stops asking for it.
+            if (TypeEatableObject == TypeEatableObject.eatable && SceneObject.CompareTag(Tags.EdibleBlock) &&
+                manager.AmountObjectsToPathLevel > 0)
+            {
+                manager.AmountObjectsToPathLevel--;
+            }
+
             Scene.Destroy(SceneObject);
         }
     }

@@ -172,12 +172,19 @@ public class FoodTests
     }
 
     [Fact]
-    public void Food_that_falls_far_below_the_level_leaves_the_scene()
+    public void Food_that_falls_far_below_the_level_leaves_the_scene_and_the_goal()
     {
         var world = Playing();
+        int goal = world.Manager.AmountObjectsToPathLevel;
         EatableBlock block = world.Scene.FindAll<EatableBlock>()[0];
+        UneatableBlock poison = world.Scene.FindAll<UneatableBlock>()[0];
         block.Transform.Position = new Vector3(20f, 0f, 0f);
+        poison.Transform.Position = new Vector3(-20f, 0f, 0f);
         world.Seconds(3f);
+
         Assert.True(block.SceneObject.IsDestroyed);
+        Assert.True(poison.SceneObject.IsDestroyed);
+        // The lost piece can never be eaten, so the level no longer asks for it; poison never counted.
+        Assert.Equal(goal - 1, world.Manager.AmountObjectsToPathLevel);
     }
 }
