@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Glomby.Runtime.Animation;
 
 /// <summary>
@@ -9,42 +7,17 @@ namespace Glomby.Runtime.Animation;
 public static class AnimationContent
 {
     /// <summary>Reads and checks one controller file.</summary>
-    public static AnimatorControllerDescription Load(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new AnimationContentException(path, null, $"cannot be read: {e.Message}", e);
-        }
+    public static AnimatorControllerDescription Load(string path) =>
+        Parse(path, ContentJson.ReadFile(path, Create));
 
-        return Parse(path, bytes);
-    }
-
-    /// <summary>Reads and checks a controller from UTF-8 JSON; <paramref name="source"/> names it in errors.</summary>
+    /// <summary>Reads and checks one description from UTF-8 JSON; <paramref name="source"/> names it in errors.</summary>
     public static AnimatorControllerDescription Parse(string source, ReadOnlySpan<byte> utf8)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (utf8.StartsWith(bom))
-        {
-            utf8 = utf8[bom.Length..];
-        }
-
-        AnimatorControllerDescription? description;
-        try
-        {
-            description = JsonSerializer.Deserialize(utf8, AnimationJsonContext.Default.AnimatorControllerDescription);
-        }
-        catch (JsonException e)
-        {
-            throw ContentJson.Explain(source, e, AnimationJsonContext.Default.AnimatorControllerDescription, static (s, f, p, inner) => new AnimationContentException(s, f, p, inner));
-        }
-
+        AnimatorControllerDescription? description = ContentJson.Deserialize(source, utf8, AnimationJsonContext.Default.AnimatorControllerDescription, Create);
         AnimationDescriptionCheck.Check(source, description);
         return description!;
     }
+
+    private static AnimationContentException Create(string source, string? field, string problem, Exception inner) =>
+        new(source, field, problem, inner);
 }

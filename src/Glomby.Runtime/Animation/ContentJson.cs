@@ -8,6 +8,44 @@ internal static class ContentJson
 {
     /// <summary>Makes the exception for <paramref name="source"/> from the serializer's error, with the field it names.</summary>
     /// <param name="root">The contract of the file's top object, to say what a field should hold.</param>
+    /// <summary>The bytes of a content file; a file that cannot be read is a content error naming it.</summary>
+    public static byte[] ReadFile<TException>(string path, Func<string, string?, string, Exception, TException> create)
+        where TException : Exception
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw create(path, null, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads UTF-8 JSON (a leading byte-order mark allowed) into a description; a file that
+    /// does not fit the description is a content error naming the source and the field.
+    /// </summary>
+    public static T? Deserialize<T, TException>(string source, ReadOnlySpan<byte> utf8, JsonTypeInfo<T> type, Func<string, string?, string, Exception, TException> create)
+        where TException : Exception
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (utf8.StartsWith(bom))
+        {
+            utf8 = utf8[bom.Length..];
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(utf8, type);
+        }
+        catch (JsonException e)
+        {
+            throw Explain(source, e, type, create);
+        }
+    }
+
     public static TException Explain<TException>(string source, JsonException e, JsonTypeInfo root, Func<string, string?, string, Exception, TException> create)
         where TException : Exception
     {

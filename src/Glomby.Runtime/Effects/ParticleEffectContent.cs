@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Glomby.Runtime.Animation;
 
 namespace Glomby.Runtime.Effects;
@@ -10,42 +9,17 @@ namespace Glomby.Runtime.Effects;
 /// </summary>
 public static class ParticleEffectContent
 {
-    public static ParticleEffectDescription Load(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new EffectContentException(path, null, $"cannot be read: {e.Message}", e);
-        }
+    public static ParticleEffectDescription Load(string path) =>
+        Parse(path, ContentJson.ReadFile(path, Create));
 
-        return Parse(path, bytes);
-    }
-
-    /// <summary>Reads and checks an effect from UTF-8 JSON; <paramref name="source"/> names it in errors.</summary>
+    /// <summary>Reads and checks one description from UTF-8 JSON; <paramref name="source"/> names it in errors.</summary>
     public static ParticleEffectDescription Parse(string source, ReadOnlySpan<byte> utf8)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (utf8.StartsWith(bom))
-        {
-            utf8 = utf8[bom.Length..];
-        }
-
-        ParticleEffectDescription? description;
-        try
-        {
-            description = JsonSerializer.Deserialize(utf8, ParticleEffectJsonContext.Default.ParticleEffectDescription);
-        }
-        catch (JsonException e)
-        {
-            throw ContentJson.Explain(source, e, ParticleEffectJsonContext.Default.ParticleEffectDescription, static (s, f, p, inner) => new EffectContentException(s, f, p, inner));
-        }
-
+        ParticleEffectDescription? description = ContentJson.Deserialize(source, utf8, ParticleEffectJsonContext.Default.ParticleEffectDescription, Create);
         ParticleEffectCheck.Check(source, description);
         return description!;
     }
+
+    private static EffectContentException Create(string source, string? field, string problem, Exception inner) =>
+        new(source, field, problem, inner);
 }
