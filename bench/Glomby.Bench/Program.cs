@@ -1,6 +1,6 @@
 using Glomby.Bench;
 
-// Benchmarks of the game. Run: dotnet run -c Release --project bench/Glomby.Bench [-- idle|physics [objects] [frames] | layout [content folder] [builds]]
+// Benchmarks of the game. Run: dotnet run -c Release --project bench/Glomby.Bench [-- idle|physics [objects] [frames] | layout [content folder] [builds] | game [content folder] [frames]]
 string which = args.Length > 0 ? args[0] : "all";
 int Arg(int index, int fallback) => args.Length > index && int.TryParse(args[index], out int v) ? v : fallback;
 
@@ -22,9 +22,15 @@ if (which is "all" or "layout")
     reports.Add(LayoutBuildBench.Run(content, Arg(2, 40)));
 }
 
+if (which is "all" or "game")
+{
+    string content = args.Length > 1 && Directory.Exists(args[1]) ? args[1] : FindContent();
+    reports.Add(GameFrameBench.Run(content, Arg(2, 1200)));
+}
+
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: idle, physics, layout, all");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: idle, physics, layout, game, all");
     return 2;
 }
 
