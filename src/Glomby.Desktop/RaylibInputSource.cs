@@ -20,17 +20,17 @@ internal sealed class RaylibInputSource : IInputSource
     {
         input.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-        if (!ReadsPointer)
+        // Beside an input script only the keyboard is read.
+        if (ReadsPointer)
         {
-            // The keyboard still works beside a script.
-        }
-        else if (Raylib.GetTouchPointCount() > 0)
-        {
-            input.SetPointer(true, Raylib.GetTouchPosition(0));
-        }
-        else
-        {
-            input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+            if (Raylib.GetTouchPointCount() > 0)
+            {
+                input.SetPointer(true, Raylib.GetTouchPosition(0));
+            }
+            else
+            {
+                input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+            }
         }
 
         for (int i = 0; i < GameKeys.Length; i++)

@@ -253,7 +253,7 @@ public sealed class WorldManager : Component
         {
             if (IsNewLevel || !InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
             {
-                record.RandomLevelPreset = PickRandomLayout(record);
+                record.RandomLevelPreset = PickRandomLayout();
             }
 
             return _randomLevelPresets[record.RandomLevelPreset];
@@ -268,7 +268,7 @@ public sealed class WorldManager : Component
 
             if (!InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
             {
-                record.RandomLevelPreset = PickRandomLayout(record);
+                record.RandomLevelPreset = PickRandomLayout();
             }
 
             return _randomLevelPresets[record.RandomLevelPreset];
@@ -279,7 +279,7 @@ public sealed class WorldManager : Component
         if (takeRandom)
         {
             record.CountRandomPresets--;
-            record.RandomLevelPreset = PickRandomLayout(record);
+            record.RandomLevelPreset = PickRandomLayout();
             return _randomLevelPresets[record.RandomLevelPreset];
         }
 
@@ -386,7 +386,7 @@ public sealed class WorldManager : Component
         return Cycle(_levelPresets, Math.Max(1, Data.LastIndexSimpleLevelPreset));
     }
 
-    private int PickRandomLayout(OneIterationLevelData record)
+    private int PickRandomLayout()
     {
         int count = _randomLevelPresets.Count;
         return Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, count), count, TypeCheckIndex.RamdomPreset);
