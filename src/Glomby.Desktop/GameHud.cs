@@ -18,7 +18,7 @@ internal sealed class GameHud
     public IInputSource TakeInputFrom(IInputSource window) => new HudInputSource(window, Display, RestartLevel);
 
     /// <summary>Reads the game as it stands at game time <paramref name="time"/>, after this frame's update.</summary>
-    public void Observe(float time)
+    public void Observe(double time)
     {
         if (_reader.TryRead(time, out HudSnapshot snapshot))
         {

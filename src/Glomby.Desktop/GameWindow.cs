@@ -134,7 +134,7 @@ internal sealed class GameWindow
     {
         Scene scene = _app.Scene;
         _renderer!.Draw(scene);
-        float time = scene.Clock.Time;
+        double time = scene.Clock.Time;
         _hud.Observe(time);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _hudRenderer!.Draw(_hud.Display, screen, time);

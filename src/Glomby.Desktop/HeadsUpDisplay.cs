@@ -47,7 +47,7 @@ internal sealed class HeadsUpDisplay
     public GameState State { get; private set; }
 
     /// <summary>Game time at which the current state was first seen.</summary>
-    public float StateSince { get; private set; }
+    public double StateSince { get; private set; }
 
     /// <summary>"Level 7", or "Bonus level" on a bonus level.</summary>
     public HudText LevelText => _level;
@@ -121,18 +121,18 @@ internal sealed class HeadsUpDisplay
     }
 
     /// <summary>The banner's scale at <paramref name="time"/>: from <see cref="BannerStartScale"/> past 1 and back over <see cref="BannerPopSeconds"/>.</summary>
-    public float BannerScale(float time)
+    public float BannerScale(double time)
     {
-        float t = (time - StateSince) / BannerPopSeconds;
+        float t = (float)(time - StateSince) / BannerPopSeconds;
         return BannerStartScale + (1f - BannerStartScale) * Easing.Evaluate(Ease.OutBack, t);
     }
 
     /// <summary>The banner's opacity at <paramref name="time"/>, 0 to 1.</summary>
-    public float BannerAlpha(float time) => Math.Clamp((time - StateSince) / BannerFadeSeconds, 0f, 1f);
+    public float BannerAlpha(double time) => Math.Clamp((float)(time - StateSince) / BannerFadeSeconds, 0f, 1f);
 
     /// <summary>The hint's breath at <paramref name="time"/>: 0 at its faintest, 1 at its strongest.</summary>
-    public float HintPulse(float time) =>
-        0.5f - 0.5f * MathF.Cos((time - StateSince) * (2f * MathF.PI / HintPulseSeconds));
+    public float HintPulse(double time) =>
+        0.5f - 0.5f * MathF.Cos((float)(time - StateSince) * (2f * MathF.PI / HintPulseSeconds));
 
     public bool IsOverRestartButton(Vector2 position, Vector2 screen) =>
         ShowsRestartButton && HudLayout.RestartButton(screen).Contains(position);

@@ -14,7 +14,7 @@ internal sealed class HudGameReader
     private int _best;
 
     /// <summary>The game's state at <paramref name="time"/>, or false while no game controller has started.</summary>
-    public bool TryRead(float time, out HudSnapshot snapshot)
+    public bool TryRead(double time, out HudSnapshot snapshot)
     {
         GameManager? manager = GameManager.Instance;
         if (manager is null || !manager.IsStarted || manager.IsDestroyed)

@@ -42,7 +42,7 @@ internal sealed class HudRenderer
     }
 
     /// <summary>Draws the HUD for a window or picture of <paramref name="screen"/> pixels at game time <paramref name="time"/>.</summary>
-    public void Draw(HeadsUpDisplay hud, Vector2 screen, float time)
+    public void Draw(HeadsUpDisplay hud, Vector2 screen, double time)
     {
         if (!hud.HasGame)
         {
@@ -148,7 +148,7 @@ internal sealed class HudRenderer
         DrawTriangleAnyWinding(tip, outer, inner, color);
     }
 
-    private void DrawDragHint(HeadsUpDisplay hud, Vector2 screen, float unit, float time)
+    private void DrawDragHint(HeadsUpDisplay hud, Vector2 screen, float unit, double time)
     {
         float pulse = hud.HintPulse(time);
         float alpha = 0.72f + 0.28f * pulse;
@@ -161,7 +161,7 @@ internal sealed class HudRenderer
     }
 
     private void DrawBanner(
-        HeadsUpDisplay hud, Vector2 screen, float unit, float time,
+        HeadsUpDisplay hud, Vector2 screen, float unit, double time,
         HudText title, Color titleFill, Color titleOutline, HudText? line, Color lineFill)
     {
         float scale = hud.BannerScale(time) * unit;

@@ -11,4 +11,4 @@ internal readonly record struct HudSnapshot(
     bool IsBonusLevel,
     bool IsPoisonedBall,
     bool BombWentOff,
-    float Time);
+    double Time);

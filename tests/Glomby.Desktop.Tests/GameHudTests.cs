@@ -60,8 +60,8 @@ public sealed class GameHudTests : IDisposable
         Assert.Equal(GameState.Win, GameManager.Instance.CurrentGameState);
         Assert.Equal(HudBanner.Win, hud.Display.Banner);
         Assert.False(hud.Display.ShowsRestartButton);
-        float since = hud.Display.StateSince;
-        Assert.InRange(since, 0f, app.Scene.Clock.Time);
+        double since = hud.Display.StateSince;
+        Assert.InRange(since, 0.0, app.Scene.Clock.Time);
         Assert.True(hud.Display.BannerScale(app.Scene.Clock.Time) > HeadsUpDisplay.BannerStartScale);
     }
 

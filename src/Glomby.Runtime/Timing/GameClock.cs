@@ -12,16 +12,16 @@ public sealed class GameClock
     /// <summary>At most this many physics steps run in one frame; the rest of a long stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
-    private float _fixedAccumulator;
+    private double _fixedAccumulator;
 
-    /// <summary>Seconds of game time since the scene started.</summary>
-    public float Time { get; private set; }
+    /// <summary>Seconds of game time since the scene started, kept in double so that hundredths hold after hours of play.</summary>
+    public double Time { get; private set; }
 
     /// <summary>Game time of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Game time of the physics step being run.</summary>
-    public float FixedTime { get; private set; }
+    public double FixedTime { get; private set; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -40,15 +40,15 @@ public sealed class GameClock
     /// <summary>How many fixed steps this frame runs; the leftover carries to the next frame.</summary>
     internal int TakeFixedSteps()
     {
-        int steps = (int)(_fixedAccumulator / FixedDeltaTime + 1e-4f);
+        int steps = (int)(_fixedAccumulator / FixedDeltaTime + 1e-4);
         if (steps > MaxFixedStepsPerFrame)
         {
             steps = MaxFixedStepsPerFrame;
-            _fixedAccumulator = 0f;
+            _fixedAccumulator = 0.0;
         }
         else
         {
-            _fixedAccumulator = MathF.Max(0f, _fixedAccumulator - steps * FixedDeltaTime);
+            _fixedAccumulator = Math.Max(0.0, _fixedAccumulator - steps * (double)FixedDeltaTime);
         }
 
         return steps;
