@@ -14,11 +14,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (_size != value)
-            {
-                _size = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _size, value);
         }
     }
 

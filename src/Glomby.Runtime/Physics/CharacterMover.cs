@@ -25,11 +25,7 @@ public sealed class CharacterMover : Collider
         get => _radius;
         set
         {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _radius, value);
         }
     }
 
@@ -39,11 +35,7 @@ public sealed class CharacterMover : Collider
         get => _height;
         set
         {
-            if (_height != value)
-            {
-                _height = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _height, value);
         }
     }
 

@@ -27,11 +27,7 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _isTrigger, value);
         }
     }
 
@@ -41,11 +37,7 @@ public abstract class Collider : Component
         get => _center;
         set
         {
-            if (_center != value)
-            {
-                _center = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _center, value);
         }
     }
 
@@ -116,6 +108,17 @@ public abstract class Collider : Component
 
     /// <summary>The shape's size changed: the world rebuilds it before the next step or query.</summary>
     protected void ShapeChanged() => Changed();
+
+    /// <summary>Sets a value the shape is built from, and asks for a rebuild when it changed.</summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Tells the world that this collider must be added, removed or rebuilt.</summary>
     internal void Changed()

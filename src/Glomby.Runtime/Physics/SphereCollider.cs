@@ -15,11 +15,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
+            SetShapeValue(ref _radius, value);
         }
     }
 

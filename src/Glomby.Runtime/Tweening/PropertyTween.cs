@@ -81,19 +81,7 @@ public abstract class PropertyTween : Tween
         }
 
         Apply(EaseAt(progress));
-        if (!RaiseUpdate(silent, stamp))
-        {
-            return;
-        }
-
-        if (finished)
-        {
-            ReachEnd(silent);
-        }
-        else
-        {
-            LeaveEnd();
-        }
+        CompleteStep(finished, silent, stamp);
     }
 
     private protected override void JumpToEnd()

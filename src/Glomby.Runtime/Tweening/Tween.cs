@@ -281,6 +281,29 @@ public abstract class Tween
 
     private protected void LeaveEnd() => _atEnd = false;
 
+    /// <summary>
+    /// Ends a step: the update callback, then the end reached or left; false when the
+    /// callback stopped or moved the tween.
+    /// </summary>
+    private protected bool CompleteStep(bool finished, bool silent, int stamp)
+    {
+        if (!RaiseUpdate(silent, stamp))
+        {
+            return false;
+        }
+
+        if (finished)
+        {
+            ReachEnd(silent);
+        }
+        else
+        {
+            LeaveEnd();
+        }
+
+        return true;
+    }
+
     private void Finish(TweenState state)
     {
         _state = state;

@@ -230,19 +230,7 @@ public sealed class TweenSequence : Tween
         }
 
         _position = target;
-        if (!RaiseUpdate(silent, stamp))
-        {
-            return;
-        }
-
-        if (finished)
-        {
-            ReachEnd(silent);
-        }
-        else
-        {
-            LeaveEnd();
-        }
+        CompleteStep(finished, silent, stamp);
     }
 
     private protected override void JumpToEnd()
