@@ -10,7 +10,15 @@ namespace Glomby.Desktop;
 /// </summary>
 internal sealed class GameHud
 {
-    private readonly HudGameReader _reader = new();
+    private readonly GameManager _manager;
+    private readonly HudGameReader _reader;
+
+    /// <summary>A HUD over the game that <paramref name="manager"/> controls (the one <see cref="GameApp.Manager"/> hands out).</summary>
+    public GameHud(GameManager manager)
+    {
+        _manager = manager;
+        _reader = new HudGameReader(manager);
+    }
 
     public HeadsUpDisplay Display { get; } = new();
 
@@ -27,11 +35,11 @@ internal sealed class GameHud
     }
 
     /// <summary>Plays the level again from its start.</summary>
-    private static void RestartLevel()
+    private void RestartLevel()
     {
-        if (GameManager.Instance is { IsStarted: true, IsDestroyed: false } manager)
+        if (_manager is { IsStarted: true, IsDestroyed: false })
         {
-            manager.Restart();
+            _manager.Restart();
         }
     }
 }

@@ -25,7 +25,7 @@ internal sealed class GameWindow
     private readonly GameApp _app;
     private readonly DesktopOptions _options;
     private readonly Action _draw;
-    private readonly GameHud _hud = new();
+    private readonly GameHud _hud;
     private SceneRenderer? _renderer;
     private HudRenderer? _hudRenderer;
     private bool _handCursor;
@@ -34,6 +34,7 @@ internal sealed class GameWindow
     {
         _app = app;
         _options = options;
+        _hud = new GameHud(app.Manager);
         _draw = Draw;
     }
 

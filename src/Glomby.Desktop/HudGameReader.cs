@@ -10,14 +10,17 @@ namespace Glomby.Desktop;
 /// </summary>
 internal sealed class HudGameReader
 {
+    private readonly GameManager _manager;
     private int _bestReadAtScore = int.MinValue;
     private int _best;
 
-    /// <summary>The game's state at <paramref name="time"/>, or false while no game controller has started.</summary>
+    public HudGameReader(GameManager manager) => _manager = manager;
+
+    /// <summary>The game's state at <paramref name="time"/>, or false while its controller has not started (or is gone).</summary>
     public bool TryRead(double time, out HudSnapshot snapshot)
     {
-        GameManager? manager = GameManager.Instance;
-        if (manager is null || !manager.IsStarted || manager.IsDestroyed)
+        GameManager manager = _manager;
+        if (!manager.IsStarted || manager.IsDestroyed)
         {
             snapshot = default;
             return false;

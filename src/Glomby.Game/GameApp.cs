@@ -16,13 +16,14 @@ public sealed class GameApp : IDisposable
     private readonly SqlitePreferenceStore _store;
     private readonly SqliteEventTable _events;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene, GameManager manager)
     {
         Paths = paths;
         _store = store;
         _events = events;
         Content = content;
         Scene = scene;
+        Manager = manager;
         Host = new GameHost(scene);
     }
 
@@ -31,6 +32,9 @@ public sealed class GameApp : IDisposable
     public Scene Scene { get; }
 
     public GameHost Host { get; }
+
+    /// <summary>The game's controller in <see cref="Scene"/>: the way in to the state, the progress and the peers of this game.</summary>
+    public GameManager Manager { get; }
 
     public GameContent Content { get; }
 
@@ -70,8 +74,8 @@ public sealed class GameApp : IDisposable
         {
             events = new SqliteEventTable(paths.DatabasePath);
             var scene = new Scene(options.Seed ?? Environment.TickCount);
-            GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
-            return new GameApp(paths, store, events, content, scene);
+            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
+            return new GameApp(paths, store, events, content, scene, manager);
         }
         catch
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Content;
+using Glomby.Game.Save;
 using Glomby.Game.Services;
 using Glomby.Game.World;
 using Glomby.Runtime;
@@ -29,13 +30,11 @@ public static class GameSceneBuilder
 
         SceneObject worldObject = scene.CreateObject("World");
         SceneObject pivot = scene.CreateObject("World Pivot", worldObject.Transform);
-        var world = new WorldManager();
-        world.Setup(content.Lists, pivot.Transform);
+        var world = new WorldManager { Lists = content.Lists, WorldPivot = pivot.Transform };
         worldObject.AddComponent(world);
 
         SceneObject creatorObject = scene.CreateObject("Pixel Image Creator");
-        var pixelImageCreator = new PixelImageCreator();
-        pixelImageCreator.Setup(content.PixelFood);
+        var pixelImageCreator = new PixelImageCreator { PixelFood = content.PixelFood, SnapImagePixels = content.Settings.SnapImagePixels };
         creatorObject.AddComponent(pixelImageCreator);
 
         BallController ball = BallFactory.Build(scene);
@@ -44,11 +43,22 @@ public static class GameSceneBuilder
         ParticleEffect poison = Effect(scene, "Poison Puff", ParticleEffectDescription.PoisonPuff);
         ParticleEffect death = Effect(scene, "Ball Death", ParticleEffectDescription.BallDeath);
 
-        // The controller comes last, so that the ball and the world have started when it builds the first level.
+        // The controller comes last: it is handed the world, the ball and the effects built above,
+        // and they have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
-        var manager = new GameManager();
-        manager.Setup(content.Settings, store, events);
-        manager.SetPeers(world, ball, pixelImageCreator, explosion, poison, death);
+        var manager = new GameManager
+        {
+            GameSettings = content.Settings,
+            PreferenceStore = store,
+            Events = events,
+            GameData = new GameData(false, store, content.Settings, scene.Random),
+            WorldManager = world,
+            BallController = ball,
+            PixelImageCreator = pixelImageCreator,
+            ParticleExplosionBomb = explosion,
+            ParticlePoisonDeath = poison,
+            ParticleDeathBall = death,
+        };
         managerObject.AddComponent(manager);
         return manager;
     }

@@ -31,11 +31,11 @@ public sealed class GameHudTests : IDisposable
     public void TheRestartButtonAndKeyRestartTheLevelWithoutRollingTheBall(string what, string script, bool rolls, int restarts)
     {
         using GameApp app = Start();
-        var hud = new GameHud();
+        var hud = new GameHud(app.Manager);
         app.Host.InputSource = hud.TakeInputFrom(new ScriptedInputSource(InputScript.Parse(script)));
         bool rolled = RunFrames(app, hud, 40);
 
-        GameManager game = GameManager.Instance!;
+        GameManager game = app.Manager;
         Assert.True(rolls == rolled, $"{what}: the ball {(rolled ? "started" : "did not start")} rolling");
         Assert.True(restarts == game.loseCounter, $"{what}: {game.loseCounter} restarts, expected {restarts}");
         GameState expected = restarts > 0 || !rolls ? GameState.StartScreen : GameState.Gameplay;
@@ -47,17 +47,17 @@ public sealed class GameHudTests : IDisposable
     public void TheHudFollowsTheRunningGameItsLevelAndAWin()
     {
         using GameApp app = Start();
-        var hud = new GameHud();
+        var hud = new GameHud(app.Manager);
         app.Host.InputSource = hud.TakeInputFrom(new ScriptedInputSource(InputScript.Parse("20 key F")));
         RunFrames(app, hud, 10);
 
         Assert.Equal(HudBanner.DragHint, hud.Display.Banner);
-        Assert.Equal($"Level {GameManager.Instance!.GameData.CurrentLevel}", hud.Display.LevelText.Text);
+        Assert.Equal($"Level {app.Manager.GameData.CurrentLevel}", hud.Display.LevelText.Text);
         Assert.True(hud.Display.ShowsRestartButton);
 
         // F is the game's own key for winning at once.
         RunFrames(app, hud, 12);
-        Assert.Equal(GameState.Win, GameManager.Instance.CurrentGameState);
+        Assert.Equal(GameState.Win, app.Manager.CurrentGameState);
         Assert.Equal(HudBanner.Win, hud.Display.Banner);
         Assert.False(hud.Display.ShowsRestartButton);
         double since = hud.Display.StateSince;
@@ -82,7 +82,7 @@ public sealed class GameHudTests : IDisposable
             app.Host.RunFrame(GameHost.DefaultFrameTime, () =>
             {
                 hud.Observe(scene.Clock.Time);
-                played |= GameManager.Instance!.CurrentGameState == GameState.Gameplay;
+                played |= app.Manager.CurrentGameState == GameState.Gameplay;
             });
         }
 

@@ -21,12 +21,7 @@ public sealed class BallController : Component
 
     private const float RollFactor = 6.2831855f;
 
-    private CharacterMover? _characterController;
     private bool _isPoisonedBall;
-    private SceneObject? _ballVisual;
-    private SphereCollider? _stickingTrigger;
-    private SphereCollider? _magnetingTrigger;
-    private SphereCollider? _physicsColliser;
     private Transform? _stickingObjects;
     private Vector2? _lastClickPosition;
     private Vector3 _ballVelocity;
@@ -44,7 +39,8 @@ public sealed class BallController : Component
     /// <summary>True while the ball is inside a hole's eating volume.</summary>
     public bool IsHittedInHole { get; set; }
 
-    public CharacterMover CharacterController => _characterController ?? throw new InvalidOperationException("The ball has no mover.");
+    /// <summary>The mover on the ball's own object, that rolls it along the level.</summary>
+    public required CharacterMover CharacterController { get; init; }
 
     public bool IsPoisonedBall => _isPoisonedBall;
 
@@ -55,13 +51,17 @@ public sealed class BallController : Component
 
     public IReadOnlyList<RigidBody> MagnetingObjects => _magnetingObjects;
 
-    public SceneObject BallVisual => _ballVisual ?? throw new InvalidOperationException("The ball has no visual node.");
+    /// <summary>The node that holds the visible skin; hidden on death, shown on reset.</summary>
+    public required SceneObject BallVisual { get; init; }
 
-    public SphereCollider StickingTrigger => _stickingTrigger!;
+    /// <summary>The volume in which food sticks to the ball.</summary>
+    public required SphereCollider StickingTrigger { get; init; }
 
-    public SphereCollider MagnetingTrigger => _magnetingTrigger!;
+    /// <summary>The volume in which food is pulled towards the ball.</summary>
+    public required SphereCollider MagnetingTrigger { get; init; }
 
-    public SphereCollider PhysicsCollider => _physicsColliser!;
+    /// <summary>The ball's solid body, that pushes loose food.</summary>
+    public required SphereCollider PhysicsCollider { get; init; }
 
     public Transform? StickingNode => _stickingObjects;
 
@@ -76,24 +76,14 @@ public sealed class BallController : Component
     /// <summary>Where the current level's start hole is.</summary>
     public Vector3 startBallPosition => GameManager.Instance!.WorldManager.CurrentStartBall?.Transform.Position ?? Vector3.Zero;
 
-    /// <summary>Gives the ball its authored parts; called before it is added to its object.</summary>
-    public void Setup(SceneObject ballVisual, SphereCollider stickingTrigger, SphereCollider magnetingTrigger, SphereCollider physicsCollider)
-    {
-        _ballVisual = ballVisual;
-        _stickingTrigger = stickingTrigger;
-        _magnetingTrigger = magnetingTrigger;
-        _physicsColliser = physicsCollider;
-    }
-
     protected override void OnStart()
     {
         _ignoreLayerSlipping = SlippingProbeMask;
         _lastBallPosition = Transform.Position;
-        _characterController = GetComponent<CharacterMover>();
-        _startRadiusStickingTrigger = _stickingTrigger!.Radius;
+        _startRadiusStickingTrigger = StickingTrigger.Radius;
         _startRadiusBallController = CharacterController.Radius;
-        _startRadiusBallMagneting = _magnetingTrigger!.Radius;
-        _startRadiusBallPhysicsColliser = _physicsColliser!.Radius;
+        _startRadiusBallMagneting = MagnetingTrigger.Radius;
+        _startRadiusBallPhysicsColliser = PhysicsCollider.Radius;
         if (_stickingObjects is null)
         {
             ResetStickingObjects();
@@ -238,16 +228,16 @@ public sealed class BallController : Component
 
         SceneObject.Layer = Layers.Ball;
         BallVisual.SetActive(true);
-        _stickingTrigger!.Enabled = true;
-        _magnetingTrigger!.Enabled = true;
-        _physicsColliser!.Enabled = true;
+        StickingTrigger.Enabled = true;
+        MagnetingTrigger.Enabled = true;
+        PhysicsCollider.Enabled = true;
 
         if (isNeedClearStickingFood)
         {
-            _stickingTrigger.Radius = _startRadiusStickingTrigger;
+            StickingTrigger.Radius = _startRadiusStickingTrigger;
             mover.Radius = _startRadiusBallController;
-            _magnetingTrigger.Radius = _startRadiusBallMagneting;
-            _physicsColliser.Radius = _startRadiusBallPhysicsColliser;
+            MagnetingTrigger.Radius = _startRadiusBallMagneting;
+            PhysicsCollider.Radius = _startRadiusBallPhysicsColliser;
             _magnetingObjects.Clear();
             ResetStickingObjects();
         }
@@ -272,10 +262,10 @@ public sealed class BallController : Component
                 _stickingBlocks.Add(stickingObject);
                 CharacterMover mover = CharacterController;
                 float inc = manager.GameSettings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
-                _stickingTrigger!.Radius += inc;
+                StickingTrigger.Radius += inc;
                 mover.Radius += inc;
-                _magnetingTrigger!.Radius += inc;
-                _physicsColliser!.Radius += inc;
+                MagnetingTrigger.Radius += inc;
+                PhysicsCollider.Radius += inc;
                 manager.OnEatenObject(true);
                 break;
             }
@@ -328,9 +318,9 @@ public sealed class BallController : Component
         _ballSlippingVelocity = Vector3.Zero;
         CharacterController.Enabled = false;
         _magnetingObjects.Clear();
-        _stickingTrigger!.Enabled = false;
-        _magnetingTrigger!.Enabled = false;
-        _physicsColliser!.Enabled = false;
+        StickingTrigger.Enabled = false;
+        MagnetingTrigger.Enabled = false;
+        PhysicsCollider.Enabled = false;
     }
 
     public void DisableVisualBall() => BallVisual.SetActive(false);
@@ -435,13 +425,8 @@ public sealed class BallController : Component
             .OnComplete(() => CharacterController.Enabled = true);
     }
 
-    private static void PlayEffect(ParticleEffect? effect, Vector3 at)
+    private static void PlayEffect(ParticleEffect effect, Vector3 at)
     {
-        if (effect is null)
-        {
-            return;
-        }
-
         effect.Transform.Position = at;
         effect.Play();
     }

@@ -26,7 +26,8 @@ public static class BallFactory
         ball.Tag = Tags.Ball;
         ball.Layer = Layers.Ball;
         ball.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        ball.AddComponent(new CharacterMover { Radius = Radius, SkinWidth = 0.04f });
+        var mover = new CharacterMover { Radius = Radius, SkinWidth = 0.04f };
+        ball.AddComponent(mover);
 
         SceneObject body = scene.CreateObject("Body", ball.Transform);
         body.Tag = Tags.Player;
@@ -59,8 +60,14 @@ public static class BallFactory
             spot.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = Spot });
         }
 
-        var controller = new BallController();
-        controller.Setup(visual, sticking, magnet, solid);
+        var controller = new BallController
+        {
+            CharacterController = mover,
+            BallVisual = visual,
+            StickingTrigger = sticking,
+            MagnetingTrigger = magnet,
+            PhysicsCollider = solid,
+        };
         ball.AddComponent(controller);
         return controller;
     }

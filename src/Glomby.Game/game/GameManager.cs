@@ -52,42 +52,33 @@ public sealed class GameManager : Component
     internal bool videoFinished;
 
     private int _loseCounter;
-    private GameSettings? _gameSettings;
-    private IPreferenceStore? _preferenceStore;
-    private WorldManager? _worldManager;
-    private PixelImageCreator? _pixelImageCreator;
-    private GameEvents? _events;
-    private GameData? _gameData;
-    private BallController? _ballController;
-    private ParticleEffect? _particleExplosionBomb;
-    private ParticleEffect? _particlePoisonDeath;
-    private ParticleEffect? _particleDeathBall;
     private Vector3 _defaultGravityValue;
     private GameState _currentGameState = GameState.StartScreen;
 
     public static GameManager? Instance { get; private set; }
 
-    public GameSettings GameSettings => _gameSettings ?? throw NotSetUp();
+    public required GameSettings GameSettings { get; init; }
 
-    public GameData GameData => _gameData ?? throw new InvalidOperationException("The saved progress is created when the scene starts.");
+    /// <summary>The saved progress; its level, score and coins are read from the store when the scene starts.</summary>
+    public required GameData GameData { get; init; }
 
-    public WorldManager WorldManager => _worldManager ?? throw NotSetUp();
+    public required WorldManager WorldManager { get; init; }
 
-    public BallController BallController => _ballController ?? throw NotSetUp();
+    public required BallController BallController { get; init; }
 
-    public PixelImageCreator PixelImageCreator => _pixelImageCreator ?? throw NotSetUp();
+    public required PixelImageCreator PixelImageCreator { get; init; }
 
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
-    public GameEvents Events => _events ?? throw NotSetUp();
+    public required GameEvents Events { get; init; }
 
-    public ParticleEffect? ParticleExplosionBomb => _particleExplosionBomb;
+    public required ParticleEffect ParticleExplosionBomb { get; init; }
 
-    public ParticleEffect? ParticlePoisonDeath => _particlePoisonDeath;
+    public required ParticleEffect ParticlePoisonDeath { get; init; }
 
-    public ParticleEffect? ParticleDeathBall => _particleDeathBall;
+    public required ParticleEffect ParticleDeathBall { get; init; }
 
     /// <summary>The preference store the saved progress lives in.</summary>
-    public IPreferenceStore PreferenceStore => _preferenceStore ?? throw NotSetUp();
+    public required IPreferenceStore PreferenceStore { get; init; }
 
     public Vector3 DefaultGravityValue => _defaultGravityValue;
 
@@ -108,7 +99,7 @@ public sealed class GameManager : Component
         ? 1f
         : Math.Clamp(CurrentCountEatenObjects / (float)AmountObjectsToPathLevel, 0f, 1f);
 
-    private bool IsBonusLevel => _worldManager is { CurrentTypeLevel: TypeLevel.bonusLevel };
+    private bool IsBonusLevel => WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel;
 
     /// <summary>The win or loss follow-up waiting to run, if any.</summary>
     public DelayedCall? GameOverWaitAction { get; private set; }
@@ -120,30 +111,6 @@ public sealed class GameManager : Component
     }
 
     public bool IsGameplay => _currentGameState == GameState.Gameplay;
-
-    /// <summary>Gives the controller its authored references; called before it is added to its object.</summary>
-    public void Setup(GameSettings settings, IPreferenceStore store, GameEvents events)
-    {
-        _events = events;
-        if (IsStarted)
-        {
-            throw new InvalidOperationException("The controller is already running.");
-        }
-
-        _gameSettings = settings;
-        _preferenceStore = store;
-    }
-
-    /// <summary>Gives the controller the peers of the scene; called before it is added to its object.</summary>
-    public void SetPeers(WorldManager world, BallController ball, PixelImageCreator pixelImageCreator, ParticleEffect? explosionBomb, ParticleEffect? poisonDeath, ParticleEffect? deathBall)
-    {
-        _worldManager = world;
-        _ballController = ball;
-        _pixelImageCreator = pixelImageCreator;
-        _particleExplosionBomb = explosionBomb;
-        _particlePoisonDeath = poisonDeath;
-        _particleDeathBall = deathBall;
-    }
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="frame"/> ends of frame: with 1 at the
@@ -184,8 +151,8 @@ public sealed class GameManager : Component
     {
         GetLastAdOptions();
         _defaultGravityValue = Scene.Gravity;
-        _gameData = new GameData(true, PreferenceStore, GameSettings, Scene.Random);
-        _worldManager?.LoadNewLevel();
+        GameData.LoadDataInStorage();
+        WorldManager.LoadNewLevel();
         if (IsBonusLevel)
         {
             // A bonus level starts at once, without waiting for a drag.
@@ -231,17 +198,10 @@ public sealed class GameManager : Component
             else if (isBonusAd)
             {
                 GameLog.Message("BONUSADD");
-                if (_ballController is { } ball)
-                {
-                    ball.IsHittedInHole = false;
-                    bool won = _currentGameState == GameState.Win;
-                    ball.ResetBall(false, won, won);
-                }
-
-                if (_worldManager is not null)
-                {
-                    Hole.PlayAllHolesAnimation("Start", TypeHoleAnimation.allHole);
-                }
+                BallController.IsHittedInHole = false;
+                bool won = _currentGameState == GameState.Win;
+                BallController.ResetBall(false, won, won);
+                Hole.PlayAllHolesAnimation("Start", TypeHoleAnimation.allHole);
 
                 SetGameState(GameState.Gameplay);
             }
@@ -271,10 +231,7 @@ public sealed class GameManager : Component
                 _currentGameState = GameState.Gameplay;
             }
 
-            if (_worldManager is { } world)
-            {
-                CallActionAfterNFrame(world.WakeUpWorld, 1);
-            }
+            CallActionAfterNFrame(WorldManager.WakeUpWorld, 1);
         }
         else if (state == GameState.Lose)
         {
@@ -292,7 +249,7 @@ public sealed class GameManager : Component
         {
             float delay = state == GameState.Win
                 ? GameSettings.DurationWinWaitBeforLoadLevel
-                : _ballController is { IsPoisonedBall: true }
+                : BallController.IsPoisonedBall
                     ? GameSettings.DurationPoisonedLoseWaitBeforLoadLevel
                     : GameSettings.DurationWaitBeforLoseLoadLevel;
             GameOverWaitAction = Scene.DelayedCalls.Schedule(delay, followUp);
@@ -343,7 +300,7 @@ public sealed class GameManager : Component
     /// <summary>The ball fell out of the level: a win when enough food was eaten and the ball is not poisoned.</summary>
     public void LevelEnd()
     {
-        bool poisoned = _ballController is { IsPoisonedBall: true };
+        bool poisoned = BallController.IsPoisonedBall;
         bool win = IsBonusLevel
             ? PresetBonusLevel.Instance is { IsDestroyed: false }
             : CurrentCountEatenObjects >= AmountObjectsToPathLevel && !poisoned;
@@ -362,22 +319,16 @@ public sealed class GameManager : Component
         _loseCounter++;
         Events.AdvertMoment("restart", GameData.CurrentLevel);
         GameData.LoadDataInStorage();
-        _worldManager?.ReloadCurrentLevel();
+        WorldManager.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
-        if (_ballController is not null)
-        {
-            _ballController.IsHittedInHole = false;
-        }
+        BallController.IsHittedInHole = false;
     }
 
     /// <summary>Acts on a win at once and answers what follows it after the win wait.</summary>
     private Action? WinGame()
     {
-        _ballController?.DeathBall();
-        if (_worldManager is not null)
-        {
-            Hole.PlayAllHolesAnimation("Eating", TypeHoleAnimation.hittedOrAll);
-        }
+        BallController.DeathBall();
+        Hole.PlayAllHolesAnimation("Eating", TypeHoleAnimation.hittedOrAll);
 
         if (IsBonusLevel)
         {
@@ -401,12 +352,9 @@ public sealed class GameManager : Component
     /// <summary>Acts on a loss at once and answers what follows it after the loss wait.</summary>
     private Action? LoseGame()
     {
-        _ballController?.DeathBall();
-        if (_worldManager is not null)
-        {
-            bool poisonedInHole = _ballController is { IsPoisonedBall: true } && Hole.HittedHole is not null;
-            Hole.PlayAllHolesAnimation(poisonedInHole ? "PoisonedFood" : "Fail", TypeHoleAnimation.hittedOrAll);
-        }
+        BallController.DeathBall();
+        bool poisonedInHole = BallController.IsPoisonedBall && Hole.HittedHole is not null;
+        Hole.PlayAllHolesAnimation(poisonedInHole ? "PoisonedFood" : "Fail", TypeHoleAnimation.hittedOrAll);
 
         if (IsBonusLevel)
         {
@@ -426,7 +374,7 @@ public sealed class GameManager : Component
     {
         Events.Progression("fail", GameData.CurrentLevel);
         Events.AdvertMoment("lose", GameData.CurrentLevel);
-        _worldManager?.ReloadCurrentLevel();
+        WorldManager.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
     }
 
@@ -437,12 +385,13 @@ public sealed class GameManager : Component
         GameData.SaveCurrentData();
         _currentGameState = GameState.ChangingLevel;
         Scene.Gravity = Vector3.Zero;
-        _worldManager?.StartLevelChangingAnimation();
-        _worldManager?.LoadNewLevel();
-        if (_ballController is { } ball && ball.Transform.Position.Y <= GameSettings.LoseBallYPosition)
+        WorldManager.StartLevelChangingAnimation();
+        WorldManager.LoadNewLevel();
+        Transform ball = BallController.Transform;
+        if (ball.Position.Y <= GameSettings.LoseBallYPosition)
         {
             // It fell through a hole: keep it out of sight while the level changes.
-            ball.Transform.Position += new Vector3(0f, -10000f, 0f);
+            ball.Position += new Vector3(0f, -10000f, 0f);
         }
 
         Scene.DelayedCalls.Schedule(GameSettings.DurationLevelChangingAnimation, OnLevelChanged);
@@ -450,7 +399,7 @@ public sealed class GameManager : Component
 
     private void OnLevelChanged()
     {
-        _ballController?.ResetBall(true, true, true);
+        BallController.ResetBall(true, true, true);
         Scene.DelayedCalls.Schedule(GameSettings.DurationBallJumpUpInStartLevel, OnBallLanded);
     }
 
@@ -458,10 +407,7 @@ public sealed class GameManager : Component
     {
         Scene.Gravity = _defaultGravityValue;
         SetGameState(GameState.StartScreen);
-        if (_ballController is not null)
-        {
-            _ballController.IsHittedInHole = false;
-        }
+        BallController.IsHittedInHole = false;
     }
 
     private static void SetKinematics(bool isActive, SceneObject parent)
@@ -481,7 +427,4 @@ public sealed class GameManager : Component
 
         action();
     }
-
-    private static InvalidOperationException NotSetUp() =>
-        new("The game controller has no settings or store; call Setup before adding it.");
 }

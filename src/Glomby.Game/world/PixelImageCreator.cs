@@ -17,19 +17,11 @@ public sealed class PixelImageCreator : Component
 
     public const string FigureRootName = "Image";
 
-    private Template? _pixelFood;
+    /// <summary>The food cube every visible pixel becomes a copy of.</summary>
+    public required Template PixelFood { get; init; }
 
-    /// <summary>The spacing of the cube grid.</summary>
-    private Vector3 snapPixels =>
-        (GameManager.Instance ?? throw new InvalidOperationException("Figures are built while a game controller runs."))
-        .GameSettings.SnapImagePixels;
-
-    /// <summary>Gives the builder its food cube; called before it is added to its object.</summary>
-    public void Setup(Template pixelFood)
-    {
-        ArgumentNullException.ThrowIfNull(pixelFood);
-        _pixelFood = pixelFood;
-    }
+    /// <summary>The spacing of the cube grid, along each axis.</summary>
+    public required Vector3 SnapImagePixels { get; init; }
 
     /// <summary>
     /// Builds the figure of every picture of <paramref name="levelImageData"/> under
@@ -40,8 +32,8 @@ public sealed class PixelImageCreator : Component
     {
         ArgumentNullException.ThrowIfNull(levelImageData);
         ArgumentNullException.ThrowIfNull(parent);
-        Template pixelFood = _pixelFood ?? throw new InvalidOperationException("The picture builder has no food cube.");
-        Vector3 s = snapPixels;
+        Template pixelFood = PixelFood;
+        Vector3 s = SnapImagePixels;
         Scene scene = parent.SceneObject.Scene ?? Scene;
 
         // The root keeps its world orientation and size and sits on the anchor's origin.

@@ -22,14 +22,6 @@ public sealed class WorldManager : Component
     private readonly List<Hole> _allHoles = new();
     private readonly List<RigidBody> _heldForChange = new();
     private TypeLevel _currentTypeLevel;
-    private Transform? _presetParent;
-    private SceneObject? _levelColliders;
-    private IReadOnlyList<Template> _levelPresets = [];
-    private IReadOnlyList<Template> _randomLevelPresets = [];
-    private IReadOnlyList<Template> _specialLevelPresets = [];
-    private IReadOnlyList<LevelImageData> _levelImageDatas = [];
-    private IReadOnlyList<Template> _crashStruct = [];
-    private IReadOnlyList<Template> _bonusLevels = [];
 
     public TypeLevel CurrentTypeLevel
     {
@@ -55,27 +47,20 @@ public sealed class WorldManager : Component
     /// <summary>The level number has not been loaded before: its choices are made now and stored.</summary>
     public bool IsNewLevel => Data.CurrentLevel != Data.OneIterationLevelData.LevelLastActivity;
 
+    /// <summary>The layouts, pictures and crush structures the levels are built from.</summary>
+    public required LayoutLists Lists { get; init; }
+
     /// <summary>The pivot the layouts hang under; it makes the half turn of a level change.</summary>
-    public Transform WorldPivot => _presetParent ?? Transform;
+    public required Transform WorldPivot { get; init; }
+
+    /// <summary>The level's fixed colliders, if it has any; they are switched off while a level change is under way.</summary>
+    public SceneObject? LevelColliders { get; init; }
 
     private GameManager Manager => GameManager.Instance!;
 
     private GameData Data => Manager.GameData;
 
     private GameSettings Settings => Manager.GameSettings;
-
-    /// <summary>Gives the world its layout lists and its pivot; called before it is added to its object.</summary>
-    public void Setup(LayoutLists lists, Transform presetParent, SceneObject? levelColliders = null)
-    {
-        _levelPresets = lists.Simple;
-        _randomLevelPresets = lists.Random;
-        _specialLevelPresets = lists.Special;
-        _bonusLevels = lists.Bonus;
-        _crashStruct = lists.CrushStructures;
-        _levelImageDatas = lists.Pictures;
-        _presetParent = presetParent;
-        _levelColliders = levelColliders;
-    }
 
     /// <summary>Loads the layout of the saved level number, with the half turn when a layout is already in play.</summary>
     public void LoadNewLevel()
@@ -108,14 +93,14 @@ public sealed class WorldManager : Component
 
                 ReleaseBodies();
                 SetActiveHolesComponent(true);
-                _levelColliders?.SetActive(true);
+                LevelColliders?.SetActive(true);
             });
         }
         else
         {
             Manager.BallController.ResetBall(false, true, true);
             SetActiveHolesComponent(true);
-            _levelColliders?.SetActive(true);
+            LevelColliders?.SetActive(true);
         }
     }
 
@@ -141,7 +126,7 @@ public sealed class WorldManager : Component
         Transform ball = Manager.BallController.Transform;
         Transform pivot = WorldPivot;
         ball.SetParent(pivot, true);
-        _levelColliders?.SetActive(false);
+        LevelColliders?.SetActive(false);
 
         Vector3 euler = pivot.LocalEulerAngles;
         float targetZ = MathF.Round((euler.Z + 180f) / 180f) * 180f;
@@ -235,10 +220,10 @@ public sealed class WorldManager : Component
                     Data.LastIndexSpecialLevelPreset++;
                 }
 
-                return Cycle(_specialLevelPresets, Data.LastIndexSpecialLevelPreset);
+                return Cycle(Lists.Special, Data.LastIndexSpecialLevelPreset);
             case TypeLevel.bonusLevel:
                 record.ResetCountersRandomAndPresetLevels();
-                return _bonusLevels[Scene.Random.Range(0, _bonusLevels.Count)];
+                return Lists.Bonus[Scene.Random.Range(0, Lists.Bonus.Count)];
         }
 
         int level = Data.CurrentLevel;
@@ -251,12 +236,12 @@ public sealed class WorldManager : Component
 
         if (level >= mixedTop)
         {
-            if (IsNewLevel || !InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
+            if (IsNewLevel || !InRange(record.RandomLevelPreset, Lists.Random.Count, "random layout"))
             {
                 record.RandomLevelPreset = PickRandomLayout();
             }
 
-            return _randomLevelPresets[record.RandomLevelPreset];
+            return Lists.Random[record.RandomLevelPreset];
         }
 
         if (!IsNewLevel)
@@ -266,12 +251,12 @@ public sealed class WorldManager : Component
                 return NextSimple(false);
             }
 
-            if (!InRange(record.RandomLevelPreset, _randomLevelPresets.Count, "random layout"))
+            if (!InRange(record.RandomLevelPreset, Lists.Random.Count, "random layout"))
             {
                 record.RandomLevelPreset = PickRandomLayout();
             }
 
-            return _randomLevelPresets[record.RandomLevelPreset];
+            return Lists.Random[record.RandomLevelPreset];
         }
 
         bool takeRandom = record.CountSimplePresets <= 0 ||
@@ -280,7 +265,7 @@ public sealed class WorldManager : Component
         {
             record.CountRandomPresets--;
             record.RandomLevelPreset = PickRandomLayout();
-            return _randomLevelPresets[record.RandomLevelPreset];
+            return Lists.Random[record.RandomLevelPreset];
         }
 
         record.CountSimplePresets--;
@@ -292,20 +277,20 @@ public sealed class WorldManager : Component
     public LevelImageData GetRandomLevelImageData()
     {
         OneIterationLevelData record = Data.OneIterationLevelData;
-        int count = _levelImageDatas.Count;
+        int count = Lists.Pictures.Count;
         if (IsNewLevel || !InRange(record.RandomImageValue, count, "picture"))
         {
             record.RandomImageValue = Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, count), count, TypeCheckIndex.image);
         }
 
-        return _levelImageDatas[record.RandomImageValue];
+        return Lists.Pictures[record.RandomImageValue];
     }
 
     /// <summary>The crush structure for each of <paramref name="count"/> spawn points: drawn for a new level, stored ones on a retry.</summary>
     public Template[] GetRandomCrushStruct(int count)
     {
         OneIterationLevelData record = Data.OneIterationLevelData;
-        int available = _crashStruct.Count;
+        int available = Lists.CrushStructures.Count;
         bool stored = !IsNewLevel && record.CrushStructDatas.Count >= count &&
                       record.CrushStructDatas.Take(count).All(d => d.IndexCrushStruct >= 0 && d.IndexCrushStruct < available);
         if (!IsNewLevel && !stored)
@@ -326,7 +311,7 @@ public sealed class WorldManager : Component
         var templates = new Template[count];
         for (int p = 0; p < count; p++)
         {
-            templates[p] = _crashStruct[record.CrushStructDatas[p].IndexCrushStruct];
+            templates[p] = Lists.CrushStructures[record.CrushStructDatas[p].IndexCrushStruct];
         }
 
         return templates;
@@ -383,12 +368,12 @@ public sealed class WorldManager : Component
             Data.LastIndexSimpleLevelPreset++;
         }
 
-        return Cycle(_levelPresets, Math.Max(1, Data.LastIndexSimpleLevelPreset));
+        return Cycle(Lists.Simple, Math.Max(1, Data.LastIndexSimpleLevelPreset));
     }
 
     private int PickRandomLayout()
     {
-        int count = _randomLevelPresets.Count;
+        int count = Lists.Random.Count;
         return Data.RandomGeneratorData.GetValidIndex(Scene.Random.Range(0, count), count, TypeCheckIndex.RamdomPreset);
     }
 

@@ -27,6 +27,7 @@ public sealed class GameAppTests : IDisposable
         {
             using GameApp app = GameApp.Start(Options);
             app.Host.Advance(3);
+            Assert.Same(app.Manager, GameManager.Instance);
             Assert.Equal(expected, GameManager.Instance!.sessionCount);
             Assert.Equal(expected, app.Store.GetInt("sessionCount", -1));
         }

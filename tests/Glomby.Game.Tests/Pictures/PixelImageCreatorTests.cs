@@ -179,8 +179,7 @@ public sealed class PixelImageCreatorTests
     {
         _world = new GameWorld(settings: settings);
         SceneObject holder = _world.Scene.CreateObject("PixelImageCreator");
-        _creator = new PixelImageCreator();
-        _creator.Setup(new Template("PixelFood", FoodCube()));
+        _creator = new PixelImageCreator { PixelFood = new Template("PixelFood", FoodCube()), SnapImagePixels = _world.Settings.SnapImagePixels };
         holder.AddComponent(_creator);
         return _world;
     }
