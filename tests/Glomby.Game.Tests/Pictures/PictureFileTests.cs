@@ -188,6 +188,29 @@ public sealed class PictureFileTests
     }
 
     [Fact]
+    public void Files_refused_on_many_threads_at_once_each_keep_their_own_reason()
+    {
+        // These faults are found by the decoder, which keeps the reason of its last failure
+        // in one field for all threads: pictures read at the same time must not swap them.
+        (byte[] Data, string Problem)[] faults =
+        [
+            (Small(rows: [[1, 2, 3, 255, 4, 5, 6, 255]]).Encode(), "need"),
+            (Small(colorType: 3, rows: [[0, 0], [0, 0]]).Encode(), "PLTE"),
+            (Small(filters: [0, 5]).Encode(), "filter type"),
+            (new PngWriter { Width = 1, Height = 1, Rows = [[0, 0, 0, 0]], Transparency = [0, 0] }.Encode(), "tRNS"),
+        ];
+
+        string[] problems = new string[400];
+        Parallel.For(0, problems.Length, i =>
+            problems[i] = Assert.Throws<ContentException>(() => PictureFile.Read(faults[i % faults.Length].Data, File, "Test")).Problem);
+
+        for (int i = 0; i < problems.Length; i++)
+        {
+            Assert.Contains(faults[i % faults.Length].Problem, problems[i]);
+        }
+    }
+
+    [Fact]
     public void A_file_on_disk_takes_its_name_and_is_named_in_its_errors()
     {
         string folder = Directory.CreateTempSubdirectory("glomby-png-").FullName;
