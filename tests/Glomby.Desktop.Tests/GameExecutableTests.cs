@@ -17,13 +17,10 @@ public sealed class GameExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void TheGameDrawsALitSceneAndSavesAScreenshotOfTheWholeWindow()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         string data = Path.Combine(_temp, "data");
         string shot = Path.Combine(_temp, "shots", "deeper", "shot.png");
@@ -32,7 +29,7 @@ public sealed class GameExecutableTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
-        PngImage picture = PngImage.Load(shot);
+        Screenshot picture = Screenshot.Load(shot);
         Assert.Equal(1280, picture.Width);
         Assert.Equal(720, picture.Height);
         int colours = picture.DistinctColours();
@@ -46,30 +43,24 @@ public sealed class GameExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "glomby.log")), "no log in the data folder");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ARelativeScreenshotPathIsTakenFromTheCurrentDirectoryAndDefaultsToThirtyFrames()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "out/relative.png");
 
         Assert.Equal(0, run.ExitCode);
-        PngImage picture = PngImage.Load(Path.Combine(_temp, "out", "relative.png"));
+        Screenshot picture = Screenshot.Load(Path.Combine(_temp, "out", "relative.png"));
         Assert.Equal(1280, picture.Width);
         Assert.Contains("frame 30", run.StandardError);
         Assert.True(Directory.Exists(Path.Combine(_temp, "data")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void FramesWithoutAScreenshotRunThenExitCleanly()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         GameProcess.Result run = Run(null, "--data-dir", "data", "--frames", "3", "--seed", "5");
 
@@ -78,13 +69,10 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("Glomby stopped", File.ReadAllText(Path.Combine(_temp, "data", "glomby.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScreenshotThatCannotBeWrittenFailsAndIsLogged()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         // The screenshot's folder would have to be made where a file already is.
         File.WriteAllText(Path.Combine(_temp, "in-the-way"), "");
@@ -152,14 +140,10 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("GameSettings.json", run.StandardError);
     }
 
-    [Fact]
+    [SkippableFact]
     public void WithoutADisplayTheGameSaysSoAndFails()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            _output.WriteLine("SKIPPED: only Linux needs DISPLAY to open a window.");
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "only Linux needs DISPLAY to open a window");
 
         GameProcess.Result run = Run(NoDisplay, "--data-dir", "data", "--frames", "1");
 

@@ -31,21 +31,18 @@ public sealed class HudDrawingTests : IDisposable
         { GameState.ChangingLevel, false, false, false },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(WhatEachStateDraws))]
     public void TheHudDrawsAlongTheTopInEveryStateAndItsExtrasOnlyWhereTheyBelong(GameState state, bool button, bool banner, bool hint)
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         var hud = new HeadsUpDisplay();
         hud.Observe(HeadsUpDisplayTests.Game(state, level: 7, score: 12, best: 40, time: 0f));
         // Well after the banner's pop, so it is drawn at full size.
         const float Time = 2f;
 
-        PngImage picture = OffscreenDrawing.Draw(FlatSky(), Overlay(hud, Time), warmFrames: 2, out long allocated);
+        Screenshot picture = OffscreenDrawing.Draw(FlatSky(), Overlay(hud, Time), warmFrames: 2, out long allocated);
 
         int w = picture.Width;
         int h = picture.Height;
@@ -63,13 +60,10 @@ public sealed class HudDrawingTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheRestartButtonLightsUpUnderThePointer()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         var screen = new Vector2(OffscreenDrawing.Width, OffscreenDrawing.Height);
         HudCircle restart = HudLayout.RestartButton(screen);
@@ -79,28 +73,25 @@ public sealed class HudDrawingTests : IDisposable
         hovered.Observe(HeadsUpDisplayTests.Game(GameState.Gameplay));
         hovered.TrackPointer(false, false, restart.Centre, screen);
 
-        PngImage plain = OffscreenDrawing.Draw(FlatSky(), Overlay(resting, 1f), 0, out _);
-        PngImage lit = OffscreenDrawing.Draw(FlatSky(), Overlay(hovered, 1f), 0, out _);
+        Screenshot plain = OffscreenDrawing.Draw(FlatSky(), Overlay(resting, 1f), 0, out _);
+        Screenshot lit = OffscreenDrawing.Draw(FlatSky(), Overlay(hovered, 1f), 0, out _);
 
         var at = new Vector2(restart.Centre.X - restart.Radius * 0.6f, restart.Centre.Y);
         Assert.NotEqual(plain[(int)at.X, (int)at.Y], lit[(int)at.X, (int)at.Y]);
         Assert.True(Orange(lit[(int)at.X, (int)at.Y]));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheGamesScreenshotShowsTheHudAlongTheTop()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         string shot = Path.Combine(_temp, "hud.png");
         GameProcess.Result run = GameProcess.Run(_temp, null, "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--frames", "30", "--seed", "3");
         _output.WriteLine(run.StandardError);
         Assert.Equal(0, run.ExitCode);
 
-        PngImage picture = PngImage.Load(shot);
+        Screenshot picture = Screenshot.Load(shot);
         var screen = new Vector2(picture.Width, picture.Height);
         int top = (int)(HudLayout.Margin(screen) * 2f + HudLayout.PillHeight(screen));
         int colours = Colours(picture, 0, 0, picture.Width, top);
@@ -128,7 +119,7 @@ public sealed class HudDrawingTests : IDisposable
 
     private static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 90 and < 200 && p.B < 120;
 
-    private static int Colours(PngImage picture, int x, int y, int width, int height)
+    private static int Colours(Screenshot picture, int x, int y, int width, int height)
     {
         var seen = new HashSet<(byte, byte, byte, byte)>();
         for (int j = Math.Max(0, y); j < Math.Min(picture.Height, y + height); j++)

@@ -7,7 +7,7 @@ namespace Glomby.Desktop.Tests;
 /// <summary>
 /// Draws a scene with the game's renderer into an off-screen picture: a hidden window
 /// gives the drawing context, a render texture takes the frame, and the frame comes back
-/// through Raylib's PNG encoder and <see cref="PngImage"/>.
+/// as a <see cref="Screenshot"/> of the render texture's image.
 /// </summary>
 public static class OffscreenDrawing
 {
@@ -16,7 +16,7 @@ public static class OffscreenDrawing
 
     private static readonly DrawingThread Thread = new();
 
-    public static PngImage Draw(Scene scene) => Draw(scene, 0, out _);
+    public static Screenshot Draw(Scene scene) => Draw(scene, 0, out _);
 
     /// <summary>
     /// Draws the scene <paramref name="warmFrames"/> times to warm up, then once more for the
@@ -25,7 +25,7 @@ public static class OffscreenDrawing
     /// run: opening and closing GL windows again and again from the test runner's many
     /// threads can bring the process down.
     /// </summary>
-    public static PngImage Draw(Scene scene, int warmFrames, out long allocatedInLastFrame) =>
+    public static Screenshot Draw(Scene scene, int warmFrames, out long allocatedInLastFrame) =>
         Draw(scene, null, warmFrames, out allocatedInLastFrame);
 
     /// <summary>
@@ -34,14 +34,14 @@ public static class OffscreenDrawing
     /// picture's size; its allocations count with the frame's. The overlay is made on the
     /// drawing thread, so it may create what needs the drawing context.
     /// </summary>
-    public static PngImage Draw(Scene scene, Func<Action<System.Numerics.Vector2>>? overlay, int warmFrames, out long allocatedInLastFrame)
+    public static Screenshot Draw(Scene scene, Func<Action<System.Numerics.Vector2>>? overlay, int warmFrames, out long allocatedInLastFrame)
     {
-        (PngImage picture, long allocated) = Thread.Run(() => DrawOnThread(scene, overlay?.Invoke(), warmFrames));
+        (Screenshot picture, long allocated) = Thread.Run(() => DrawOnThread(scene, overlay?.Invoke(), warmFrames));
         allocatedInLastFrame = allocated;
         return picture;
     }
 
-    private static unsafe (PngImage, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames)
+    private static unsafe (Screenshot, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
         try
@@ -64,21 +64,7 @@ public static class OffscreenDrawing
             {
                 // Render textures are stored bottom row first.
                 Raylib.ImageFlipVertical(&image);
-                int size = 0;
-                byte* png;
-                fixed (byte* type = ".png\0"u8)
-                {
-                    png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-                }
-
-                try
-                {
-                    return (PngImage.Decode(new ReadOnlySpan<byte>(png, size).ToArray()), allocatedInLastFrame);
-                }
-                finally
-                {
-                    Raylib.MemFree(png);
-                }
+                return (Screenshot.FromImage(image), allocatedInLastFrame);
             }
             finally
             {

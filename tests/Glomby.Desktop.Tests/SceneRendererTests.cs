@@ -19,20 +19,17 @@ public sealed class SceneRendererTests
         _output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void RightIsRightAndUpIsUp()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         Scene scene = SceneWithCamera(new ColorRgba(0f, 0f, 0f));
         AddShape(scene, MeshShape.Cube, new Vector3(3f, 0f, 0f), Vector3.One, Red);
         AddShape(scene, MeshShape.Cube, new Vector3(-3f, 0f, 0f), Vector3.One, Blue);
         AddShape(scene, MeshShape.Cube, new Vector3(0f, 2.5f, 0f), Vector3.One, Green);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         (float redX, float redY) = Centre(picture, Dominant.Red);
         (float blueX, _) = Centre(picture, Dominant.Blue);
@@ -44,13 +41,10 @@ public sealed class SceneRendererTests
         Assert.InRange(redY, OffscreenDrawing.Height / 2f - 3f, OffscreenDrawing.Height / 2f + 3f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheNearerShapeHidesTheOneBehindIt()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         // The world's +z points away from the viewer: the wall at z = 4 is behind the cube at z = 0.
         // The wall is added first and the cube last, and then the other way round.
@@ -68,20 +62,17 @@ public sealed class SceneRendererTests
                 AddShape(scene, MeshShape.Cube, new Vector3(0f, 0f, 4f), new Vector3(6f, 6f, 0.2f), Red);
             }
 
-            PngImage picture = OffscreenDrawing.Draw(scene);
+            Screenshot picture = OffscreenDrawing.Draw(scene);
 
             Assert.Equal(Dominant.Blue, Classify(picture[OffscreenDrawing.Width / 2, OffscreenDrawing.Height / 2]));
             Assert.Equal(Dominant.Red, Classify(picture[OffscreenDrawing.Width / 2 + 40, OffscreenDrawing.Height / 2]));
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSunLightsTheSideItShinesOnAndAmbientKeepsTheOtherSideVisible()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         Scene scene = SceneWithCamera(new ColorRgba(0f, 0f, 0f));
         // The sun shines along +x: from the left of the picture towards the right.
@@ -91,7 +82,7 @@ public sealed class SceneRendererTests
         light.Ambient = 0.3f;
         AddShape(scene, MeshShape.Sphere, Vector3.Zero, new Vector3(5f), ColorRgba.White);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         int cx = OffscreenDrawing.Width / 2, cy = OffscreenDrawing.Height / 2;
         float left = Brightness(picture[cx - 40, cy]);
@@ -102,13 +93,10 @@ public sealed class SceneRendererTests
         Assert.True(picture.DistinctColours() > 50, "a lit sphere should shade smoothly, not in a few flat colours");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ASunBehindTheCameraLightsTheNearSideAndOneFacingItLeavesItInShade()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         float Centre(float yaw)
         {
@@ -117,7 +105,7 @@ public sealed class SceneRendererTests
             sun.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             sun.AddComponent<DirectionalLight>().Ambient = 0.3f;
             AddShape(scene, MeshShape.Sphere, Vector3.Zero, new Vector3(5f), ColorRgba.White);
-            PngImage picture = OffscreenDrawing.Draw(scene);
+            Screenshot picture = OffscreenDrawing.Draw(scene);
             return Brightness(picture[OffscreenDrawing.Width / 2, OffscreenDrawing.Height / 2]);
         }
 
@@ -129,18 +117,15 @@ public sealed class SceneRendererTests
         Assert.True(facingCamera < 0.4f, $"the near side should be in shade, got {facingCamera}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheCameraBackgroundFillsTheEmptyPartsOfThePicture()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         Scene scene = SceneWithCamera(new ColorRgba(0.2f, 0.4f, 0.6f));
         AddShape(scene, MeshShape.Cube, Vector3.Zero, Vector3.One, Red);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         (byte r, byte g, byte b, _) = picture[2, 2];
         Assert.InRange(r, 50, 52);
@@ -148,18 +133,15 @@ public sealed class SceneRendererTests
         Assert.InRange(b, 152, 154);
     }
 
-    [Fact]
+    [SkippableFact]
     public void ACylinderIsCentredOnItsObjectLikeTheOtherShapes()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         Scene scene = SceneWithCamera(new ColorRgba(0f, 0f, 0f));
         AddShape(scene, MeshShape.Cylinder, Vector3.Zero, new Vector3(1f, 4f, 1f), Green);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         int top = -1, bottom = -1;
         int x = OffscreenDrawing.Width / 2;
@@ -177,13 +159,10 @@ public sealed class SceneRendererTests
         Assert.InRange(middle, OffscreenDrawing.Height / 2f - 3f, OffscreenDrawing.Height / 2f + 3f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void AMirroredShapeIsDrawnFromItsFrontLikeAnyOther()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         // The sun shines from behind the camera, so the faces towards the camera are fully lit
         // and the inside of a cube's far side (what wrong culling would show) is not.
@@ -192,7 +171,7 @@ public sealed class SceneRendererTests
         AddShape(scene, MeshShape.Cube, new Vector3(-2.5f, 0f, 0f), new Vector3(2f, 2f, 2f), Red);
         AddShape(scene, MeshShape.Cube, new Vector3(2.5f, 0f, 0f), new Vector3(-2f, 2f, 2f), Red);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         (byte R, byte G, byte B, byte A) plain = picture[OffscreenDrawing.Width / 2 - 60, OffscreenDrawing.Height / 2];
         (byte R, byte G, byte B, byte A) mirrored = picture[OffscreenDrawing.Width / 2 + 60, OffscreenDrawing.Height / 2];
@@ -201,30 +180,24 @@ public sealed class SceneRendererTests
         Assert.InRange(Brightness(mirrored), Brightness(plain) - 0.03f, Brightness(plain) + 0.03f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void ASceneWithoutACameraClearsTheWindowAndDrawsNothing()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         var scene = new Scene(1);
         AddShape(scene, MeshShape.Cube, Vector3.Zero, new Vector3(100f), Red);
 
-        PngImage picture = OffscreenDrawing.Draw(scene);
+        Screenshot picture = OffscreenDrawing.Draw(scene);
 
         Assert.Equal(1, picture.DistinctColours());
         Assert.NotEqual(Dominant.Red, Classify(picture[OffscreenDrawing.Width / 2, OffscreenDrawing.Height / 2]));
     }
 
-    [Fact]
+    [SkippableFact]
     public void DrawingAFrameAllocatesNothingOnceTheListsHaveGrown()
     {
-        if (!Display.Require(_output))
-        {
-            return;
-        }
+        Display.Require();
 
         Scene scene = SceneWithCamera(new ColorRgba(0f, 0f, 0f));
         scene.CreateObject("Sun").AddComponent<DirectionalLight>();
@@ -294,7 +267,7 @@ public sealed class SceneRendererTests
         return Dominant.None;
     }
 
-    private static (float X, float Y) Centre(PngImage picture, Dominant colour)
+    private static (float X, float Y) Centre(Screenshot picture, Dominant colour)
     {
         double sx = 0, sy = 0;
         int n = 0;

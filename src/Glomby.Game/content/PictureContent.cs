@@ -62,7 +62,7 @@ public static class PictureContent
         var layers = new PixelPicture[files.Length];
         for (int i = 0; i < files.Length; i++)
         {
-            PixelPicture picture = PngDecoder.Decode(files[i], $"{name}/{Path.GetFileNameWithoutExtension(files[i])}");
+            PixelPicture picture = PictureFile.Read(files[i], $"{name}/{Path.GetFileNameWithoutExtension(files[i])}");
             if (picture.Width > MaxSide || picture.Height > MaxSide)
             {
                 throw new ContentException(

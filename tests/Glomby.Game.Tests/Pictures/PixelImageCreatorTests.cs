@@ -107,7 +107,7 @@ public sealed class PixelImageCreatorTests
             Width = 2, Height = 2, ColorType = 2,
             Rows = [[255, 0, 0, 0, 255, 0], [0, 0, 255, 255, 255, 255]],
         }.Encode();
-        PixelPicture picture = PngDecoder.Decode(png, "0.png", "Test");
+        PixelPicture picture = PictureFile.Read(png, "0.png", "Test");
 
         SceneObject root = Build(Anchor(), picture);
 

@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
-using Glomby.Game.Content;
 
 namespace Glomby.Game.Tests.Pictures;
 
 /// <summary>
-/// Writes small PNG files for the decoder tests: rows of packed samples, each row with
+/// Writes small PNG files for the picture reader's tests: rows of packed samples, each row with
 /// its own filter, split over as many IDAT chunks as asked, with optional extra chunks.
 /// </summary>
 public sealed class PngWriter
@@ -138,7 +138,7 @@ public sealed class PngWriter
         file.Write(word);
         byte[] typeAndData = [.. Encoding.ASCII.GetBytes(type), .. data];
         file.Write(typeAndData);
-        BinaryPrimitives.WriteUInt32BigEndian(word, PngDecoder.Crc(typeAndData));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.HashToUInt32(typeAndData));
         file.Write(word);
     }
 }

@@ -3,7 +3,7 @@ using Glomby.Runtime.Rendering;
 
 namespace Glomby.Game.Tests.Pictures;
 
-public sealed class PngDecoderTests
+public sealed class PictureFileTests
 {
     private const string File = "content/pictures/Test/0.png";
 
@@ -84,7 +84,7 @@ public sealed class PngDecoderTests
     [MemberData(nameof(ColourTypes))]
     public void Every_colour_type_decodes_to_the_same_colours_top_row_first(string kind, PngWriter png, ColorRgba[] expected)
     {
-        PixelPicture picture = PngDecoder.Decode(png.Encode(), File, "Test");
+        PixelPicture picture = PictureFile.Read(png.Encode(), File, "Test");
 
         Assert.Equal(png.Width, picture.Width);
         Assert.Equal(png.Height, picture.Height);
@@ -115,10 +115,10 @@ public sealed class PngDecoderTests
             Palette = palette, Rows = rows, Filters = filters, DataChunks = chunks,
         };
 
-        PixelPicture plain = PngDecoder.Decode(Writer([0], 1).Encode(), File, "plain");
+        PixelPicture plain = PictureFile.Read(Writer([0], 1).Encode(), File, "plain");
         // None, Sub, Up, Average, then Paeth; the first row's Up and Paeth see a zero row above.
-        PixelPicture filtered = PngDecoder.Decode(Writer([0, 1, 2, 3, 4, 4, 4, 4], 1).Encode(), File, "filtered");
-        PixelPicture firstRowFiltered = PngDecoder.Decode(Writer([4, 3, 2, 1, 0, 2, 1, 3], 3).Encode(), File, "split");
+        PixelPicture filtered = PictureFile.Read(Writer([0, 1, 2, 3, 4, 4, 4, 4], 1).Encode(), File, "filtered");
+        PixelPicture firstRowFiltered = PictureFile.Read(Writer([4, 3, 2, 1, 0, 2, 1, 3], 3).Encode(), File, "split");
 
         AssertColours(plain.Pixels, filtered.Pixels, "None, Sub, Up, Average, Paeth");
         AssertColours(plain.Pixels, firstRowFiltered.Pixels, "Paeth on the first row, data in three chunks");
@@ -133,7 +133,7 @@ public sealed class PngDecoderTests
             Extra = [("tEXt", "Title\0Cherry"u8.ToArray()), ("gAMA", [0, 0, 177, 143])],
         };
 
-        PixelPicture picture = PngDecoder.Decode(png.Encode(), File, "Test");
+        PixelPicture picture = PictureFile.Read(png.Encode(), File, "Test");
 
         AssertColours([new ColorRgba(9 / 255f, 8 / 255f, 7 / 255f, 1f)], picture.Pixels, "with tEXt and gAMA");
     }
@@ -142,7 +142,7 @@ public sealed class PngDecoderTests
     public void The_chunk_checksum_is_the_one_of_the_png_standard()
     {
         // Every PNG file ends with the same IEND chunk: its CRC is AE 42 60 82.
-        Assert.Equal(0xAE426082u, PngDecoder.Crc("IEND"u8));
+        Assert.Equal(0xAE426082u, PngChunks.Crc("IEND"u8));
     }
 
     private static PngWriter Small(int interlace = 0, byte[]? filters = null, int colorType = 6, int bitDepth = 8, byte[][]? rows = null,
@@ -168,7 +168,7 @@ public sealed class PngDecoderTests
             { "empty", [], "not a PNG file" },
             { "a critical chunk the game does not know", Small(extra: [("ABCD", [1, 2])]).Encode(), "ABCD" },
             { "RGB at 4 bits", Small(colorType: 2, bitDepth: 4, rows: [[0], [0]]).Encode(), "bit depth 4" },
-            { "a row with filter type 5", Small(filters: [0, 5]).Encode(), "filter type 5" },
+            { "a row with filter type 5", Small(filters: [0, 5]).Encode(), "filter type" },
             { "one row of two", Small(rows: [[1, 2, 3, 255, 4, 5, 6, 255]]).Encode(), "need" },
             { "a palette picture without a palette", Small(colorType: 3, rows: [[0, 0], [0, 0]]).Encode(), "PLTE" },
             { "alpha twice", new PngWriter { Width = 1, Height = 1, Rows = [[0, 0, 0, 0]], Transparency = [0, 0] }.Encode(), "tRNS" },
@@ -179,12 +179,35 @@ public sealed class PngDecoderTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_refused_naming_the_file(string fault, byte[] data, string problem)
     {
-        ContentException e = Assert.Throws<ContentException>(() => PngDecoder.Decode(data, File, "Test"));
+        ContentException e = Assert.Throws<ContentException>(() => PictureFile.Read(data, File, "Test"));
 
         Assert.Equal(File, e.FilePath);
         Assert.Null(e.Field);
         Assert.True(e.Problem.Contains(problem, StringComparison.Ordinal), $"{fault}: {e.Message}");
         Assert.StartsWith(File + ": ", e.Message);
+    }
+
+    [Fact]
+    public void Files_refused_on_many_threads_at_once_each_keep_their_own_reason()
+    {
+        // These faults are found by the decoder, which keeps the reason of its last failure
+        // in one field for all threads: pictures read at the same time must not swap them.
+        (byte[] Data, string Problem)[] faults =
+        [
+            (Small(rows: [[1, 2, 3, 255, 4, 5, 6, 255]]).Encode(), "need"),
+            (Small(colorType: 3, rows: [[0, 0], [0, 0]]).Encode(), "PLTE"),
+            (Small(filters: [0, 5]).Encode(), "filter type"),
+            (new PngWriter { Width = 1, Height = 1, Rows = [[0, 0, 0, 0]], Transparency = [0, 0] }.Encode(), "tRNS"),
+        ];
+
+        string[] problems = new string[400];
+        Parallel.For(0, problems.Length, i =>
+            problems[i] = Assert.Throws<ContentException>(() => PictureFile.Read(faults[i % faults.Length].Data, File, "Test")).Problem);
+
+        for (int i = 0; i < problems.Length; i++)
+        {
+            Assert.Contains(faults[i % faults.Length].Problem, problems[i]);
+        }
     }
 
     [Fact]
@@ -198,12 +221,12 @@ public sealed class PngDecoderTests
             string bad = Path.Combine(folder, "Broken.png");
             System.IO.File.WriteAllBytes(bad, Small().Encode()[..40]);
 
-            Assert.Equal("Lemon", PngDecoder.Decode(good).Name);
-            Assert.Equal("Set/0", PngDecoder.Decode(good, "Set/0").Name);
-            Assert.Equal(bad, Assert.Throws<ContentException>(() => PngDecoder.Decode(bad)).FilePath);
+            Assert.Equal("Lemon", PictureFile.Read(good).Name);
+            Assert.Equal("Set/0", PictureFile.Read(good, "Set/0").Name);
+            Assert.Equal(bad, Assert.Throws<ContentException>(() => PictureFile.Read(bad)).FilePath);
             Assert.Equal(
                 Path.Combine(folder, "Missing.png"),
-                Assert.Throws<ContentException>(() => PngDecoder.Decode(Path.Combine(folder, "Missing.png"))).FilePath);
+                Assert.Throws<ContentException>(() => PictureFile.Read(Path.Combine(folder, "Missing.png"))).FilePath);
         }
         finally
         {
