@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using Glomby.Game.Ball;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
 
@@ -153,6 +155,17 @@ public class BallMovementTests
         Assert.InRange(frames * GameHost.DefaultFrameTime, 0.78f, 0.85f);
         Assert.Equal(start.Y + 5f, highest, 1);
         Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.05f, $"landed at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_slipping_probe_sees_every_layer_but_the_balls_own_loose_food_effects_and_volumes()
+    {
+        var world = new GameWorld();
+        world.Frames(2);
+        FieldInfo field = typeof(BallController).GetField("_ignoreLayerSlipping", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+        // Every bit but layers 1, 8, 9, 10, 11, 13 and 14.
+        Assert.Equal(-28419, (int)field.GetValue(world.Manager.BallController)!);
     }
 
     private static Vector3 HolePosition(GameWorld world) => world.Manager.WorldManager.AllHoles[0].Transform.Position;

@@ -134,6 +134,21 @@ public class HoleTests
     }
 
     [Fact]
+    public void Asked_for_all_holes_every_mouth_of_the_level_plays_and_stops_even_when_the_ball_entered_one()
+    {
+        var probe = new GameWorld(testIsland: false);
+        Template twoMouths = Assert.Single(probe.Content.Lists.Simple, t => t.Name.EndsWith("TwoMouths", StringComparison.Ordinal));
+        var world = new GameWorld(lists: probe.Content.Lists with { Simple = [twoMouths] });
+        world.Frames(5);
+        IReadOnlyList<Hole> holes = world.Manager.WorldManager.AllHoles;
+        Hole.HittedHole = holes[1];
+
+        Hole.PlayAllHolesAnimation("Eating", TypeHoleAnimation.allHole);
+        Assert.Equal([("Eating", 0f), ("Eating", 0f)],
+            holes.Select(h => (h.HoleAnimator!.GetCurrentStateName(0), h.HoleAnimator.GetFloat(Hole.SpeedParameter))));
+    }
+
+    [Fact]
     public void Entering_the_mouth_only_counts_in_play()
     {
         var world = new GameWorld();

@@ -113,7 +113,10 @@ public class LayoutVariationTests
     [Fact]
     public void Only_the_bomb_switch_still_empties_the_stored_poison_removals()
     {
-        var world = World(Layout(false, false, removePoison: false, removeBombs: true), chance: 0f);
+        // The removals of an earlier level are still in the store when this new level is built.
+        var store = new InMemoryPreferenceStore();
+        store.SetString("OneIterationLevelData", """{"LevelLastActivity":0,"RandomsUneatableFoods":[0,1]}""");
+        var world = World(Layout(false, false, removePoison: false, removeBombs: true), store, chance: 0f);
         Assert.Empty(world.Manager.GameData.OneIterationLevelData.RandomsUneatableFoods);
         Assert.Equal(5, Active<UneatableBlock>(world));
         Assert.Equal(0, Active<BombBlock>(world));

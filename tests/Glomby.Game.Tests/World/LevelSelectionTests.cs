@@ -1,6 +1,8 @@
 using Glomby.Game.Content;
+using Glomby.Game.Save;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
+using Glomby.Runtime.Randomness;
 using Glomby.Runtime.Storage;
 
 namespace Glomby.Game.Tests.World;
@@ -64,6 +66,27 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_simple_band_runs_to_its_limit_when_the_limit_is_not_a_bonus_level()
+    {
+        // Simple layouts up to level 7, a bonus level every 5: levels 6 and 7 after the bonus
+        // level are still simple and use nothing of the stretch's counters; level 8 is mixed.
+        var world = WithNamedLists(settings: new GameSettings { MaxLevelNumberSimplePresets = 7 });
+        var names = new List<string> { world.Manager.WorldManager.CurrentTemplate!.Name };
+        for (int level = 2; level <= 7; level++)
+        {
+            names.Add(Advance(world));
+        }
+
+        var record = world.Manager.GameData.OneIterationLevelData;
+        Assert.Equal(("S0,S1,S2,S3,S4,S5", 2, 2),
+            (string.Join(",", names.Where((_, i) => i != 4)), record.CountSimplePresets, record.CountRandomPresets));
+
+        Advance(world);
+        record = world.Manager.GameData.OneIterationLevelData;
+        Assert.Equal(3, record.CountSimplePresets + record.CountRandomPresets);
+    }
+
+    [Fact]
     public void Retrying_a_level_reproduces_every_stored_choice()
     {
         var store = new InMemoryPreferenceStore();
@@ -71,6 +94,11 @@ public class LevelSelectionTests
         for (int level = 2; level <= 14; level++)
         {
             string first = Advance(world);
+            // The choices are in the store once the level is built, not only in memory.
+            var saved = new GameData(true, store, world.Settings, new RandomSource(1));
+            Assert.Equal(
+                (world.Manager.GameData.OneIterationLevelData.ToJson(), world.Manager.GameData.RandomGeneratorData.ToJson()),
+                (saved.OneIterationLevelData.ToJson(), saved.RandomGeneratorData.ToJson()));
             if (world.Manager.WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel)
             {
                 continue;

@@ -3,6 +3,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Services;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
+using Glomby.Runtime.Tweening;
 
 namespace Glomby.Game.Tests.World;
 
@@ -156,6 +157,7 @@ public class OutcomeTests
         var world = new GameWorld();
         world.Frames(2);
         SceneObject outgoing = world.Manager.WorldManager.CurrenPresetLevel!;
+        float turnBefore = world.Manager.WorldManager.WorldPivot.LocalEulerAngles.Z;
         world.Manager.LoadLevel();
         SceneObject incoming = world.Manager.WorldManager.CurrenPresetLevel!;
         Assert.NotSame(outgoing, incoming);
@@ -163,7 +165,18 @@ public class OutcomeTests
         Assert.True(hole.Transform.IsChildOf(incoming.Transform));
         Assert.Equal(0.1f, hole.InnerMesh!.LocalScale.Y, 3);
 
-        world.Seconds(0.45f);
+        // The world turns with ease-in-out back: a quarter of the way in it has swung back against
+        // its turn, halfway it has made a quarter turn. A half turn may go either way round.
+        float change = world.Settings.DurationLevelChangingAnimation;
+        float Turned() => EulerDegrees.Wrap(world.Manager.WorldManager.WorldPivot.LocalEulerAngles.Z - turnBefore + 180f) - 180f;
+        world.Seconds(0.25f * change);
+        float quarter = Turned();
+        world.Seconds(0.25f * change);
+        float half = Turned();
+        Assert.Equal(90f, MathF.Abs(half), 0.5f);
+        Assert.Equal(MathF.Sign(half) * 180f * Easing.Evaluate(Ease.InOutBack, 0.25f), quarter, 0.5f);
+
+        world.Seconds(0.45f - 0.5f * change);
         Assert.False(outgoing.IsDestroyed);
         world.Seconds(0.5f);
         Assert.True(outgoing.IsDestroyed);
