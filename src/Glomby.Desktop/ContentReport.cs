@@ -2,6 +2,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Content;
 using Glomby.Game.World;
 using Glomby.Runtime;
+using Glomby.Runtime.Content;
 
 namespace Glomby.Desktop;
 

@@ -115,7 +115,7 @@ public sealed class GameContent
         }
 
         GameSettings settings = Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile))) ?? new GameSettings();
-        PhysicsLayerMatrix matrix = Try(() => LoadMatrix(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
+        PhysicsLayerMatrix matrix = Try(() => PhysicsLayerMatrix.Load(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
         Dictionary<string, AnimatorController> animations = LoadAnimations(Path.Combine(folder, AnimationsFolder), errors);
 
         Dictionary<string, JsonFields> templates = ReadObjects(Path.Combine(folder, TemplatesFolder), required: true, errors);
@@ -241,18 +241,6 @@ public sealed class GameContent
         }
     }
 
-    private static PhysicsLayerMatrix LoadMatrix(string path)
-    {
-        try
-        {
-            return PhysicsLayerMatrix.Load(path);
-        }
-        catch (PhysicsSettingsException e)
-        {
-            throw new ContentException(path, null, e.Message, e);
-        }
-    }
-
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, List<ContentException>? errors)
     {
         var result = new Dictionary<string, AnimatorController>(StringComparer.Ordinal);
@@ -268,14 +256,8 @@ public sealed class GameContent
                 AnimatorControllerDescription description = AnimationContent.Load(file);
                 result[Path.GetFileNameWithoutExtension(file)] = new AnimatorController(description, file);
             }
-            catch (AnimationContentException e)
+            catch (ContentException problem) when (errors is not null)
             {
-                var problem = new ContentException(file, null, e.Message, e);
-                if (errors is null)
-                {
-                    throw problem;
-                }
-
                 errors.Add(problem);
             }
         }
@@ -303,24 +285,15 @@ public sealed class GameContent
             return result;
         }
 
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         foreach (string file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             JsonDocument document;
             try
             {
-                document = JsonDocument.Parse(File.ReadAllBytes(file), options);
+                document = ContentJson.LoadDocument(file);
             }
-            catch (Exception e) when (e is JsonException or IOException)
+            catch (ContentException problem) when (errors is not null)
             {
-                var problem = e is JsonException json
-                    ? new ContentException(file, null, $"not valid JSON: line {json.LineNumber + 1}: {e.Message}", e)
-                    : new ContentException(file, null, $"cannot be read: {e.Message}", e);
-                if (errors is null)
-                {
-                    throw problem;
-                }
-
                 errors.Add(problem);
                 continue;
             }

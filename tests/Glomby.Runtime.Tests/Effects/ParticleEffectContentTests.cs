@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Tests.Storage;
@@ -64,10 +65,10 @@ public sealed class ParticleEffectContentTests : IDisposable
     {
         string path = Write(json);
 
-        var error = Assert.Throws<EffectContentException>(() => ParticleEffectContent.Load(path));
+        var error = Assert.Throws<ContentException>(() => ParticleEffectContent.Load(path));
 
         Assert.Equal(field, error.Field);
-        Assert.Equal(path, error.Source);
+        Assert.Equal(path, error.FilePath);
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith($"{path}: field '{field}': ", error.Message);
     }

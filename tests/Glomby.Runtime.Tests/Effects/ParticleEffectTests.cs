@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 using GameScene = Glomby.Runtime.Scene;
@@ -323,7 +324,7 @@ public sealed class ParticleEffectTests
         ParticleEffectDescription bad = ParticleEffectDescription.Explosion;
         bad.Lifetime = new ParticleRange(1f, 0.5f);
 
-        var error = Assert.Throws<EffectContentException>(() => effect.Description = bad);
+        var error = Assert.Throws<ContentException>(() => effect.Description = bad);
 
         Assert.Equal("lifetime.max", error.Field);
         Assert.Equal(60, effect.Description.Count);

@@ -1,3 +1,4 @@
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Physics;
 
 namespace Glomby.Runtime.Tests.Physics;
@@ -44,7 +45,7 @@ public class LayerMatrixTests
     [InlineData("""[]""", "levels/Physics.json: expected an object")]
     public void A_bad_file_is_refused_naming_the_file_and_the_entry(string json, string message)
     {
-        var e = Assert.Throws<PhysicsSettingsException>(() => PhysicsLayerMatrix.Parse(json, "levels/Physics.json"));
+        var e = Assert.Throws<ContentException>(() => PhysicsLayerMatrix.Parse(json, "levels/Physics.json"));
         Assert.StartsWith(message, e.Message);
     }
 
