@@ -92,21 +92,52 @@ public sealed class LayoutContentTests : IDisposable
             "Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]",
             ["Physics.json", "Floor"]
         },
+        {
+            "animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"",
+            ["Hole.json", "field 'layers[0].defaultState'", "'Asleep'"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void Broken_content_is_refused_at_load_naming_the_file_and_the_object_or_field(string file, string find, string replace, string[] mentions)
     {
-        string path = Path.Combine(_copy, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
+        Break(file, find, replace);
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
         foreach (string mention in mentions)
         {
             Assert.Contains(mention, error.Message);
+        }
+
+        string path = Path.Combine(_copy, file);
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal(2, error.Message.Split(path).Length); // the path stands once in the message
+    }
+
+    [Fact]
+    public void Checking_gathers_every_fault_of_every_kind_each_naming_its_file_once()
+    {
+        Break("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
+        Break("Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]");
+        Break("animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"");
+        Break("templates/Bomb.json", "{ \"type\": \"BombBlock\" }", "{ \"type\": \"Bomber\" }");
+        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "98-List.json"), "[]");
+        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "99-Cut.json"), "{ \"name\": ");
+        var errors = new List<ContentException>();
+
+        Assert.Null(GameContent.Check(_copy, errors));
+
+        string[] files =
+        [
+            "GameSettings.json", "Physics.json", "animations/Hole.json",
+            "templates/Bomb.json", "layouts/random/98-List.json", "layouts/random/99-Cut.json",
+        ];
+        foreach (string file in files)
+        {
+            string path = Path.Combine(_copy, file);
+            ContentException fault = Assert.Single(errors, e => e.FilePath == path);
+            Assert.Equal(2, fault.Message.Split(path).Length);
         }
     }
 
@@ -133,6 +164,14 @@ public sealed class LayoutContentTests : IDisposable
         File.Delete(Path.Combine(_copy, "layouts", "TestLayout.json"));
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
         Assert.Contains("TestLayout", error.Message);
+    }
+
+    private void Break(string file, string find, string replace)
+    {
+        string path = Path.Combine(_copy, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
     }
 
     private static void CopyFolder(string from, string to)
