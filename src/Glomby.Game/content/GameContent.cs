@@ -1,19 +1,22 @@
 using Glomby.Runtime;
 using Glomby.Runtime.Animation;
+using Glomby.Runtime.Effects;
 using Glomby.Runtime.Physics;
 
 namespace Glomby.Game.Content;
 
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
-/// the tuning values, the physics layer matrix, the animations, the object templates, the
-/// pictures and the level layouts. Any fault stops the start with the file and field named.
+/// the tuning values, the physics layer matrix, the animations, the particle effects, the
+/// object templates, the pictures and the level layouts. Any fault stops the start with
+/// the file and field named.
 /// </summary>
 public sealed class GameContent
 {
     public const string SettingsFile = "GameSettings.json";
     public const string PhysicsFile = "Physics.json";
     public const string AnimationsFolder = "animations";
+    public const string EffectsFolder = "effects";
     public const string TemplatesFolder = "templates";
     public const string LayoutsFolder = "layouts";
     public const string TestLayoutName = "TestLayout";
@@ -27,11 +30,24 @@ public sealed class GameContent
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
 
+    /// <summary>The burst of a bomb going off.</summary>
+    public const string ExplosionEffect = "Explosion";
+
+    /// <summary>The cloud a hole coughs up with poisoned food.</summary>
+    public const string PoisonPuffEffect = "PoisonPuff";
+
+    /// <summary>The ball breaking up.</summary>
+    public const string BallDeathEffect = "BallDeath";
+
+    /// <summary>The effects the game plays; each must be in the effects folder.</summary>
+    private static readonly string[] GameEffects = [ExplosionEffect, PoisonPuffEffect, BallDeathEffect];
+
     private GameContent(
         string folder,
         GameSettings settings,
         PhysicsLayerMatrix layerMatrix,
         IReadOnlyDictionary<string, AnimatorController> animations,
+        IReadOnlyDictionary<string, ParticleEffectDescription> effects,
         IReadOnlyList<string> templateNames,
         IReadOnlyDictionary<string, Template> layouts,
         LayoutLists lists,
@@ -41,6 +57,7 @@ public sealed class GameContent
         Settings = settings;
         LayerMatrix = layerMatrix;
         Animations = animations;
+        Effects = effects;
         TemplateNames = templateNames;
         Layouts = layouts;
         Lists = lists;
@@ -54,6 +71,9 @@ public sealed class GameContent
     public PhysicsLayerMatrix LayerMatrix { get; }
 
     public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
+
+    /// <summary>The particle effects by file name; shared by every scene built from this content, so not to be changed.</summary>
+    public IReadOnlyDictionary<string, ParticleEffectDescription> Effects { get; }
 
     public IReadOnlyList<string> TemplateNames { get; }
 
@@ -70,11 +90,11 @@ public sealed class GameContent
 
     /// <summary>The same content with other tuning values (tests try settings this way).</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts, Lists, PixelFood);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists, PixelFood);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood);
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -98,6 +118,7 @@ public sealed class GameContent
         GameSettings settings = LoadSettings(folder, faults);
         PhysicsLayerMatrix matrix = LoadMatrix(folder, faults);
         Dictionary<string, AnimatorController> animations = LoadAnimations(folder, faults);
+        Dictionary<string, ParticleEffectDescription> effects = LoadEffects(folder, faults);
         TemplateLibrary templates = TemplateLibrary.Load(Path.Combine(folder, TemplatesFolder), animations, settings.SnapImagePixels, faults);
         IReadOnlyList<PictureSet> pictures = LoadPictures(folder, faults);
         Template? pixelFood = LoadPixelFood(folder, templates, faults);
@@ -108,7 +129,7 @@ public sealed class GameContent
 
         return faults.Any || pixelFood is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, templates.Names, layouts, lists, pixelFood);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood);
     }
 
     private static GameSettings LoadSettings(string folder, ContentFaults faults) =>
@@ -119,6 +140,23 @@ public sealed class GameContent
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>
         ContentFiles.LoadEach(Path.Combine(folder, AnimationsFolder), file => new AnimatorController(AnimationContent.Load(file), file), faults);
+
+    /// <summary>The effects of the effects folder; one the game plays and the folder lacks is a fault.</summary>
+    private static Dictionary<string, ParticleEffectDescription> LoadEffects(string folder, ContentFaults faults)
+    {
+        string effectsFolder = Path.Combine(folder, EffectsFolder);
+        Dictionary<string, ParticleEffectDescription> effects = ContentFiles.LoadEach(effectsFolder, ParticleEffectContent.Load, faults);
+        foreach (string name in GameEffects)
+        {
+            // A file that is there and broken has its own fault already.
+            if (!effects.ContainsKey(name) && !File.Exists(Path.Combine(effectsFolder, $"{name}.json")))
+            {
+                faults.Add(new ContentException(effectsFolder, null, $"the effect '{name}' is missing ({name}.json)"));
+            }
+        }
+
+        return effects;
+    }
 
     private static IReadOnlyList<PictureSet> LoadPictures(string folder, ContentFaults faults)
     {
