@@ -2,6 +2,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Content;
 using Glomby.Game.World;
 using Glomby.Runtime;
+using Glomby.Runtime.Content;
 
 namespace Glomby.Desktop;
 
@@ -29,7 +30,7 @@ public static class ContentReport
 
         LayoutLists lists = content.Lists;
         output.WriteLine($"Content in {folder} is good.");
-        output.WriteLine($"  templates: {content.TemplateNames.Count}, animations: {content.Animations.Count}, pictures: {lists.Pictures.Count}, crush structures: {lists.CrushStructures.Count}");
+        output.WriteLine($"  templates: {content.TemplateNames.Count}, animations: {content.Animations.Count}, effects: {content.Effects.Count}, pictures: {lists.Pictures.Count}, crush structures: {lists.CrushStructures.Count}");
         Section(output, "simple layouts", lists.Simple);
         Section(output, "random layouts", lists.Random);
         Section(output, "special layouts", lists.Special);

@@ -1,5 +1,5 @@
 using Glomby.Game;
-using Glomby.Game.Content;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Diagnostics;
 
 namespace Glomby.Desktop;

@@ -39,9 +39,9 @@ public static class GameSceneBuilder
 
         BallController ball = BallFactory.Build(scene);
 
-        ParticleEffect explosion = Effect(scene, "Explosion Bomb", ParticleEffectDescription.Explosion);
-        ParticleEffect poison = Effect(scene, "Poison Puff", ParticleEffectDescription.PoisonPuff);
-        ParticleEffect death = Effect(scene, "Ball Death", ParticleEffectDescription.BallDeath);
+        ParticleEffect explosion = Effect(scene, "Explosion Bomb", content.Effects[GameContent.ExplosionEffect]);
+        ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
+        ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.

@@ -21,7 +21,7 @@ public sealed class ContentReportTests : IDisposable
         Assert.Equal(ExitCodes.Success, code);
         Assert.Equal("", errors.ToString());
         string report = output.ToString();
-        foreach (string list in new[] { "simple layouts", "random layouts", "special layouts", "bonus layouts", "crush structures", "pictures" })
+        foreach (string list in new[] { "simple layouts", "random layouts", "special layouts", "bonus layouts", "crush structures", "pictures", "effects: 3" })
         {
             Assert.Contains(list, report);
         }

@@ -1,20 +1,22 @@
-using System.Text.Json;
 using Glomby.Runtime;
 using Glomby.Runtime.Animation;
+using Glomby.Runtime.Effects;
 using Glomby.Runtime.Physics;
 
 namespace Glomby.Game.Content;
 
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
-/// the tuning values, the physics layer matrix, the animations, the object templates
-/// and the level layouts. Any fault stops the start with the file and field named.
+/// the tuning values, the physics layer matrix, the animations, the particle effects, the
+/// object templates, the pictures and the level layouts. Any fault stops the start with
+/// the file and field named.
 /// </summary>
 public sealed class GameContent
 {
     public const string SettingsFile = "GameSettings.json";
     public const string PhysicsFile = "Physics.json";
     public const string AnimationsFolder = "animations";
+    public const string EffectsFolder = "effects";
     public const string TemplatesFolder = "templates";
     public const string LayoutsFolder = "layouts";
     public const string TestLayoutName = "TestLayout";
@@ -28,24 +30,38 @@ public sealed class GameContent
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
 
+    /// <summary>The burst of a bomb going off.</summary>
+    public const string ExplosionEffect = "Explosion";
+
+    /// <summary>The cloud a hole coughs up with poisoned food.</summary>
+    public const string PoisonPuffEffect = "PoisonPuff";
+
+    /// <summary>The ball breaking up.</summary>
+    public const string BallDeathEffect = "BallDeath";
+
+    /// <summary>The effects the game plays; each must be in the effects folder.</summary>
+    private static readonly string[] GameEffects = [ExplosionEffect, PoisonPuffEffect, BallDeathEffect];
+
     private GameContent(
         string folder,
         GameSettings settings,
         PhysicsLayerMatrix layerMatrix,
         IReadOnlyDictionary<string, AnimatorController> animations,
+        IReadOnlyDictionary<string, ParticleEffectDescription> effects,
         IReadOnlyList<string> templateNames,
         IReadOnlyDictionary<string, Template> layouts,
         LayoutLists lists,
         Template pixelFood)
     {
-        PixelFood = pixelFood;
         Folder = folder;
         Settings = settings;
         LayerMatrix = layerMatrix;
         Animations = animations;
+        Effects = effects;
         TemplateNames = templateNames;
         Layouts = layouts;
         Lists = lists;
+        PixelFood = pixelFood;
     }
 
     public string Folder { get; }
@@ -55,6 +71,9 @@ public sealed class GameContent
     public PhysicsLayerMatrix LayerMatrix { get; }
 
     public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
+
+    /// <summary>The particle effects by file name; shared by every scene built from this content, so not to be changed.</summary>
+    public IReadOnlyDictionary<string, ParticleEffectDescription> Effects { get; }
 
     public IReadOnlyList<string> TemplateNames { get; }
 
@@ -71,263 +90,180 @@ public sealed class GameContent
 
     /// <summary>The same content with other tuning values (tests try settings this way).</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, TemplateNames, Layouts, Lists, PixelFood);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, TemplateNames, Layouts, lists, PixelFood);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood);
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
-    public static GameContent Load(string folder) => Load(folder, null)!;
+    public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
 
     /// <summary>
     /// Loads the content and gathers every fault into <paramref name="errors"/> instead of stopping
     /// at the first (a file that fails is skipped, and what needs it may fail in turn); answers
     /// null when there was any.
     /// </summary>
-    public static GameContent? Check(string folder, List<ContentException> errors) => Load(folder, errors);
+    public static GameContent? Check(string folder, List<ContentException> errors) => Load(folder, ContentFaults.GatherInto(errors));
 
-    private static GameContent? Load(string folder, List<ContentException>? errors)
+    /// <summary>The steps of loading, in order; each hands its faults on and goes on with what it could read.</summary>
+    private static GameContent? Load(string folder, ContentFaults faults)
     {
         if (!Directory.Exists(folder))
         {
-            var missing = new ContentException(folder, null, "the content folder does not exist");
-            if (errors is null)
-            {
-                throw missing;
-            }
-
-            errors.Add(missing);
+            faults.Add(new ContentException(folder, null, "the content folder does not exist"));
             return null;
         }
 
-        T? Try<T>(Func<T> load) where T : class
+        GameSettings settings = LoadSettings(folder, faults);
+        PhysicsLayerMatrix matrix = LoadMatrix(folder, faults);
+        Dictionary<string, AnimatorController> animations = LoadAnimations(folder, faults);
+        Dictionary<string, ParticleEffectDescription> effects = LoadEffects(folder, faults);
+        TemplateLibrary templates = TemplateLibrary.Load(Path.Combine(folder, TemplatesFolder), animations, settings.SnapImagePixels, faults);
+        IReadOnlyList<PictureSet> pictures = LoadPictures(folder, faults);
+        Template? pixelFood = LoadPixelFood(folder, templates, faults);
+        var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, templates.Build, ByName(pictures)), settings.SnapImagePixels);
+        Dictionary<string, Template> layouts = LoadLayouts(folder, layoutBuilder, faults);
+        LayoutLists lists = LoadLists(folder, layoutBuilder, pictures, faults);
+        CheckListsNeeded(folder, lists, faults);
+
+        return faults.Any || pixelFood is null
+            ? null
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood);
+    }
+
+    private static GameSettings LoadSettings(string folder, ContentFaults faults) =>
+        faults.Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile))) ?? new GameSettings();
+
+    private static PhysicsLayerMatrix LoadMatrix(string folder, ContentFaults faults) =>
+        faults.Try(() => PhysicsLayerMatrix.Load(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
+
+    private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>
+        ContentFiles.LoadEach(Path.Combine(folder, AnimationsFolder), file => new AnimatorController(AnimationContent.Load(file), file), faults);
+
+    /// <summary>The effects of the effects folder; one the game plays and the folder lacks is a fault.</summary>
+    private static Dictionary<string, ParticleEffectDescription> LoadEffects(string folder, ContentFaults faults)
+    {
+        string effectsFolder = Path.Combine(folder, EffectsFolder);
+        Dictionary<string, ParticleEffectDescription> effects = ContentFiles.LoadEach(effectsFolder, ParticleEffectContent.Load, faults);
+        foreach (string name in GameEffects)
         {
-            try
+            // A file that is there and broken has its own fault already.
+            if (!effects.ContainsKey(name) && !File.Exists(Path.Combine(effectsFolder, $"{name}.json")))
             {
-                return load();
-            }
-            catch (ContentException e) when (errors is not null)
-            {
-                errors.Add(e);
-                return null;
+                faults.Add(new ContentException(effectsFolder, null, $"the effect '{name}' is missing ({name}.json)"));
             }
         }
 
-        GameSettings settings = Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile))) ?? new GameSettings();
-        PhysicsLayerMatrix matrix = Try(() => LoadMatrix(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
-        Dictionary<string, AnimatorController> animations = LoadAnimations(Path.Combine(folder, AnimationsFolder), errors);
+        return effects;
+    }
 
-        Dictionary<string, JsonFields> templates = ReadObjects(Path.Combine(folder, TemplatesFolder), required: true, errors);
-        var templateBuild = new ContentBuild(animations, null);
-        var templateBuilder = new ObjectBuilder(templateBuild, settings.SnapImagePixels);
-        foreach ((string name, JsonFields fields) in templates.ToArray())
-        {
-            // Build each once now so that a broken template is found at start, used or not.
-            if (Try(() => templateBuilder.Build(fields, null)) is null)
-            {
-                templates.Remove(name);
-            }
-        }
-
-        SceneObject MakeTemplate(string name, JsonFields? at)
-        {
-            if (!templates.TryGetValue(name, out JsonFields? fields))
-            {
-                throw at?.Error("template", $"no template '{name}' in the templates folder") ??
-                      new ContentException(folder, null, $"no template '{name}'");
-            }
-
-            return templateBuilder.Build(fields, null);
-        }
-
+    private static IReadOnlyList<PictureSet> LoadPictures(string folder, ContentFaults faults)
+    {
         string picturesFolder = Path.Combine(folder, PicturesFolder);
-        IReadOnlyList<PictureSet> pictureSets = Directory.Exists(picturesFolder)
-            ? Try(() => PictureContent.LoadSets(picturesFolder)) ?? []
-            : [];
-        var pictures = new Dictionary<string, LevelImageData>(StringComparer.Ordinal);
-        foreach (PictureSet set in pictureSets)
+        return Directory.Exists(picturesFolder) ? faults.Try(() => PictureContent.LoadSets(picturesFolder)) ?? [] : [];
+    }
+
+    private static Dictionary<string, LevelImageData> ByName(IReadOnlyList<PictureSet> pictures)
+    {
+        var byName = new Dictionary<string, LevelImageData>(StringComparer.Ordinal);
+        foreach (PictureSet set in pictures)
         {
-            pictures[set.Name] = set.Images;
+            byName[set.Name] = set.Images;
         }
 
-        SceneObject? pixelFoodRoot = Try(() => templates.ContainsKey(PixelFoodTemplate)
-            ? MakeTemplate(PixelFoodTemplate, null)
+        return byName;
+    }
+
+    private static Template? LoadPixelFood(string folder, TemplateLibrary templates, ContentFaults faults) =>
+        faults.Try(() => templates.Contains(PixelFoodTemplate)
+            ? new Template("PixelFood", templates.Build(PixelFoodTemplate, null))
             : throw new ContentException(Path.Combine(folder, TemplatesFolder), null, $"the template '{PixelFoodTemplate}' for picture figures is missing"));
-        var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, MakeTemplate, pictures), settings.SnapImagePixels);
+
+    /// <summary>The layouts of the layouts folder itself by name; the test island must be one of them.</summary>
+    private static Dictionary<string, Template> LoadLayouts(string folder, ObjectBuilder builder, ContentFaults faults)
+    {
         string layoutsFolder = Path.Combine(folder, LayoutsFolder);
         var layouts = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach ((string name, JsonFields fields) in ReadObjects(layoutsFolder, required: true, errors))
+        foreach (Template layout in Build(ContentFiles.ReadObjects(layoutsFolder, required: true, faults), builder, faults))
         {
-            if (Try(() => layoutBuilder.Build(fields, null)) is { } root)
-            {
-                layouts[name] = new Template(name, root);
-            }
+            layouts[layout.Name] = layout;
         }
 
         if (!layouts.ContainsKey(TestLayoutName))
         {
-            Try<object>(() => throw new ContentException(layoutsFolder, null, $"the layout '{TestLayoutName}' is missing"));
+            faults.Add(new ContentException(layoutsFolder, null, $"the layout '{TestLayoutName}' is missing"));
         }
 
-        List<Template> List(string path, bool required)
+        return layouts;
+    }
+
+    private static LayoutLists LoadLists(string folder, ObjectBuilder builder, IReadOnlyList<PictureSet> pictures, ContentFaults faults)
+    {
+        string layoutsFolder = Path.Combine(folder, LayoutsFolder);
+        return new LayoutLists(
+            LevelList(Path.Combine(layoutsFolder, SimpleFolder), builder, faults),
+            LevelList(Path.Combine(layoutsFolder, RandomFolder), builder, faults),
+            LevelList(Path.Combine(layoutsFolder, SpecialFolder), builder, faults),
+            LevelList(Path.Combine(layoutsFolder, BonusFolder), builder, faults),
+            Build(ContentFiles.ReadObjects(Path.Combine(folder, CrushFolder), required: false, faults), builder, faults),
+            pictures.Select(p => p.Images).ToArray());
+    }
+
+    /// <summary>A list levels are chosen from: its folder must be there and hold a layout.</summary>
+    private static List<Template> LevelList(string path, ObjectBuilder builder, ContentFaults faults)
+    {
+        Dictionary<string, JsonFields> files = ContentFiles.ReadObjects(path, required: true, faults);
+        if (files.Count == 0 && Directory.Exists(path))
         {
-            var list = new List<Template>();
-            bool anyFile = false;
-            foreach ((string name, JsonFields fields) in ReadObjects(path, required, errors))
+            faults.Add(new ContentException(path, null, "a level needs at least one layout from this folder, and it has none"));
+        }
+
+        return Build(files, builder, faults);
+    }
+
+    private static List<Template> Build(Dictionary<string, JsonFields> files, ObjectBuilder builder, ContentFaults faults)
+    {
+        var built = new List<Template>();
+        foreach ((string name, JsonFields fields) in files)
+        {
+            if (faults.Try(() => builder.Build(fields, null)) is { } root)
             {
-                anyFile = true;
-                if (Try(() => layoutBuilder.Build(fields, null)) is { } root)
-                {
-                    list.Add(new Template(name, root));
-                }
+                built.Add(new Template(name, root));
             }
-
-            if (required && !anyFile && Directory.Exists(path))
-            {
-                Try<object>(() => throw new ContentException(path, null, "a level needs at least one layout from this folder, and it has none"));
-            }
-
-            return list;
         }
 
-        var lists = new LayoutLists(
-            List(Path.Combine(layoutsFolder, SimpleFolder), required: true),
-            List(Path.Combine(layoutsFolder, RandomFolder), required: true),
-            List(Path.Combine(layoutsFolder, SpecialFolder), required: true),
-            List(Path.Combine(layoutsFolder, BonusFolder), required: true),
-            List(Path.Combine(folder, CrushFolder), required: false),
-            pictureSets.Select(p => p.Images).ToArray());
-        foreach (ContentException problem in CheckListsNeeded(folder, lists))
-        {
-            Try<object>(() => throw problem);
-        }
-
-        if (errors is { Count: > 0 } || pixelFoodRoot is null)
-        {
-            return null;
-        }
-
-        return new GameContent(folder, settings, matrix, animations, templates.Keys.ToArray(), layouts, lists, new Template("PixelFood", pixelFoodRoot));
+        return built;
     }
 
     /// <summary>A layout that needs a list (pictures for its picture anchor, crush structures for its spawn points) finds it full.</summary>
-    private static IEnumerable<ContentException> CheckListsNeeded(string folder, LayoutLists lists)
+    private static void CheckListsNeeded(string folder, LayoutLists lists, ContentFaults faults)
     {
+        string layoutsFolder = Path.Combine(folder, LayoutsFolder);
         foreach (Template layout in lists.Simple.Concat(lists.Random).Concat(lists.Special).Concat(lists.Bonus))
         {
             SceneObject root = layout.Root;
             if (root.GetComponent<World.Preset>() is null)
             {
-                yield return new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)");
+                faults.Add(new ContentException(layoutsFolder, layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)"));
             }
 
             if (root.GetComponentsInChildren<Ball.StartBall>(includeInactive: true).Count != 1)
             {
-                yield return new ContentException(Path.Combine(folder, LayoutsFolder), layout.Name, "a layout needs exactly one start hole");
+                faults.Add(new ContentException(layoutsFolder, layout.Name, "a layout needs exactly one start hole"));
             }
 
             if (lists.Pictures.Count == 0 && root.GetComponentInChildren<World.PresetPointSpawnImage>(includeInactive: true) is not null &&
                 root.GetComponent<World.PresetEdibleBlocks>() is { LevelImageData: null })
             {
-                yield return new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures");
+                faults.Add(new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures"));
             }
 
             if (lists.CrushStructures.Count == 0 && root.GetComponent<World.Preset>() is { IsNeedSpawnRandomCrushStruct: true } &&
                 root.GetComponentInChildren<World.PresetPointSpawnCrushStruct>(includeInactive: true) is not null)
             {
-                yield return new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none");
+                faults.Add(new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none"));
             }
         }
-    }
-
-    private static PhysicsLayerMatrix LoadMatrix(string path)
-    {
-        try
-        {
-            return PhysicsLayerMatrix.Load(path);
-        }
-        catch (PhysicsSettingsException e)
-        {
-            throw new ContentException(path, null, e.Message, e);
-        }
-    }
-
-    private static Dictionary<string, AnimatorController> LoadAnimations(string folder, List<ContentException>? errors)
-    {
-        var result = new Dictionary<string, AnimatorController>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
-        {
-            return result;
-        }
-
-        foreach (string file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            try
-            {
-                AnimatorControllerDescription description = AnimationContent.Load(file);
-                result[Path.GetFileNameWithoutExtension(file)] = new AnimatorController(description, file);
-            }
-            catch (AnimationContentException e)
-            {
-                var problem = new ContentException(file, null, e.Message, e);
-                if (errors is null)
-                {
-                    throw problem;
-                }
-
-                errors.Add(problem);
-            }
-        }
-
-        return result;
-    }
-
-    /// <summary>Every JSON file of a folder as an object reader, by file name without extension.</summary>
-    private static Dictionary<string, JsonFields> ReadObjects(string folder, bool required, List<ContentException>? errors)
-    {
-        var result = new Dictionary<string, JsonFields>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
-        {
-            if (required)
-            {
-                var missing = new ContentException(folder, null, "the folder is missing");
-                if (errors is null)
-                {
-                    throw missing;
-                }
-
-                errors.Add(missing);
-            }
-
-            return result;
-        }
-
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        foreach (string file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            JsonDocument document;
-            try
-            {
-                document = JsonDocument.Parse(File.ReadAllBytes(file), options);
-            }
-            catch (Exception e) when (e is JsonException or IOException)
-            {
-                var problem = e is JsonException json
-                    ? new ContentException(file, null, $"not valid JSON: line {json.LineNumber + 1}: {e.Message}", e)
-                    : new ContentException(file, null, $"cannot be read: {e.Message}", e);
-                if (errors is null)
-                {
-                    throw problem;
-                }
-
-                errors.Add(problem);
-                continue;
-            }
-
-            result[Path.GetFileNameWithoutExtension(file)] = new JsonFields(file, "", document.RootElement);
-        }
-
-        return result;
     }
 }

@@ -1,3 +1,5 @@
+using Glomby.Runtime.Content;
+
 namespace Glomby.Runtime.Animation;
 
 /// <summary>
@@ -10,7 +12,7 @@ internal static class AnimationDescriptionCheck
     {
         if (controller is null)
         {
-            throw new AnimationContentException(source, null, "expected a JSON object describing an animator controller, found null");
+            throw new ContentException(source, null, "expected a JSON object describing an animator controller, found null");
         }
 
         if (controller.Name is null)
@@ -284,5 +286,5 @@ internal static class AnimationDescriptionCheck
 
     private static bool InClip(float time, float length) => float.IsFinite(time) && time >= 0f && time <= length;
 
-    private static AnimationContentException Problem(string source, string field, string problem) => new(source, field, problem);
+    private static ContentException Problem(string source, string field, string problem) => new(source, field, problem);
 }

@@ -1,3 +1,5 @@
+using Glomby.Runtime.Content;
+
 namespace Glomby.Runtime.Animation;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class AnimatorController
 
     /// <param name="description">The controller as authored.</param>
     /// <param name="source">Names the description in error messages (the file it came from).</param>
-    /// <exception cref="AnimationContentException">The description is not one the game can play.</exception>
+    /// <exception cref="ContentException">The description is not one the game can play.</exception>
     public AnimatorController(AnimatorControllerDescription description, string? source = null)
     {
         source ??= string.IsNullOrEmpty(description?.Name) ? "animator controller" : $"animator controller '{description.Name}'";

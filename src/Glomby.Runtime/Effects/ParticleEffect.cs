@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Randomness;
 using Glomby.Runtime.Rendering;
 
@@ -30,7 +31,7 @@ public sealed class ParticleEffect : Component
     private ColorRgba _endColor;
 
     /// <summary>
-    /// What the bursts look like. Setting it checks it (an <see cref="EffectContentException"/>
+    /// What the bursts look like. Setting it checks it (an <see cref="ContentException"/>
     /// for one the game cannot use), makes room for its particles and clears the ones in flight.
     /// </summary>
     public ParticleEffectDescription Description

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Rendering;
 
 namespace Glomby.Runtime.Effects;
@@ -10,36 +11,36 @@ internal static class ParticleEffectCheck
     {
         if (effect is null)
         {
-            throw new EffectContentException(source, null, "expected a JSON object describing a particle effect, found null");
+            throw new ContentException(source, null, "expected a JSON object describing a particle effect, found null");
         }
 
         if (effect.Count < 0 || effect.Count > ParticleEffectDescription.MaxCount)
         {
-            throw new EffectContentException(source, "count", $"expected a whole number from 0 to {ParticleEffectDescription.MaxCount}");
+            throw new ContentException(source, "count", $"expected a whole number from 0 to {ParticleEffectDescription.MaxCount}");
         }
 
         CheckRange(source, "lifetime", effect.Lifetime, mustBePositive: true);
         CheckRange(source, "startSpeed", effect.StartSpeed, mustBePositive: false);
         if (!Enum.IsDefined(effect.Shape))
         {
-            throw new EffectContentException(source, "shape", "expected \"sphere\" or \"cone\"");
+            throw new ContentException(source, "shape", "expected \"sphere\" or \"cone\"");
         }
 
         Vector3 direction = effect.Direction;
         if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || !float.IsFinite(direction.Z) || direction.LengthSquared() < 1e-12f)
         {
-            throw new EffectContentException(source, "direction", "expected a direction of finite numbers, not all 0");
+            throw new ContentException(source, "direction", "expected a direction of finite numbers, not all 0");
         }
 
         if (!float.IsFinite(effect.ConeAngle) || effect.ConeAngle < 0f || effect.ConeAngle > 180f)
         {
-            throw new EffectContentException(source, "coneAngle", "expected degrees from 0 to 180");
+            throw new ContentException(source, "coneAngle", "expected degrees from 0 to 180");
         }
 
         CheckAtLeastZero(source, "emitRadius", effect.EmitRadius);
         if (!float.IsFinite(effect.GravityFactor))
         {
-            throw new EffectContentException(source, "gravityFactor", "expected a finite number");
+            throw new ContentException(source, "gravityFactor", "expected a finite number");
         }
 
         CheckAtLeastZero(source, "drag", effect.Drag);
@@ -55,12 +56,12 @@ internal static class ParticleEffectCheck
         string kind = mustBePositive ? "a number of seconds above 0" : "a finite number, 0 or more";
         if (!minOk)
         {
-            throw new EffectContentException(source, $"{field}.min", $"expected {kind}");
+            throw new ContentException(source, $"{field}.min", $"expected {kind}");
         }
 
         if (!float.IsFinite(range.Max) || range.Max < range.Min)
         {
-            throw new EffectContentException(source, $"{field}.max", $"expected a finite number no smaller than min ({range.Min})");
+            throw new ContentException(source, $"{field}.max", $"expected a finite number no smaller than min ({range.Min})");
         }
     }
 
@@ -68,7 +69,7 @@ internal static class ParticleEffectCheck
     {
         if (!float.IsFinite(value) || value < 0f)
         {
-            throw new EffectContentException(source, field, "expected a finite number, 0 or more");
+            throw new ContentException(source, field, "expected a finite number, 0 or more");
         }
     }
 
@@ -76,7 +77,7 @@ internal static class ParticleEffectCheck
     {
         if (!InUnit(color.R) || !InUnit(color.G) || !InUnit(color.B) || !InUnit(color.A))
         {
-            throw new EffectContentException(source, field, "expected r, g, b and a from 0 to 1");
+            throw new ContentException(source, field, "expected r, g, b and a from 0 to 1");
         }
     }
 

@@ -6,7 +6,8 @@ namespace Glomby.Runtime.Effects;
 /// <summary>
 /// The authored form of a burst of particles: how many, how long they live, how fast and
 /// where they fly, how gravity and drag pull them, and how their size and colour change
-/// from birth to death. The presets are fresh copies, free to change.
+/// from birth to death. Effects are authored as content files, read by
+/// <see cref="ParticleEffectContent"/>.
 /// </summary>
 public sealed class ParticleEffectDescription
 {
@@ -46,56 +47,4 @@ public sealed class ParticleEffectDescription
     public ColorRgba StartColor { get; set; } = ColorRgba.White;
 
     public ColorRgba EndColor { get; set; } = ColorRgba.White;
-
-    /// <summary>A bomb going off: a fast ball of fire that slows, shrinks and darkens to nothing.</summary>
-    public static ParticleEffectDescription Explosion => new()
-    {
-        Count = 60,
-        Lifetime = new ParticleRange(0.4f, 0.9f),
-        StartSpeed = new ParticleRange(4f, 9f),
-        Shape = EmitterShape.Sphere,
-        EmitRadius = 0.2f,
-        GravityFactor = 0.3f,
-        Drag = 3f,
-        StartSize = 0.35f,
-        EndSize = 0.05f,
-        StartColor = new ColorRgba(1f, 0.85f, 0.3f),
-        EndColor = new ColorRgba(0.6f, 0.1f, 0.05f, 0f),
-    };
-
-    /// <summary>A hole coughing up poisoned food: a slow green cloud that drifts up, swells and fades to purple.</summary>
-    public static ParticleEffectDescription PoisonPuff => new()
-    {
-        Count = 40,
-        Lifetime = new ParticleRange(0.8f, 1.6f),
-        StartSpeed = new ParticleRange(1f, 2.5f),
-        Shape = EmitterShape.Cone,
-        Direction = Vector3.UnitY,
-        ConeAngle = 35f,
-        EmitRadius = 0.3f,
-        GravityFactor = -0.05f,
-        Drag = 1.5f,
-        StartSize = 0.25f,
-        EndSize = 0.6f,
-        StartColor = new ColorRgba(0.45f, 0.9f, 0.2f, 0.9f),
-        EndColor = new ColorRgba(0.55f, 0.2f, 0.7f, 0f),
-    };
-
-    /// <summary>The ball breaking up: its pieces thrown up and out, falling back under gravity.</summary>
-    public static ParticleEffectDescription BallDeath => new()
-    {
-        Count = 30,
-        Lifetime = new ParticleRange(0.8f, 1.4f),
-        StartSpeed = new ParticleRange(3f, 6f),
-        Shape = EmitterShape.Cone,
-        Direction = Vector3.UnitY,
-        ConeAngle = 70f,
-        EmitRadius = 0.25f,
-        GravityFactor = 1f,
-        Drag = 0.2f,
-        StartSize = 0.2f,
-        EndSize = 0.1f,
-        StartColor = ColorRgba.White,
-        EndColor = ColorRgba.White.WithAlpha(0f),
-    };
 }

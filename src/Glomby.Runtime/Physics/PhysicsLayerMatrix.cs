@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Glomby.Runtime.Content;
 
 namespace Glomby.Runtime.Physics;
 
@@ -52,20 +54,8 @@ public sealed class PhysicsLayerMatrix
     /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
     public uint Row(int layer) => _rows[layer];
 
-    public static PhysicsLayerMatrix Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PhysicsSettingsException($"{path}: cannot be read: {e.Message}", e);
-        }
-
-        return Parse(text, path);
-    }
+    /// <summary>Reads the settings file; a fault in it is a <see cref="ContentException"/> naming the file and the entry.</summary>
+    public static PhysicsLayerMatrix Load(string path) => Parse(Encoding.UTF8.GetString(ContentJson.ReadFile(path).Span), path);
 
     /// <summary>Reads the settings text; <paramref name="fileName"/> names the file in error messages.</summary>
     public static PhysicsLayerMatrix Parse(string json, string fileName)
@@ -78,7 +68,7 @@ public sealed class PhysicsLayerMatrix
         }
         catch (JsonException e)
         {
-            throw new PhysicsSettingsException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new ContentException(fileName, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e) { Line = (int?)e.LineNumber + 1 };
         }
 
         using (document)
@@ -86,7 +76,7 @@ public sealed class PhysicsLayerMatrix
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new PhysicsSettingsException($"{fileName}: expected an object with \"noCollision\" and \"collision\" lists of layer-name pairs.");
+                throw new ContentException(fileName, null, "expected an object with \"noCollision\" and \"collision\" lists of layer-name pairs.");
             }
 
             foreach (JsonProperty property in root.EnumerateObject())
@@ -95,7 +85,7 @@ public sealed class PhysicsLayerMatrix
                 {
                     "noCollision" => false,
                     "collision" => true,
-                    _ => throw new PhysicsSettingsException($"{fileName}: unknown field \"{property.Name}\" (known: noCollision, collision)."),
+                    _ => throw new ContentException(fileName, null, $"unknown field \"{property.Name}\" (known: noCollision, collision)."),
                 };
                 ReadPairs(matrix, property, collides, fileName);
             }
@@ -108,24 +98,24 @@ public sealed class PhysicsLayerMatrix
     {
         if (list.Value.ValueKind != JsonValueKind.Array)
         {
-            throw new PhysicsSettingsException($"{fileName}: \"{list.Name}\" must be a list of [layer, layer] pairs.");
+            throw new ContentException(fileName, null, $"\"{list.Name}\" must be a list of [layer, layer] pairs.");
         }
 
         int index = 0;
         foreach (JsonElement entry in list.Value.EnumerateArray())
         {
-            string where = $"{fileName}: {list.Name}[{index}]";
+            string where = $"{list.Name}[{index}]";
             if (entry.ValueKind != JsonValueKind.Array || entry.GetArrayLength() != 2 ||
                 entry[0].ValueKind != JsonValueKind.String || entry[1].ValueKind != JsonValueKind.String)
             {
-                throw new PhysicsSettingsException($"{where}: expected a pair of layer names such as [\"Ball\", \"Level\"], found {entry.GetRawText()}.");
+                throw new ContentException(fileName, null, $"{where}: expected a pair of layer names such as [\"Ball\", \"Level\"], found {entry.GetRawText()}.");
             }
 
             string a = entry[0].GetString()!;
             string b = entry[1].GetString()!;
-            foreach (int layerA in Resolve(a, where, entry))
+            foreach (int layerA in Resolve(a, fileName, where, entry))
             {
-                foreach (int layerB in Resolve(b, where, entry))
+                foreach (int layerB in Resolve(b, fileName, where, entry))
                 {
                     matrix.SetCollides(layerA, layerB, collides);
                 }
@@ -135,7 +125,7 @@ public sealed class PhysicsLayerMatrix
         }
     }
 
-    private static IEnumerable<int> Resolve(string name, string where, JsonElement entry)
+    private static IEnumerable<int> Resolve(string name, string fileName, string where, JsonElement entry)
     {
         if (name == Everything)
         {
@@ -150,7 +140,7 @@ public sealed class PhysicsLayerMatrix
         int layer = PhysicsLayers.NameToLayer(name);
         if (layer < 0)
         {
-            throw new PhysicsSettingsException($"{where} {entry.GetRawText()}: unknown layer name \"{name}\".");
+            throw new ContentException(fileName, null, $"{where} {entry.GetRawText()}: unknown layer name \"{name}\".");
         }
 
         yield return layer;

@@ -1,6 +1,7 @@
 using Glomby.Game.Ball;
 using Glomby.Game.Content;
 using Glomby.Game.Tests.Settings;
+using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
 using Glomby.Runtime.Physics;
 
@@ -92,22 +93,90 @@ public sealed class LayoutContentTests : IDisposable
             "Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]",
             ["Physics.json", "Floor"]
         },
+        {
+            "effects/Explosion.json", "\"drag\": 3", "\"drag\": -3",
+            ["Explosion.json", "field 'drag'", "0 or more"]
+        },
+        {
+            "effects/BallDeath.json", "\"coneAngle\": 70,", "\"coneAngle\": 70",
+            ["BallDeath.json", "invalid JSON at line 8"]
+        },
+        {
+            "animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"",
+            ["Hole.json", "field 'layers[0].defaultState'", "'Asleep'"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void Broken_content_is_refused_at_load_naming_the_file_and_the_object_or_field(string file, string find, string replace, string[] mentions)
     {
-        string path = Path.Combine(_copy, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
+        Break(file, find, replace);
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
         foreach (string mention in mentions)
         {
             Assert.Contains(mention, error.Message);
         }
+
+        string path = Path.Combine(_copy, file);
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal(2, error.Message.Split(path).Length); // the path stands once in the message
+    }
+
+    [Fact]
+    public void The_scene_plays_the_effects_of_the_content_each_in_its_place()
+    {
+        var world = new GameWorld();
+
+        Assert.Equal(3, world.Content.Effects.Count);
+        Assert.Same(world.Content.Effects[GameContent.ExplosionEffect], world.Manager.ParticleExplosionBomb!.Description);
+        Assert.Same(world.Content.Effects[GameContent.PoisonPuffEffect], world.Manager.ParticlePoisonDeath!.Description);
+        Assert.Same(world.Content.Effects[GameContent.BallDeathEffect], world.Manager.ParticleDeathBall!.Description);
+    }
+
+    [Theory]
+    [InlineData("Explosion")]
+    [InlineData("PoisonPuff")]
+    [InlineData("BallDeath")]
+    public void An_effect_the_game_plays_is_refused_when_missing_naming_the_folder_and_the_effect(string effect)
+    {
+        File.Delete(Path.Combine(_copy, "effects", $"{effect}.json"));
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+
+        Assert.Equal(Path.Combine(_copy, GameContent.EffectsFolder), error.FilePath);
+        Assert.Contains($"'{effect}'", error.Message);
+    }
+
+    [Fact]
+    public void Checking_gathers_every_fault_of_every_kind_each_naming_its_file_once()
+    {
+        Break("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
+        Break("Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]");
+        Break("animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"");
+        Break("effects/Explosion.json", "\"drag\": 3", "\"drag\": -3");
+        Break("templates/Bomb.json", "{ \"type\": \"BombBlock\" }", "{ \"type\": \"Bomber\" }");
+        File.Delete(Path.Combine(_copy, "effects", "PoisonPuff.json"));
+        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "98-List.json"), "[]");
+        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "99-Cut.json"), "{ \"name\": ");
+        var errors = new List<ContentException>();
+
+        Assert.Null(GameContent.Check(_copy, errors));
+
+        string[] files =
+        [
+            "GameSettings.json", "Physics.json", "animations/Hole.json", "effects/Explosion.json", "effects",
+            "templates/Bomb.json", "layouts/random/98-List.json", "layouts/random/99-Cut.json",
+        ];
+        foreach (string file in files)
+        {
+            string path = Path.Combine(_copy, file);
+            ContentException fault = Assert.Single(errors, e => e.FilePath == path);
+            Assert.Equal(2, fault.Message.Split(path).Length);
+        }
+
+        Assert.Contains(errors, e => e.FilePath == Path.Combine(_copy, "effects") && e.Message.Contains("'PoisonPuff'", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -133,6 +202,14 @@ public sealed class LayoutContentTests : IDisposable
         File.Delete(Path.Combine(_copy, "layouts", "TestLayout.json"));
         var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
         Assert.Contains("TestLayout", error.Message);
+    }
+
+    private void Break(string file, string find, string replace)
+    {
+        string path = Path.Combine(_copy, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
     }
 
     private static void CopyFolder(string from, string to)

@@ -67,7 +67,7 @@ public sealed class GameAppTests : IDisposable
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "GameSettings.json"), """{"maxSpeedBall": "fast"}""");
 
-        var error = Assert.Throws<Glomby.Game.Content.ContentException>(() => GameApp.Start(Options with { ContentDir = content }));
+        var error = Assert.Throws<ContentException>(() => GameApp.Start(Options with { ContentDir = content }));
         Assert.Contains("GameSettings.json", error.Message);
         Assert.Contains("maxSpeedBall", error.Message);
     }

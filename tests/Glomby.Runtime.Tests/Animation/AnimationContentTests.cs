@@ -1,4 +1,5 @@
 using Glomby.Runtime.Animation;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Tests.Storage;
 
 namespace Glomby.Runtime.Tests.Animation;
@@ -173,10 +174,10 @@ public sealed class AnimationContentTests : IDisposable
         string path = _folder.Combine("Hole.json");
         File.WriteAllText(path, json);
 
-        var error = Assert.Throws<AnimationContentException>(() => AnimationContent.Load(path));
+        var error = Assert.Throws<ContentException>(() => AnimationContent.Load(path));
 
         Assert.True(field == error.Field, $"{why}: expected field '{field}', got '{error.Field}' ({error.Message})");
-        Assert.Equal(path, error.Source);
+        Assert.Equal(path, error.FilePath);
         Assert.StartsWith(path + ":", error.Message);
         Assert.Contains(problem, error.Problem);
         if (field is not null)
@@ -190,9 +191,9 @@ public sealed class AnimationContentTests : IDisposable
     {
         string path = _folder.Combine("Nowhere.json");
 
-        var error = Assert.Throws<AnimationContentException>(() => AnimationContent.Load(path));
+        var error = Assert.Throws<ContentException>(() => AnimationContent.Load(path));
 
-        Assert.Equal(path, error.Source);
+        Assert.Equal(path, error.FilePath);
         Assert.Contains("cannot be read", error.Message);
     }
 
@@ -202,7 +203,7 @@ public sealed class AnimationContentTests : IDisposable
         AnimatorControllerDescription description = AnimationWorld.Controller(AnimationWorld.Layer("Missing", AnimationWorld.State("Open", 1f)));
         description.Name = "Hole";
 
-        var error = Assert.Throws<AnimationContentException>(() => new AnimatorController(description));
+        var error = Assert.Throws<ContentException>(() => new AnimatorController(description));
 
         Assert.Equal("layers[0].defaultState", error.Field);
         Assert.Contains("animator controller 'Hole'", error.Message);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Tests.Storage;
@@ -12,20 +12,26 @@ public sealed class ParticleEffectContentTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void The_example_poison_puff_reads_as_the_preset()
+    [Theory]
+    [InlineData("Explosion")]
+    [InlineData("PoisonPuff")]
+    [InlineData("BallDeath")]
+    public void Each_shipped_effect_reads_as_the_effect_the_game_has_always_shown(string name)
     {
-        ParticleEffectDescription read = ParticleEffectContent.Load(ExamplePath());
-        ParticleEffectDescription preset = ParticleEffectDescription.PoisonPuff;
+        ParticleEffectDescription read = ParticleEffectContent.Load(ShippedContent.File($"effects/{name}.json"));
+        ParticleEffectDescription preset = AsAlwaysShown(name);
 
         Assert.Equal(preset.Count, read.Count);
         Assert.Equal(preset.Lifetime, read.Lifetime);
         Assert.Equal(preset.StartSpeed, read.StartSpeed);
-        Assert.Equal(EmitterShape.Cone, read.Shape);
-        Assert.Equal(Vector3.UnitY, read.Direction);
+        Assert.Equal(preset.Shape, read.Shape);
+        Assert.Equal(preset.Direction, read.Direction);
         Assert.Equal(preset.ConeAngle, read.ConeAngle);
+        Assert.Equal(preset.EmitRadius, read.EmitRadius);
         Assert.Equal(preset.GravityFactor, read.GravityFactor);
         Assert.Equal(preset.Drag, read.Drag);
+        Assert.Equal(preset.StartSize, read.StartSize);
+        Assert.Equal(preset.EndSize, read.EndSize);
         Assert.Equal(preset.StartColor, read.StartColor);
         Assert.Equal(preset.EndColor, read.EndColor);
     }
@@ -64,10 +70,10 @@ public sealed class ParticleEffectContentTests : IDisposable
     {
         string path = Write(json);
 
-        var error = Assert.Throws<EffectContentException>(() => ParticleEffectContent.Load(path));
+        var error = Assert.Throws<ContentException>(() => ParticleEffectContent.Load(path));
 
         Assert.Equal(field, error.Field);
-        Assert.Equal(path, error.Source);
+        Assert.Equal(path, error.FilePath);
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith($"{path}: field '{field}': ", error.Message);
     }
@@ -79,6 +85,54 @@ public sealed class ParticleEffectContentTests : IDisposable
         return path;
     }
 
-    private static string ExamplePath([CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "PoisonPuff.json");
+    /// <summary>The effects as the game showed them when they were written in code, value for value.</summary>
+    private static ParticleEffectDescription AsAlwaysShown(string name) => name switch
+    {
+        "Explosion" => new()
+        {
+            Count = 60,
+            Lifetime = new ParticleRange(0.4f, 0.9f),
+            StartSpeed = new ParticleRange(4f, 9f),
+            Shape = EmitterShape.Sphere,
+            EmitRadius = 0.2f,
+            GravityFactor = 0.3f,
+            Drag = 3f,
+            StartSize = 0.35f,
+            EndSize = 0.05f,
+            StartColor = new ColorRgba(1f, 0.85f, 0.3f),
+            EndColor = new ColorRgba(0.6f, 0.1f, 0.05f, 0f),
+        },
+        "PoisonPuff" => new()
+        {
+            Count = 40,
+            Lifetime = new ParticleRange(0.8f, 1.6f),
+            StartSpeed = new ParticleRange(1f, 2.5f),
+            Shape = EmitterShape.Cone,
+            Direction = Vector3.UnitY,
+            ConeAngle = 35f,
+            EmitRadius = 0.3f,
+            GravityFactor = -0.05f,
+            Drag = 1.5f,
+            StartSize = 0.25f,
+            EndSize = 0.6f,
+            StartColor = new ColorRgba(0.45f, 0.9f, 0.2f, 0.9f),
+            EndColor = new ColorRgba(0.55f, 0.2f, 0.7f, 0f),
+        },
+        _ => new()
+        {
+            Count = 30,
+            Lifetime = new ParticleRange(0.8f, 1.4f),
+            StartSpeed = new ParticleRange(3f, 6f),
+            Shape = EmitterShape.Cone,
+            Direction = Vector3.UnitY,
+            ConeAngle = 70f,
+            EmitRadius = 0.25f,
+            GravityFactor = 1f,
+            Drag = 0.2f,
+            StartSize = 0.2f,
+            EndSize = 0.1f,
+            StartColor = ColorRgba.White,
+            EndColor = ColorRgba.White.WithAlpha(0f),
+        },
+    };
 }

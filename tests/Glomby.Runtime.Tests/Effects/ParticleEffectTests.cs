@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
 using GameScene = Glomby.Runtime.Scene;
@@ -54,7 +55,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_die_one_by_one_as_their_lifetimes_run_out()
     {
-        (GameScene scene, ParticleEffect effect) = Create(3, ParticleEffectDescription.Explosion);
+        (GameScene scene, ParticleEffect effect) = Create(3, Preset("Explosion"));
         effect.Play();
         var counts = new List<int>();
 
@@ -205,7 +206,7 @@ public sealed class ParticleEffectTests
 
         static Particle[] Run(int seed)
         {
-            (GameScene scene, ParticleEffect effect) = Create(seed, ParticleEffectDescription.BallDeath);
+            (GameScene scene, ParticleEffect effect) = Create(seed, Preset("BallDeath"));
             effect.Play();
             Frames(scene, 20);
             return effect.Particles.ToArray();
@@ -215,7 +216,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Playing_again_starts_a_fresh_burst_where_the_effect_now_is()
     {
-        ParticleEffectDescription d = ParticleEffectDescription.Explosion;
+        ParticleEffectDescription d = Preset("Explosion");
         d.EmitRadius = 0f;
         (GameScene scene, ParticleEffect effect) = Create(1, d);
         effect.Play();
@@ -249,7 +250,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Stopping_or_switching_off_clears_the_burst_and_a_switched_off_effect_does_not_burst()
     {
-        (GameScene scene, ParticleEffect effect) = Create(1, ParticleEffectDescription.PoisonPuff);
+        (GameScene scene, ParticleEffect effect) = Create(1, Preset("PoisonPuff"));
         effect.Play();
         scene.Frame(FrameTime);
 
@@ -267,7 +268,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void A_copy_of_an_effect_bursts_on_its_own()
     {
-        (GameScene scene, ParticleEffect effect) = Create(1, ParticleEffectDescription.Explosion);
+        (GameScene scene, ParticleEffect effect) = Create(1, Preset("Explosion"));
         effect.Play();
         SceneObject copyObject = scene.Instantiate(effect.SceneObject);
         ParticleEffect copy = copyObject.GetComponent<ParticleEffect>()!;
@@ -319,22 +320,19 @@ public sealed class ParticleEffectTests
     [Fact]
     public void A_description_the_game_cannot_use_is_refused_when_set()
     {
-        (_, ParticleEffect effect) = Create(1, ParticleEffectDescription.Explosion);
-        ParticleEffectDescription bad = ParticleEffectDescription.Explosion;
+        (_, ParticleEffect effect) = Create(1, Preset("Explosion"));
+        ParticleEffectDescription bad = Preset("Explosion");
         bad.Lifetime = new ParticleRange(1f, 0.5f);
 
-        var error = Assert.Throws<EffectContentException>(() => effect.Description = bad);
+        var error = Assert.Throws<ContentException>(() => effect.Description = bad);
 
         Assert.Equal("lifetime.max", error.Field);
         Assert.Equal(60, effect.Description.Count);
     }
 
-    private static ParticleEffectDescription Preset(string name) => name switch
-    {
-        "Explosion" => ParticleEffectDescription.Explosion,
-        "PoisonPuff" => ParticleEffectDescription.PoisonPuff,
-        _ => ParticleEffectDescription.BallDeath,
-    };
+    /// <summary>A fresh copy of one of the game's effects, read from its content file.</summary>
+    private static ParticleEffectDescription Preset(string name) =>
+        ParticleEffectContent.Load(ShippedContent.File($"effects/{name}.json"));
 
     /// <summary>Long-lived particles from one point, so only gravity and drag tell runs apart.</summary>
     private static ParticleEffectDescription Still(float gravityFactor) => new()

@@ -1,3 +1,4 @@
+using Glomby.Runtime.Content;
 using Glomby.Runtime.Physics;
 
 namespace Glomby.Runtime.Tests.Physics;
@@ -44,14 +45,14 @@ public class LayerMatrixTests
     [InlineData("""[]""", "levels/Physics.json: expected an object")]
     public void A_bad_file_is_refused_naming_the_file_and_the_entry(string json, string message)
     {
-        var e = Assert.Throws<PhysicsSettingsException>(() => PhysicsLayerMatrix.Parse(json, "levels/Physics.json"));
+        var e = Assert.Throws<ContentException>(() => PhysicsLayerMatrix.Parse(json, "levels/Physics.json"));
         Assert.StartsWith(message, e.Message);
     }
 
     [Fact]
     public void The_game_settings_file_lets_the_ball_and_food_in_a_mouth_drop_through_the_floor()
     {
-        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Load(ContentFile("Physics.json"));
+        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Load(ShippedContent.File("Physics.json"));
 
         Assert.False(matrix.Collides(Layers.BallInHole, Layers.Level));
         Assert.False(matrix.Collides(Layers.EdibleBlockInHole, Layers.Level));
@@ -69,19 +70,5 @@ public class LayerMatrixTests
         Assert.True(Layers.MaskContains(-28419, PhysicsLayers.HoleFloor));
         Assert.Contains(Layers.LayerToName(PhysicsLayers.HoleFloor), new[] { null, "HoleFloor" });
         Assert.Equal(PhysicsLayers.HoleFloor, PhysicsLayers.NameToLayer("HoleFloor"));
-    }
-
-    private static string ContentFile(string name)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"content/{name} not found above {AppContext.BaseDirectory}");
     }
 }

@@ -1,86 +1,129 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Glomby.Runtime.Animation;
+namespace Glomby.Runtime.Content;
 
-/// <summary>Turns the JSON serializer's complaints about a content file into ones that name the field and what it should hold.</summary>
-internal static class ContentJson
+/// <summary>
+/// The one reader of JSON content files. It reads a file's bytes, leaves out a UTF-8
+/// byte-order mark, and turns every complaint of the JSON reader or serializer into a
+/// <see cref="ContentException"/> that names the file, the field and the line and says, in
+/// the game's words, what the field should hold.
+/// </summary>
+public static class ContentJson
 {
-    /// <summary>Makes the exception for <paramref name="source"/> from the serializer's error, with the field it names.</summary>
-    /// <param name="root">The contract of the file's top object, to say what a field should hold.</param>
-    /// <summary>The bytes of a content file; a file that cannot be read is a content error naming it.</summary>
-    public static byte[] ReadFile<TException>(string path, Func<string, string?, string, Exception, TException> create)
-        where TException : Exception
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The bytes of a content file, a leading byte-order mark left out; a file that cannot be read is a content fault naming it.</summary>
+    public static ReadOnlyMemory<byte> ReadFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
         try
         {
-            return File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw create(path, null, $"cannot be read: {e.Message}", e);
+            throw new ContentException(path, null, $"cannot be read: {e.Message}", e);
         }
+
+        return bytes.AsMemory(ByteOrderMarkLength(bytes));
     }
 
-    /// <summary>
-    /// Reads UTF-8 JSON (a leading byte-order mark allowed) into a description; a file that
-    /// does not fit the description is a content error naming the source and the field.
-    /// </summary>
-    public static T? Deserialize<T, TException>(string source, ReadOnlySpan<byte> utf8, JsonTypeInfo<T> type, Func<string, string?, string, Exception, TException> create)
-        where TException : Exception
-    {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (utf8.StartsWith(bom))
-        {
-            utf8 = utf8[bom.Length..];
-        }
+    /// <summary>Reads a content file into a description (see <see cref="Deserialize{T}"/>).</summary>
+    public static T? Load<T>(string path, JsonTypeInfo<T> type, Func<Type, string?>? describe = null) =>
+        Deserialize(path, ReadFile(path).Span, type, describe);
 
+    /// <summary>
+    /// Reads UTF-8 JSON (a leading byte-order mark allowed) into a description; JSON that does
+    /// not fit it is a content fault naming <paramref name="source"/>, the field and the line.
+    /// </summary>
+    /// <param name="describe">
+    /// Words for what a value of a type should look like, where the plain ones ("a number",
+    /// "an object with the members ...") would say too little; null lets the plain ones speak.
+    /// </param>
+    public static T? Deserialize<T>(string source, ReadOnlySpan<byte> utf8, JsonTypeInfo<T> type, Func<Type, string?>? describe = null)
+    {
         try
         {
-            return JsonSerializer.Deserialize(utf8, type);
+            return JsonSerializer.Deserialize(utf8[ByteOrderMarkLength(utf8)..], type);
         }
         catch (JsonException e)
         {
-            throw Explain(source, e, type, create);
+            throw Explain(source, e, type, describe);
         }
     }
 
-    public static TException Explain<TException>(string source, JsonException e, JsonTypeInfo root, Func<string, string?, string, Exception, TException> create)
-        where TException : Exception
+    /// <summary>Reads a content file as a JSON document (see <see cref="ParseDocument"/>).</summary>
+    public static JsonDocument LoadDocument(string path) => ParseDocument(path, ReadFile(path));
+
+    /// <summary>
+    /// Reads UTF-8 JSON (a leading byte-order mark allowed, comments and trailing commas too)
+    /// as a document to walk by hand; text that is not JSON is a content fault naming
+    /// <paramref name="source"/> and the line.
+    /// </summary>
+    public static JsonDocument ParseDocument(string source, ReadOnlyMemory<byte> utf8)
+    {
+        try
+        {
+            return JsonDocument.Parse(utf8[ByteOrderMarkLength(utf8.Span)..], DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw NotJson(source, null, e, e);
+        }
+    }
+
+    private static int ByteOrderMarkLength(ReadOnlySpan<byte> utf8) => utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+
+    private static ContentException Explain(string source, JsonException e, JsonTypeInfo root, Func<Type, string?>? describe)
     {
         string? field = FieldOf(e.Path);
-        long line = (e.LineNumber ?? 0) + 1;
-        long position = (e.BytePositionInLine ?? 0) + 1;
-        string at = $"line {line}, position {position}";
 
         // The reader's own errors come wrapped: the text is not JSON at all.
         if (e.InnerException is JsonException syntax)
         {
-            return create(source, field, $"invalid JSON at {at}: {FirstSentence(syntax.Message)}", e);
+            return NotJson(source, field, e, syntax);
         }
 
+        string at = Where(e);
         string message = FirstSentence(e.Message);
+        string problem;
         if (message.Contains("could not be mapped", StringComparison.Ordinal))
         {
-            return create(source, field, "unknown member (names are case-sensitive)", e);
+            problem = "unknown member (names are case-sensitive)";
         }
-
-        if (message.Contains("Duplicate propert", StringComparison.Ordinal))
+        else if (message.Contains("Duplicate propert", StringComparison.Ordinal))
         {
-            return create(source, field, $"the member is given twice ({at})", e);
+            problem = $"the member is given twice ({at})";
         }
-
-        if (message.Contains("could not be converted", StringComparison.Ordinal))
+        else if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             Type? type = field is null ? root.Type : TypeAt(root, field);
-            string expected = type is null ? "a value of another kind" : Describe(type, root.Options);
-            return create(source, field, $"expected {expected} ({at})", e);
+            string expected = type is null ? "a value of another kind" : Describe(type, root.Options, describe);
+            problem = $"expected {expected} ({at})";
+        }
+        else
+        {
+            // A converter of ours says what it expected in its own words.
+            problem = $"{message} ({at})";
         }
 
-        // A converter of ours says what it expected in its own words.
-        return create(source, field, $"{message} ({at})", e);
+        return new ContentException(source, field, problem, e) { Line = LineOf(e) };
     }
+
+    /// <summary>Text that is not JSON: <paramref name="located"/> knows where, <paramref name="reason"/> what is wrong.</summary>
+    private static ContentException NotJson(string source, string? field, JsonException located, JsonException reason) =>
+        new(source, field, $"invalid JSON at {Where(located)}: {FirstSentence(reason.Message)}", located) { Line = LineOf(located) };
+
+    private static string Where(JsonException e) => $"line {LineOf(e) ?? 1}, position {(e.BytePositionInLine ?? 0) + 1}";
+
+    /// <summary>The line counted from 1, or null where the reader did not say.</summary>
+    private static int? LineOf(JsonException e) => e.LineNumber is { } line ? (int)Math.Min(line + 1, int.MaxValue) : null;
 
     /// <summary>"$.layers[0].states[1].speed" becomes "layers[0].states[1].speed"; the root is null.</summary>
     private static string? FieldOf(string? jsonPath)
@@ -142,8 +185,13 @@ internal static class ContentJson
     private static JsonTypeInfo? Elements(JsonTypeInfo owner) =>
         owner.ElementType is { } element ? owner.Options.GetTypeInfo(element) : null;
 
-    private static string Describe(Type type, JsonSerializerOptions options)
+    private static string Describe(Type type, JsonSerializerOptions options, Func<Type, string?>? describe)
     {
+        if (describe?.Invoke(type) is { } words)
+        {
+            return words;
+        }
+
         if (type == typeof(float) || type == typeof(double))
         {
             return "a number";
@@ -179,7 +227,7 @@ internal static class ContentJson
         switch (info.Kind)
         {
             case JsonTypeInfoKind.Enumerable:
-                return info.ElementType is { } element ? $"a list of {Plural(Describe(element, options))}" : "a list";
+                return info.ElementType is { } element ? $"a list of {Plural(Describe(element, options, describe))}" : "a list";
             case JsonTypeInfoKind.Dictionary:
                 return "an object of names and values";
             case JsonTypeInfoKind.Object when info.Properties.Count is > 0 and <= 4:
