@@ -42,19 +42,25 @@ public abstract class Component
     private bool _started;
     private bool _queuedForStart;
 
+    /// <summary>The object this component is on; throws until the component has been added to one.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object.");
 
+    /// <summary>The transform of this component's object, for moving it and walking its tree.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The scene of this component's object; throws for a template part.</summary>
     public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' is not in a scene.");
 
+    /// <summary>The tag of this component's object, for telling what kind of thing it is.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>True once the component or its object has been destroyed; it then gets no more calls.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>True once <see cref="OnStart"/> has run.</summary>
     public bool IsStarted => _started;
 
+    /// <summary>Switches the component on and off, calling <see cref="OnEnabled"/> or <see cref="OnDisabled"/> on an active object.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -80,17 +86,21 @@ public abstract class Component
         }
     }
 
-    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    /// <summary>True while the component's handlers run: enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabledCalled;
 
+    /// <summary>The first live component of the class on this component's object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>The first component of the class on this object or under it, depth-first; inactive objects only if asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Every component of the class on this object and under it, depth-first in child order.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>The first component of the class on this object or up its chain of parents.</summary>
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>
@@ -109,6 +119,7 @@ public abstract class Component
         return Scene.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops a running routine where it waits; null is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null)
@@ -117,6 +128,7 @@ public abstract class Component
         }
     }
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines()
     {
         if (_owner?.Scene is { } scene)
@@ -125,30 +137,37 @@ public abstract class Component
         }
     }
 
+    /// <summary>Runs once when the component first comes alive in a scene; set up here what a copy must not share.</summary>
     protected virtual void OnCreate()
     {
     }
 
+    /// <summary>Runs each time the component becomes enabled on an object active in the hierarchy.</summary>
     protected virtual void OnEnabled()
     {
     }
 
+    /// <summary>Runs once, at the start of the first frame the component is enabled, before that frame's physics steps.</summary>
     protected virtual void OnStart()
     {
     }
 
+    /// <summary>Runs in every fixed 0.02 s step while enabled, before the physics world steps.</summary>
     protected virtual void OnPhysicsStep()
     {
     }
 
+    /// <summary>Runs once per frame while enabled, after the physics steps.</summary>
     protected virtual void OnFrame()
     {
     }
 
+    /// <summary>Runs when the component is disabled, its object goes inactive, or before it is destroyed.</summary>
     protected virtual void OnDisabled()
     {
     }
 
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
     protected virtual void OnDestroyed()
     {
     }

@@ -11,8 +11,10 @@ public static class EulerDegrees
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>The rotation for angles in degrees about x, y and z, applied z first, then x, then y.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) => ToQuaternion(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The rotation for angles in degrees about x, y and z, applied z first, then x, then y.</summary>
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);

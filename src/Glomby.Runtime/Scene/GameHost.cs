@@ -8,21 +8,26 @@ namespace Glomby.Runtime;
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>The frame time of a steady 60 frames per second, used when a test gives none.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>A host that runs <paramref name="scene"/>, filling its input from <paramref name="input"/> when one is given.</summary>
     public GameHost(Scene scene, IInputSource? input = null)
     {
         Scene = scene;
         InputSource = input;
     }
 
+    /// <summary>The scene whose frames this host runs.</summary>
     public Scene Scene { get; }
 
+    /// <summary>Writes the scene's input at the start of each frame; null writes none.</summary>
     public IInputSource? InputSource { get; set; }
 
     /// <summary>Frames run by this host so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds: input, update, <paramref name="draw"/> if given, end of frame.</summary>
     public void RunFrame(float frameTime, Action? draw = null)
     {
         Scene.Input.BeginFrame();

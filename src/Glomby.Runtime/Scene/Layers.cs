@@ -19,16 +19,26 @@ namespace Glomby.Runtime;
 /// </summary>
 public static class Layers
 {
+    /// <summary>Level geometry and everything not given a layer of its own.</summary>
     public const int Default = 0;
+    /// <summary>Particles and decoration, which the ball's probe does not see.</summary>
     public const int Effects = 1;
+    /// <summary>The ball while it rolls on the level.</summary>
     public const int Ball = 8;
+    /// <summary>The ball while it drops through a hole.</summary>
     public const int BallInHole = 9;
+    /// <summary>Loose food lying on the level.</summary>
     public const int EdibleBlock = 10;
+    /// <summary>Food dropping through a hole.</summary>
     public const int EdibleBlockInHole = 11;
+    /// <summary>Floors and walls of a layout.</summary>
     public const int Level = 12;
+    /// <summary>Food thrown off the ball.</summary>
     public const int EdibleBlockSingle = 13;
+    /// <summary>Trigger volumes: mouths, the magnet and the sticking volume.</summary>
     public const int Triggers = 14;
 
+    /// <summary>How many layers there are: one bit each in a 32-bit mask.</summary>
     public const int Count = 32;
 
     private static readonly string?[] Names = BuildNames();
@@ -51,6 +61,7 @@ public static class Layers
     public static string? LayerToName(int layer) =>
         layer is >= 0 and < Count ? Names[layer] : null;
 
+    /// <summary>True for a layer number a mask can hold (0 to 31).</summary>
     public static bool IsValid(int layer) => layer is >= 0 and < Count;
 
     /// <summary>A mask with the bits of the given layers set.</summary>
@@ -65,6 +76,7 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>True when <paramref name="mask"/> has the bit of <paramref name="layer"/> set.</summary>
     public static bool MaskContains(int mask, int layer) => (mask & (1 << layer)) != 0;
 
     /// <summary>Every named layer with its number, in number order.</summary>

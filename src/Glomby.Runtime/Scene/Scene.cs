@@ -33,25 +33,33 @@ public sealed class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private bool _handlersNeedCompaction;
 
+    /// <summary>An empty scene whose random draws start from <paramref name="seed"/>, so that a run can be repeated exactly.</summary>
     public Scene(int seed)
     {
         Random = new RandomSource(seed);
     }
 
+    /// <summary>An empty scene with random draws seeded from the system clock.</summary>
     public Scene() : this(Environment.TickCount)
     {
     }
 
+    /// <summary>Game time of this scene: frame time, fixed physics steps and pause.</summary>
     public GameClock Clock { get; } = new();
 
+    /// <summary>Calls waiting to run after some game time, advanced each frame.</summary>
     public DelayedCallScheduler DelayedCalls { get; } = new();
 
+    /// <summary>The frame routines of this scene's components.</summary>
     public RoutineScheduler Routines { get; } = new();
 
+    /// <summary>The tweens running in this scene, advanced each frame on game time.</summary>
     public TweenEngine Tweens { get; } = new();
 
+    /// <summary>Pointer and keys of this frame, written by the host before the update.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The one source of every random draw in this scene, seeded so that a run can be repeated.</summary>
     public RandomSource Random { get; }
 
     /// <summary>The physics world, once one is attached; the frame steps it.</summary>
@@ -60,9 +68,10 @@ public sealed class Scene
     /// <summary>The global gravity vector the physics world applies.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>The objects at the top of the hierarchy, in the order they became roots.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
-    /// <summary>The target frame rate asked of the host.</summary>
+    /// <summary>Frames per second the host is asked to draw at.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Creates an active, empty object under <paramref name="parent"/> (null: at the root).</summary>
@@ -91,8 +100,10 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         TreeCopier.Copy(this, source, parent, position, rotation);
 
+    /// <summary>Copies a template's tree into the scene under <paramref name="parent"/> (null: at the root).</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null) => Instantiate(template.Root, parent);
 
+    /// <summary>Copies a template's tree into the scene at a world position and rotation.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(template.Root, position, rotation, parent);
 
@@ -133,6 +144,7 @@ public sealed class Scene
         _handlersNeedCompaction = true;
     }
 
+    /// <summary>Destroys the component now and takes it off its object.</summary>
     public void DestroyImmediate(Component component)
     {
         component.DestroyNow();

@@ -26,21 +26,26 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The name the object is found by and shown with in messages.</summary>
     public string Name { get; set; }
 
     /// <summary>The scene this object lives in; null for a template part.</summary>
     public Scene? Scene { get; }
 
+    /// <summary>Where the object is, how it is turned and sized, and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The components on this object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>What kind of thing the object is, for game code to compare (see <see cref="Tags"/>); null means untagged.</summary>
     public string Tag
     {
         get => _tag;
         set => _tag = value ?? Tags.Untagged;
     }
 
+    /// <summary>The physics layer (0 to 31) that decides what the object collides with and which queries see it.</summary>
     public int Layer
     {
         get => _layer;
@@ -64,21 +69,25 @@ public sealed class SceneObject
     /// <summary>Raised when the layer changes (the physics world listens to re-filter contacts).</summary>
     public event Action<SceneObject>? LayerChanged;
 
+    /// <summary>The object's own active flag, whatever its parents' are.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active, and in a scene.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>Destroyed; an object queued by Scene.Destroy is destroyed at the end of the frame (see IsDestroyQueued).</summary>
+    /// <summary>True once the object is destroyed; one queued by <see cref="Scene.Destroy(SceneObject)"/> turns true at frame end.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>True once <see cref="Scene.Destroy(SceneObject)"/> has queued the object for the end of the frame.</summary>
     public bool IsDestroyQueued { get; internal set; }
 
+    /// <summary>True for an object outside any scene, used to build templates.</summary>
     public bool IsTemplatePart => Scene is null;
 
+    /// <summary>True when the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => _tag == tag;
 
-    /// <summary>A template part: an object outside any scene, for building templates.</summary>
+    /// <summary>Creates a template part (an object outside any scene, for building templates) under <paramref name="parent"/>.</summary>
     public static SceneObject CreateTemplatePart(string name, SceneObject? parent = null)
     {
         if (parent is { Scene: not null })
@@ -97,6 +106,7 @@ public sealed class SceneObject
 
     internal static SceneObject CreateInScene(string name, Scene scene) => new(name, scene);
 
+    /// <summary>Shows or hides the object and its children, enabling or disabling their components to match.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed)
@@ -108,6 +118,7 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>Creates a component of the class and adds it; its creation runs now if this object is active in a scene.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();
@@ -145,12 +156,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of the class on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds every live component of the class on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -174,6 +187,7 @@ public sealed class SceneObject
         return results;
     }
 
+    /// <summary>Adds to <paramref name="results"/> every component of the class on this object and under it, without a new list.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch())
@@ -184,6 +198,7 @@ public sealed class SceneObject
         CollectInChildren(this, results, includeInactive);
     }
 
+    /// <summary>The first component of the class on this object or under it, depth-first; inactive objects only if asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch())
@@ -219,6 +234,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's name, for messages.</summary>
     public override string ToString() => Name;
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
@@ -341,6 +357,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Places a fresh object (used by copies) without running any lifecycle.</summary>
+    /// <summary>Sets the local pose without running any lifecycle.</summary>
     internal void PlaceLocal(Vector3 position, Quaternion rotation) => Transform.SetLocalPose(position, rotation);
 }

@@ -6,6 +6,7 @@ namespace Glomby.Runtime;
 /// </summary>
 public sealed class Template
 {
+    /// <summary>Names a tree of template parts; throws when <paramref name="root"/> is an object of a scene.</summary>
     public Template(string name, SceneObject root)
     {
         if (!root.IsTemplatePart)
@@ -17,9 +18,12 @@ public sealed class Template
         Root = root;
     }
 
+    /// <summary>The name content and game code ask for this template by.</summary>
     public string Name { get; }
 
+    /// <summary>The top template part; copying the template copies this tree.</summary>
     public SceneObject Root { get; }
 
+    /// <summary>The template's name, for messages and logs.</summary>
     public override string ToString() => Name;
 }

@@ -23,21 +23,28 @@ public sealed class Transform
         SceneObject = owner;
     }
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The transform this one hangs under; null at the scene's root.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The transforms directly under this one, in child order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many transforms hang directly under this one.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/> in child order.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>This transform's place among its parent's children (or the scene's roots).</summary>
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
+    /// <summary>The top of this transform's chain of parents (itself when it has none).</summary>
     public Transform Root => _parent is null ? this : _parent.Root;
 
+    /// <summary>Position relative to the parent (to the world at the root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -48,6 +55,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent; a value set is normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -58,6 +66,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -68,18 +77,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary><see cref="LocalRotation"/> as angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => EulerDegrees.FromQuaternion(_localRotation);
         set => LocalRotation = EulerDegrees.ToQuaternion(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get
@@ -92,6 +104,7 @@ public sealed class Transform
             : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary><see cref="Rotation"/> as angles in degrees, each in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => EulerDegrees.FromQuaternion(Rotation);
@@ -101,6 +114,7 @@ public sealed class Transform
     /// <summary>The scale in the world, as the product of the local scales up the chain.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The matrix that takes a point from this transform's space into the world.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -110,12 +124,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world direction this transform faces: its local +z.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The world direction of its local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of its local +y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the local position and rotation in one change (the rotation is normalised).</summary>
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -123,14 +141,17 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Puts the transform at a world position and rotation in one call.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
         Position = position;
     }
 
+    /// <summary>A point of this transform's space, in world coordinates.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world point, in this transform's space (position, rotation and scale undone).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         return Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse)
@@ -141,8 +162,10 @@ public sealed class Transform
     /// <summary>A direction turned by this transform's rotation (scale is ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction, in this transform's axes (scale is ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Moves the transform by an offset along the world axes.</summary>
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Turns about <paramref name="axis"/> (local axes) by <paramref name="degrees"/>.</summary>

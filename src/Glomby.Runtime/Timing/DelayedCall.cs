@@ -16,9 +16,10 @@ public sealed class DelayedCall
 
     internal long Order { get; }
 
-    /// <summary>Waiting: neither run nor cancelled yet.</summary>
+    /// <summary>True while the call waits: neither run nor cancelled yet.</summary>
     public bool IsPending { get; private set; } = true;
 
+    /// <summary>True when the call was dropped before it ran.</summary>
     public bool IsCancelled { get; private set; }
 
     /// <summary>Drops the call if it has not run yet; does nothing afterwards.</summary>

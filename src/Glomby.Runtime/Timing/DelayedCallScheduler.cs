@@ -16,6 +16,7 @@ public sealed class DelayedCallScheduler
     private long _order;
     private bool _running;
 
+    /// <summary>How many calls are still waiting to run.</summary>
     public int PendingCount
     {
         get
@@ -35,6 +36,7 @@ public sealed class DelayedCallScheduler
         }
     }
 
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delaySeconds"/> of game time; cancel the call to drop it.</summary>
     public DelayedCall Schedule(float delaySeconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);

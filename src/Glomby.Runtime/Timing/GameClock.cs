@@ -17,10 +17,10 @@ public sealed class GameClock
     /// <summary>Seconds of game time since the scene started, kept in double so that hundredths hold after hours of play.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Game time of the current frame.</summary>
+    /// <summary>Seconds of game time this frame adds: the frame's time, or 0 while paused.</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Game time of the physics step being run.</summary>
+    /// <summary>Game time the physics step being run stands for, advanced 0.02 s a step.</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>

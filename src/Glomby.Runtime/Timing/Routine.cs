@@ -13,11 +13,13 @@ public sealed class Routine
         Frames.Push(body);
     }
 
+    /// <summary>The component that started the routine and whose lifetime bounds it; null for one started on the scheduler alone.</summary>
     public Component? Owner { get; }
 
-    /// <summary>Finished on its own or stopped.</summary>
+    /// <summary>True once the routine has finished on its own or been stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when the routine was stopped rather than running to its end.</summary>
     public bool WasStopped { get; internal set; }
 
     internal RoutineWait Wait { get; set; }

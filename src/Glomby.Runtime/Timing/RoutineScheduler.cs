@@ -15,6 +15,7 @@ public sealed class RoutineScheduler
     private double _time;
     private bool _inEndOfFramePass;
 
+    /// <summary>How many routines have neither finished nor been stopped.</summary>
     public int RunningCount
     {
         get
@@ -39,6 +40,7 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Stops a routine where it waits; it never resumes.</summary>
     public void Stop(Routine routine)
     {
         if (!routine.IsDone)
@@ -49,6 +51,7 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Stops every routine that <paramref name="owner"/> started.</summary>
     public void StopAllOf(Component owner)
     {
         for (int i = 0; i < _routines.Count; i++)
