@@ -9,8 +9,10 @@ namespace Glomby.Runtime.Animation;
 /// </summary>
 public sealed class AnimationCurveDescription
 {
+    /// <summary>The child the curve drives, as child names joined by '/'; empty for the animated object itself.</summary>
     public string Path { get; set; } = "";
 
+    /// <summary>Which part of the local pose the keys set.</summary>
     public AnimatedProperty Property { get; set; }
 
     /// <summary>Straight lines between keys, or smooth curves through them.</summary>

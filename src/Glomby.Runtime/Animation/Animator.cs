@@ -57,6 +57,7 @@ public sealed class Animator : Component
     /// <summary>Keep the layers' states and times while disabled instead of starting over.</summary>
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>How many layers the controller plays side by side (0 without a controller).</summary>
     public int LayerCount => _layers.Length;
 
     /// <summary>
@@ -98,6 +99,7 @@ public sealed class Animator : Component
         return _controller.Layers[layer].States[_layers[layer].State].Name;
     }
 
+    /// <summary>True when the layer is in the state of that name.</summary>
     public bool IsInState(string stateName, int layer = 0) => GetCurrentStateName(layer) == stateName;
 
     /// <summary>Seconds into the clip of the layer's state.</summary>
@@ -106,6 +108,7 @@ public sealed class Animator : Component
     /// <summary>True once the clip of the layer's state, not looping, has reached its end and holds its last pose.</summary>
     public bool IsStateEnded(int layer = 0) => layer >= 0 && layer < _layers.Length && _layers[layer].Ended;
 
+    /// <summary>Sets a bool parameter, which the states' transitions watch; an unknown name logs an error and changes nothing.</summary>
     public void SetBool(string name, bool value)
     {
         int index = ParameterIndex(name, isFloat: false);
@@ -122,6 +125,7 @@ public sealed class Animator : Component
         return index >= 0 && _bools[index];
     }
 
+    /// <summary>Sets a float parameter, such as a state's speed factor; an unknown name logs an error and changes nothing.</summary>
     public void SetFloat(string name, float value)
     {
         int index = ParameterIndex(name, isFloat: true);
@@ -141,6 +145,7 @@ public sealed class Animator : Component
     /// <summary>Looks up the driven children again on the next pose.</summary>
     public void Rebind() => Array.Clear(_bound);
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         // A copy of a template keeps its parameter values and states but shares nothing.
@@ -151,6 +156,7 @@ public sealed class Animator : Component
         _receivers = new List<IAnimationEventReceiver>(4);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnabled()
     {
         Rebind();
@@ -160,6 +166,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisabled()
     {
         if (!KeepStateOnDisable)
@@ -168,6 +175,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         AnimatorController? controller = _controller;

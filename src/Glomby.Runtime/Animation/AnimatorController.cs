@@ -12,6 +12,7 @@ public sealed class AnimatorController
     private readonly Dictionary<string, int> _floatIndices = new(StringComparer.Ordinal);
     private readonly List<string[]> _paths = [];
 
+    /// <summary>Checks <paramref name="description"/> and builds the state machine it describes.</summary>
     /// <param name="description">The controller as authored.</param>
     /// <param name="source">Names the description in error messages (the file it came from).</param>
     /// <exception cref="ContentException">The description is not one the game can play.</exception>
@@ -46,8 +47,10 @@ public sealed class AnimatorController
         Paths = [.. _paths];
     }
 
+    /// <summary>The name the description gave the controller, shown in messages about it.</summary>
     public string Name { get; }
 
+    /// <summary>How many layers the state machine plays side by side.</summary>
     public int LayerCount => Layers.Length;
 
     internal AnimatorLayer[] Layers { get; }
@@ -67,8 +70,10 @@ public sealed class AnimatorController
     public bool HasState(string stateName, int layer = 0) =>
         layer >= 0 && layer < Layers.Length && stateName is not null && Layers[layer].IndexOf(stateName) >= 0;
 
+    /// <summary>True when the controller has a bool parameter of the name.</summary>
     public bool HasBool(string name) => name is not null && _boolIndices.ContainsKey(name);
 
+    /// <summary>True when the controller has a float parameter of the name.</summary>
     public bool HasFloat(string name) => name is not null && _floatIndices.ContainsKey(name);
 
     /// <summary>The state names of a layer, in authored order.</summary>

@@ -7,6 +7,7 @@ namespace Glomby.Runtime.Animation;
 /// </summary>
 public sealed class AnimatorControllerDescription
 {
+    /// <summary>The controller's name, shown in messages about it.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>Bool parameters and their starting values.</summary>
@@ -15,5 +16,6 @@ public sealed class AnimatorControllerDescription
     /// <summary>Float parameters and their starting values.</summary>
     public Dictionary<string, float> Floats { get; set; } = [];
 
+    /// <summary>The layers of states, played side by side; layer 0 is the base layer.</summary>
     public List<AnimatorLayerDescription> Layers { get; set; } = [];
 }

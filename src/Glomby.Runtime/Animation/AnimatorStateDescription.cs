@@ -3,8 +3,10 @@ namespace Glomby.Runtime.Animation;
 /// <summary>A named state of a layer: the clip it plays, how fast, and where it goes next.</summary>
 public sealed class AnimatorStateDescription
 {
+    /// <summary>The name the state is played by and that transitions and next states point at.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>The clip the state plays.</summary>
     public AnimationClipDescription Clip { get; set; } = new();
 
     /// <summary>Playback speed; 1 plays the clip at its own pace.</summary>

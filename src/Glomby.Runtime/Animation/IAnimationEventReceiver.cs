@@ -6,5 +6,6 @@ namespace Glomby.Runtime.Animation;
 /// </summary>
 public interface IAnimationEventReceiver
 {
+    /// <summary>Hears the event <paramref name="name"/> as the playback of a clip passes it.</summary>
     void OnAnimationEvent(string name);
 }

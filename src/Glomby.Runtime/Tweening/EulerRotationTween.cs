@@ -30,6 +30,7 @@ public sealed class EulerRotationTween : PropertyTween
     /// <summary>The start angles in degrees: given, or read when the tween started (each in [0, 360)).</summary>
     public Vector3 StartValue => _from;
 
+    /// <summary>True when each axis runs through the whole angle from its start (0 to 360 is a full turn), false for the shortest turn.</summary>
     public bool FullAngle { get; }
 
     /// <summary>Starts from these angles instead of the transform's angles when the tween starts.</summary>

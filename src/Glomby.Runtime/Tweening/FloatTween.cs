@@ -31,8 +31,10 @@ public sealed class FloatTween : PropertyTween
         From(from);
     }
 
+    /// <summary>The value the tween runs to.</summary>
     public float EndValue { get; }
 
+    /// <summary>The value the tween runs from: given with <see cref="From"/>, or read when the tween started.</summary>
     public float StartValue => _from;
 
     /// <summary>Starts from this value instead of the one read when the tween starts.</summary>

@@ -9,6 +9,7 @@ public sealed class KeyframeCurve
 {
     private readonly CurveKey[] _keys;
 
+    /// <summary>A curve through <paramref name="keys"/>; throws for no keys, keys out of time order or numbers that are not finite.</summary>
     /// <param name="interpolation">Straight lines between keys, or smooth curves along the keys' tangents.</param>
     /// <param name="keys">At least one key, in order of time (equal times make a step).</param>
     public KeyframeCurve(CurveInterpolation interpolation, params CurveKey[] keys)
@@ -38,8 +39,10 @@ public sealed class KeyframeCurve
         _keys = (CurveKey[])keys.Clone();
     }
 
+    /// <summary>Whether the curve runs straight or smooth between its keys.</summary>
     public CurveInterpolation Interpolation { get; }
 
+    /// <summary>The keys the curve runs through, in order of time.</summary>
     public IReadOnlyList<CurveKey> Keys => _keys;
 
     /// <summary>A curve of straight lines through the points.</summary>
@@ -58,6 +61,7 @@ public sealed class KeyframeCurve
     /// <summary>A smooth curve through the keys, along their tangents.</summary>
     public static KeyframeCurve Smooth(params CurveKey[] keys) => new(CurveInterpolation.Smooth, keys);
 
+    /// <summary>The curve's value at <paramref name="time"/>: the first key's value before it, the last key's after it.</summary>
     public float Evaluate(float time)
     {
         CurveKey[] keys = _keys;

@@ -15,6 +15,7 @@ public abstract class PropertyTween : Tween
         _duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
+    /// <inheritdoc/>
     public override float Duration => _duration;
 
     /// <summary>A start value was given, so none is read when the tween starts.</summary>

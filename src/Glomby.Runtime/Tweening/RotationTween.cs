@@ -15,8 +15,10 @@ public sealed class RotationTween : PropertyTween
         EndValue = Quaternion.Normalize(to);
     }
 
+    /// <summary>The local rotation the tween turns to.</summary>
     public Quaternion EndValue { get; }
 
+    /// <summary>The local rotation the tween turns from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Quaternion StartValue => _from;
 
     /// <summary>Starts from this rotation instead of the transform's rotation when the tween starts.</summary>

@@ -45,8 +45,10 @@ public abstract class Tween
     /// <summary>How many loops the tween runs; -1 for endless.</summary>
     public int Loops => _loops;
 
+    /// <summary>Whether each loop runs from the start again or back the other way.</summary>
     public LoopKind LoopKind { get; private set; }
 
+    /// <summary>The easing each loop runs by, unless a <see cref="Curve"/> is set.</summary>
     public Ease Ease { get; private set; }
 
     /// <summary>The custom easing curve, when one is set (it replaces <see cref="Ease"/>).</summary>
@@ -74,6 +76,7 @@ public abstract class Tween
 
     internal bool HasAdvanced => _advanced;
 
+    /// <summary>Eases each loop by a standard easing (dropping a curve set earlier).</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -98,6 +101,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Waits <paramref name="seconds"/> of game time before the tween starts (negative or not finite: no wait).</summary>
     public Tween SetDelay(float seconds)
     {
         EnsureShapeOpen(nameof(SetDelay));

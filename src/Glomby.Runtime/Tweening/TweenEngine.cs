@@ -18,6 +18,7 @@ public sealed class TweenEngine
     private readonly List<Tween> _incoming = new();
     private bool _advancing;
 
+    /// <summary>An engine with no tweens yet; each scene owns one.</summary>
     public TweenEngine()
     {
     }

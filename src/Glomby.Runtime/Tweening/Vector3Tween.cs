@@ -16,11 +16,13 @@ public sealed class Vector3Tween : PropertyTween
         EndValue = to;
     }
 
+    /// <summary>Which vector of the transform the tween moves: world position, local position or local scale.</summary>
     public TransformVector Vector { get; }
 
+    /// <summary>The value the tween runs to.</summary>
     public Vector3 EndValue { get; }
 
-    /// <summary>The value it starts from: given, or read when the tween started.</summary>
+    /// <summary>The value the tween runs from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Vector3 StartValue => _from;
 
     /// <summary>Starts from this value instead of where the transform is when the tween starts.</summary>
