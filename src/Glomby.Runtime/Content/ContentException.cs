@@ -8,6 +8,7 @@ namespace Glomby.Runtime.Content;
 /// </summary>
 public sealed class ContentException : Exception
 {
+    /// <summary>A fault in a content file, at a field (null: the whole file), saying what is wrong.</summary>
     public ContentException(string filePath, string? field, string problem, Exception? innerException = null)
         : base(field is null ? $"{filePath}: {problem}" : $"{filePath}: field '{field}': {problem}", innerException)
     {

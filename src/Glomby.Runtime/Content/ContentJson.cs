@@ -42,6 +42,9 @@ public static class ContentJson
     /// Reads UTF-8 JSON (a leading byte-order mark allowed) into a description; JSON that does
     /// not fit it is a content fault naming <paramref name="source"/>, the field and the line.
     /// </summary>
+    /// <param name="source">The file or description the JSON came from, named in every fault.</param>
+    /// <param name="utf8">The JSON text as UTF-8 bytes.</param>
+    /// <param name="type">The generated contract of the description to read.</param>
     /// <param name="describe">
     /// Words for what a value of a type should look like, where the plain ones ("a number",
     /// "an object with the members ...") would say too little; null lets the plain ones speak.

@@ -7,6 +7,7 @@ namespace Glomby.Runtime.Diagnostics;
 /// </summary>
 public static class GameLog
 {
+    /// <summary>The name of the log file inside the data folder.</summary>
     public const string FileName = "glomby.log";
 
     private static readonly object Gate = new();
@@ -17,7 +18,7 @@ public static class GameLog
     /// <summary>Where the log file lives, or null before <see cref="Open"/>.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Starts appending to the log file in <paramref name="dataFolder"/>.</summary>
+    /// <summary>Starts appending the log to a file in <paramref name="dataFolder"/> (made if missing), and to standard error if asked.</summary>
     public static void Open(string dataFolder, bool toStandardError = true)
     {
         lock (Gate)
@@ -32,6 +33,7 @@ public static class GameLog
         }
     }
 
+    /// <summary>Closes the log file; later lines reach no file until the next <see cref="Open"/>.</summary>
     public static void Close()
     {
         lock (Gate)
@@ -49,8 +51,10 @@ public static class GameLog
         }
     }
 
+    /// <summary>Writes a plain message line, stamped with the time in UTC.</summary>
     public static void Message(string text) => Write("message", text);
 
+    /// <summary>Writes an error line, stamped with the time in UTC.</summary>
     public static void Error(string text) => Write("error", text);
 
     private static void Write(string level, string text)

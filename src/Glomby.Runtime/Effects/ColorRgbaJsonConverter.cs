@@ -10,6 +10,7 @@ namespace Glomby.Runtime.Effects;
 /// </summary>
 public sealed class ColorRgbaJsonConverter : JsonConverter<ColorRgba>
 {
+    /// <summary>Reads a colour object; a missing "r", "g" or "b", a value that is not a number or an unknown member is an error.</summary>
     public override ColorRgba Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
@@ -59,6 +60,7 @@ public sealed class ColorRgbaJsonConverter : JsonConverter<ColorRgba>
         return new ColorRgba(r, g, b, a);
     }
 
+    /// <summary>Writes the colour as an object of "r", "g", "b" and "a".</summary>
     public override void Write(Utf8JsonWriter writer, ColorRgba value, JsonSerializerOptions options)
     {
         writer.WriteStartObject();

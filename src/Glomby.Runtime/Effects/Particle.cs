@@ -6,9 +6,10 @@ namespace Glomby.Runtime.Effects;
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space, as the renderer draws it.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is in the world.</summary>
     public Vector3 Position;
 
-    /// <summary>Units per second.</summary>
+    /// <summary>How fast and which way it flies, in world units per second.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds since the burst.</summary>
@@ -20,6 +21,6 @@ public struct Particle
     /// <summary>Its width in world units, going from the start size to the end size over its life.</summary>
     public float Size;
 
-    /// <summary>Going from the start colour to the end colour over its life.</summary>
+    /// <summary>Its colour, going from the start colour to the end colour over its life.</summary>
     public ColorRgba Color;
 }

@@ -50,6 +50,7 @@ public sealed class ParticleEffect : Component
     /// <summary>True while any particle of the last burst lives.</summary>
     public bool IsPlaying => _aliveCount > 0;
 
+    /// <summary>How many particles of the last burst still live.</summary>
     public int AliveCount => _aliveCount;
 
     /// <summary>The particles that live, in the order they were born.</summary>
@@ -125,6 +126,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Clears every particle at once.</summary>
     public void Stop() => _aliveCount = 0;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         // A copy of a template gets its own particles.
@@ -132,8 +134,10 @@ public sealed class ParticleEffect : Component
         _aliveCount = 0;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisabled() => _aliveCount = 0;
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         float dt = Scene.Clock.DeltaTime;

@@ -14,7 +14,7 @@ public sealed class ParticleEffectDescription
     /// <summary>The most particles one burst may hold.</summary>
     public const int MaxCount = 10_000;
 
-    /// <summary>Particles emitted by one burst.</summary>
+    /// <summary>How many particles one burst emits, from 0 to <see cref="MaxCount"/>.</summary>
     public int Count { get; set; } = 20;
 
     /// <summary>Seconds each particle lives; above 0.</summary>
@@ -23,6 +23,7 @@ public sealed class ParticleEffectDescription
     /// <summary>Units per second each particle starts with.</summary>
     public ParticleRange StartSpeed { get; set; } = new(1f, 2f);
 
+    /// <summary>Whether the particles fly off in every direction or within a cone.</summary>
     public EmitterShape Shape { get; set; } = EmitterShape.Sphere;
 
     /// <summary>For a cone: the axis, in the effect object's local space.</summary>
@@ -40,11 +41,15 @@ public sealed class ParticleEffectDescription
     /// <summary>Slows the particles: their speed falls by a factor e every 1/drag seconds.</summary>
     public float Drag { get; set; }
 
+    /// <summary>Each particle's width in world units at birth.</summary>
     public float StartSize { get; set; } = 0.2f;
 
+    /// <summary>Each particle's width in world units as its life ends.</summary>
     public float EndSize { get; set; } = 0.2f;
 
+    /// <summary>Each particle's colour at birth.</summary>
     public ColorRgba StartColor { get; set; } = ColorRgba.White;
 
+    /// <summary>Each particle's colour as its life ends.</summary>
     public ColorRgba EndColor { get; set; } = ColorRgba.White;
 }

@@ -23,11 +23,13 @@ public sealed class InputScript
         Steps = steps;
     }
 
+    /// <summary>Every step in frame order, a glide spread out into one move a frame.</summary>
     public IReadOnlyList<InputScriptStep> Steps { get; }
 
     /// <summary>The last frame on which the script does anything.</summary>
     public int LastFrame => Steps.Count == 0 ? -1 : Steps[^1].Frame;
 
+    /// <summary>Reads a script file; one that cannot be read or parsed throws an <see cref="InputScriptException"/> naming it.</summary>
     public static InputScript Load(string path)
     {
         string text;
@@ -43,6 +45,7 @@ public sealed class InputScript
         return Parse(text, path);
     }
 
+    /// <summary>Reads a script from its text; <paramref name="source"/> names it in errors.</summary>
     public static InputScript Parse(string text, string source = "input script")
     {
         var steps = new List<InputScriptStep>();

@@ -20,8 +20,10 @@ public sealed class InputState
     /// <summary>The pointer was let go in this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Where the pointer is, in pixels from the window's top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The window's size in pixels, the space pointer positions are measured in.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
     /// <summary>Clears this frame's events; the host then writes the new frame.</summary>
@@ -32,6 +34,7 @@ public sealed class InputState
         Array.Clear(_keysDown);
     }
 
+    /// <summary>Sets the window's size in pixels; a size below 1 pixel either way is ignored.</summary>
     public void SetScreenSize(Vector2 size)
     {
         if (size.X >= 1f && size.Y >= 1f)
@@ -60,6 +63,7 @@ public sealed class InputState
         PointerHeld = held;
     }
 
+    /// <summary>Records that <paramref name="key"/> went down this frame; <see cref="Key.None"/> is ignored.</summary>
     public void PressKey(Key key)
     {
         if (key != Key.None)

@@ -14,15 +14,17 @@ public sealed class ScriptedInputSource : IInputSource
     private bool _held;
     private Vector2 _fraction = new(0.5f, 0.5f);
 
+    /// <summary>Plays <paramref name="script"/>, letting <paramref name="inner"/> (when given) fill each frame first.</summary>
     public ScriptedInputSource(InputScript script, IInputSource? inner = null)
     {
         _script = script;
         _inner = inner;
     }
 
-    /// <summary>Every step of the script has been played.</summary>
+    /// <summary>True once every step of the script has been played.</summary>
     public bool IsFinished => _next >= _script.Steps.Count;
 
+    /// <inheritdoc/>
     public void Fill(InputState input, int frame)
     {
         _inner?.Fill(input, frame);
