@@ -9,6 +9,7 @@ public sealed class BoxCollider : Collider
     private const float MinExtent = 1e-4f;
     private Vector3 _size = Vector3.One;
 
+    /// <summary>The box's full extent along the object's local axes, before the object's scale.</summary>
     public Vector3 Size
     {
         get => _size;

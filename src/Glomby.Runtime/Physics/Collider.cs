@@ -21,7 +21,7 @@ public abstract class Collider : Component
     private bool _live;
     private Action<SceneObject>? _layerHandler;
 
-    /// <summary>A trigger volume: reports entries and exits and stops nothing.</summary>
+    /// <summary>True for a trigger volume, which reports who enters and leaves and stops nothing.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -100,10 +100,13 @@ public abstract class Collider : Component
         InsideNext = null;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnabled() => Changed();
 
+    /// <inheritdoc/>
     protected override void OnDisabled() => Changed();
 
+    /// <inheritdoc/>
     protected override void OnDestroyed() => Changed();
 
     /// <summary>The shape's size changed: the world rebuilds it before the next step or query.</summary>

@@ -4,6 +4,7 @@ namespace Glomby.Runtime.Physics;
 [Flags]
 public enum CollisionFlags
 {
+    /// <summary>Touched nothing.</summary>
     None = 0,
 
     /// <summary>Touched a wall or a slope too steep to stand on.</summary>

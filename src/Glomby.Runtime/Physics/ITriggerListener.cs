@@ -6,7 +6,9 @@ namespace Glomby.Runtime.Physics;
 /// </summary>
 public interface ITriggerListener
 {
+    /// <summary>Hears that a collider has come into the volume.</summary>
     void OnTriggerEnter(TriggerContact contact);
 
+    /// <summary>Hears that a collider that was inside the volume has left it, or left the world while inside.</summary>
     void OnTriggerExit(TriggerContact contact);
 }

@@ -29,6 +29,7 @@ public sealed class PhysicsLayerMatrix
     /// <summary>A matrix in which every layer collides with every layer.</summary>
     public static PhysicsLayerMatrix AllCollide() => new();
 
+    /// <summary>True when the two layers meet: in contacts, character moves and trigger volumes.</summary>
     public bool Collides(int layerA, int layerB) => (_rows[layerA] & (1u << layerB)) != 0;
 
     /// <summary>Turns the pair on or off, both ways round.</summary>

@@ -46,9 +46,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>The layer collision table the world was attached with.</summary>
     public PhysicsLayerMatrix LayerMatrix { get; }
 
-    /// <summary>Bodies and colliders in the world (after the changes applied so far).</summary>
+    /// <summary>How many rigid bodies are in the world, after the changes applied so far.</summary>
     public int BodyCount => _registry.Bodies.Count;
 
+    /// <summary>How many colliders are in the world, after the changes applied so far.</summary>
     public int ColliderCount => _registry.Colliders.Count;
 
     internal PhysicsQueries Queries => _queries;
@@ -88,6 +89,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>The physics world of a scene, or null when none is attached.</summary>
     public static PhysicsWorld? Of(Scene? scene) => scene?.Physics as PhysicsWorld;
 
+    /// <summary>Runs one step: transforms to bodies, the simulation, then dynamic bodies back to their transforms.</summary>
     public void Step(float fixedDeltaTime)
     {
         ApplyChanges();
@@ -98,6 +100,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         TransformSync.ToTransforms(_registry);
     }
 
+    /// <inheritdoc/>
     public void ReportTriggers()
     {
         ApplyChanges();

@@ -22,9 +22,12 @@ public readonly struct RaycastHit
     /// <summary>How far the ray or sphere travelled along the direction before touching.</summary>
     public float Distance { get; }
 
+    /// <summary>The collider that was hit.</summary>
     public Collider Collider { get; }
 
+    /// <summary>The object of the collider that was hit.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
 
+    /// <summary>The rigid body carrying the collider that was hit; null for level geometry.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 }

@@ -23,6 +23,7 @@ public class RigidBody : Component
     private Vector3 _angularVelocity;
     private bool _live;
 
+    /// <summary>True while only its transform moves the body (no gravity, no contacts); switching drops its velocity.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -79,6 +80,7 @@ public class RigidBody : Component
         }
     }
 
+    /// <summary>True when the scene's gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -92,7 +94,7 @@ public class RigidBody : Component
         }
     }
 
-    /// <summary>Off: the body's colliders touch nothing and no trigger or query sees them.</summary>
+    /// <summary>True while the body's colliders take part in physics; off, they touch nothing and no trigger or query sees them.</summary>
     public bool DetectCollisions
     {
         get => _detectCollisions;
@@ -155,11 +157,13 @@ public class RigidBody : Component
         }
     }
 
-    /// <summary>Awake bodies are simulated; a body at rest for a while falls asleep until something touches it.</summary>
+    /// <summary>True while the body is simulated; a body at rest for a while falls asleep until something touches it.</summary>
     public bool IsAwake => Body is { IsActive: true };
 
+    /// <summary>Wakes the body so that the next step simulates it (nothing while it is outside the world).</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>Puts the body to sleep until something touches or wakes it (nothing while it is outside the world).</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     internal PhysicsWorld? World { get; set; }
@@ -198,6 +202,7 @@ public class RigidBody : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         _live = true;
@@ -208,10 +213,13 @@ public class RigidBody : Component
         WasAwake = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnabled() => Changed();
 
+    /// <inheritdoc/>
     protected override void OnDisabled() => Changed();
 
+    /// <inheritdoc/>
     protected override void OnDestroyed() => Changed();
 
     /// <summary>Gives a new physics body this component's settings.</summary>

@@ -18,6 +18,7 @@ public readonly struct TriggerContact
     /// <summary>The collider that entered or left.</summary>
     public Collider Collider { get; }
 
+    /// <summary>The object of the collider that entered or left.</summary>
     public SceneObject SceneObject { get; }
 
     /// <summary>The other object's tag when the entry or exit was seen.</summary>
@@ -26,7 +27,9 @@ public readonly struct TriggerContact
     /// <summary>The rigid body carrying the other collider; null for level geometry.</summary>
     public RigidBody? RigidBody { get; }
 
+    /// <summary>True when the other object carried <paramref name="tag"/> when the entry or exit was seen.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>The other object's name and tag, for logs.</summary>
     public override string ToString() => $"{SceneObject.Name} ({Tag})";
 }

@@ -8,6 +8,7 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    /// <summary>A source whose draws follow from <paramref name="seed"/>, the same in every run.</summary>
     public RandomSource(int seed)
     {
         Seed = seed;
@@ -19,8 +20,10 @@ public sealed class RandomSource
     {
     }
 
+    /// <summary>The seed the current draws started from, for repeating the run.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the draws over from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
