@@ -6,7 +6,9 @@ namespace Glomby.Runtime.Storage;
 /// </summary>
 public sealed class DataPaths
 {
+    /// <summary>The name of the SQLite file of saves and the event log, inside the data folder.</summary>
     public const string DatabaseFileName = "glomby.db";
+    /// <summary>The name of the settings file, inside the settings folder.</summary>
     public const string SettingsFileName = "settings.json";
 
     private DataPaths(string dataFolder, string settingsFolder)
@@ -15,12 +17,16 @@ public sealed class DataPaths
         SettingsFolder = settingsFolder;
     }
 
+    /// <summary>The folder of the save database and the log.</summary>
     public string DataFolder { get; }
 
+    /// <summary>The folder of the settings file (the data folder itself when one was given on the command line).</summary>
     public string SettingsFolder { get; }
 
+    /// <summary>The full path of the save database.</summary>
     public string DatabasePath => Path.Combine(DataFolder, DatabaseFileName);
 
+    /// <summary>The full path of the settings file.</summary>
     public string SettingsPath => Path.Combine(SettingsFolder, SettingsFileName);
 
     /// <summary>

@@ -5,7 +5,9 @@ public sealed class InMemoryEventTable : IEventTable
 {
     private readonly List<EventRecord> _records = new();
 
+    /// <inheritdoc/>
     public void Append(EventRecord record) => _records.Add(record);
 
+    /// <inheritdoc/>
     public IReadOnlyList<EventRecord> ReadAll() => _records.ToArray();
 }

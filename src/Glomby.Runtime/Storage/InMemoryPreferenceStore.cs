@@ -14,6 +14,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     /// <summary>Sets and deletes so far, including those that changed nothing.</summary>
     public int WriteCount { get; private set; }
 
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -23,6 +24,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -32,6 +34,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -42,6 +45,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -51,6 +55,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -62,6 +67,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -35,6 +35,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
         _insert.Prepare();
     }
 
+    /// <inheritdoc/>
     public void Append(EventRecord record)
     {
         lock (_gate)
@@ -48,6 +49,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public IReadOnlyList<EventRecord> ReadAll()
     {
         lock (_gate)
@@ -66,6 +68,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
         }
     }
 
+    /// <summary>Closes the table's connection to the database file; the table cannot be used afterwards.</summary>
     public void Dispose()
     {
         lock (_gate)
