@@ -50,6 +50,8 @@ public class LayoutBuildBench
         Template layout = Playable(shipped.Lists).FirstOrDefault(t => t.Name == Layout)
             ?? throw new InvalidOperationException($"no shipped level layout named {Layout}");
         (_manager, _host) = Build(shipped, layout);
+        // A retry comes after some play, so the physics of the level has run before.
+        _host.AdvanceSeconds(1f);
         Console.WriteLine($"// layout {Layout}: {Objects(_manager.WorldManager.CurrenPresetLevel!)} objects");
     }
 

@@ -16,13 +16,17 @@ public static class MicroBenchmarks
     /// <summary>The switcher's filter for every micro-benchmark of this program.</summary>
     public const string All = "Glomby.Bench.*";
 
-    /// <summary>The medium job unless the options name a job of their own; bytes allocated always.</summary>
+    /// <summary>
+    /// The medium job unless the options name a job of their own; bytes allocated always; one
+    /// summary table for all that ran.
+    /// </summary>
     public static IConfig Config(bool jobGiven)
     {
         ManualConfig config = ManualConfig.Create(DefaultConfig.Instance)
             .AddDiagnoser(MemoryDiagnoser.Default)
             .AddColumn(StatisticColumn.Median, StatisticColumn.P95, StatisticColumn.Max)
-            .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"));
+            .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"))
+            .WithOptions(ConfigOptions.JoinSummary);
         return jobGiven ? config : config.AddJob(Job.MediumRun);
     }
 
