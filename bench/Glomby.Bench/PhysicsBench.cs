@@ -1,109 +1,30 @@
-using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Glomby.Runtime;
 using Glomby.Runtime.Physics;
 
 namespace Glomby.Bench;
 
 /// <summary>
-/// A level's physics: a floor, loose food cubes in a grid on it, and a ball whose mover
-/// rolls a circle over the level every step, with its sticking and magnet volumes.
-/// One frame is one 0.02 s physics step.
+/// One 0.02 s physics step of a level with 1,000 loose food cubes resting on the floor and the
+/// ball rolling among them. The cubes are settled before anything is measured.
 /// </summary>
-public static class PhysicsBench
+public class PhysicsBench
 {
-    public static FrameReport Run(int cubes, int frames)
-    {
-        Scene scene = Build(cubes, dropHeight: 0f);
-        return FrameMeasurement.Measure($"physics, {cubes} food cubes resting and a rolling ball, per 0.02 s step", () => scene.Frame(PhysicsWorld.FixedStep), 1000, frames);
-    }
+    private Scene _scene = null!;
 
-    /// <summary>
-    /// The same level with the cubes dropped from up to <c>3</c> units onto the floor and each
-    /// other: the first seconds, while they bounce and settle (a fresh scene, after a warm-up one).
-    /// </summary>
-    public static FrameReport RunSettling(int cubes, int frames)
+    [Params(1000)]
+    public int Cubes { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        Scene warmup = Build(cubes, dropHeight: 3f);
-        for (int i = 0; i < frames; i++)
+        _scene = PhysicsLevel.Build(BenchContent.Folder(), Cubes, dropHeight: 0f);
+        for (int i = 0; i < 1000; i++)
         {
-            warmup.Frame(PhysicsWorld.FixedStep);
-        }
-
-        Scene scene = Build(cubes, dropHeight: 3f);
-        return FrameMeasurement.Measure($"physics, {cubes} food cubes settling and a rolling ball, first {frames} steps", () => scene.Frame(PhysicsWorld.FixedStep), 0, frames);
-    }
-
-    private static Scene Build(int cubes, float dropHeight)
-    {
-        var scene = new Scene(1);
-        PhysicsWorld.Attach(scene, PhysicsLayerMatrix.Load(ContentFile("Physics.json")));
-
-        SceneObject layout = scene.CreateObject("layout");
-        SceneObject floor = scene.CreateObject("floor", layout.Transform);
-        floor.Layer = Layers.Level;
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-
-        const float cube = 0.4f;
-        int side = (int)MathF.Ceiling(MathF.Sqrt(cubes));
-        for (int i = 0; i < cubes; i++)
-        {
-            SceneObject food = scene.CreateObject($"food {i}", layout.Transform);
-            food.Layer = Layers.EdibleBlock;
-            food.Tag = Tags.EdibleBlock;
-            float lift = dropHeight * scene.Random.Value;
-            food.Transform.Position = new Vector3((i % side - side / 2) * 0.6f, cube / 2f + 0.01f + lift, (i / side - side / 2) * 0.6f);
-            food.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(lift, lift * 0.5f, 0f);
-            food.AddComponent<BoxCollider>().Size = new Vector3(cube);
-            food.AddComponent<RigidBody>();
-        }
-
-        SceneObject ball = scene.CreateObject("ball");
-        ball.Layer = Layers.Ball;
-        ball.Tag = Tags.Ball;
-        ball.Transform.Position = new Vector3(0f, 0.55f, 0f);
-        ball.AddComponent<CharacterMover>().Radius = 0.5f;
-        AddVolume(scene, ball, "sticking", 0.6f);
-        AddVolume(scene, ball, "magnet", 1.5f);
-        ball.AddComponent<CircleRoller>();
-        return scene;
-    }
-
-    private static void AddVolume(Scene scene, SceneObject ball, string name, float radius)
-    {
-        SceneObject volume = scene.CreateObject(name, ball.Transform);
-        volume.Layer = Layers.Triggers;
-        var sphere = volume.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = radius;
-    }
-
-    private static string ContentFile(string name)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"content/{name} not found above {AppContext.BaseDirectory}");
-    }
-
-    /// <summary>Rolls the ball round a circle with the game's constant fall, as the ball controller does.</summary>
-    private sealed class CircleRoller : Component
-    {
-        private CharacterMover? _mover;
-        private float _angle;
-
-        protected override void OnStart() => _mover = GetComponent<CharacterMover>();
-
-        protected override void OnPhysicsStep()
-        {
-            _angle += 0.01f;
-            _mover!.Move(new Vector3(MathF.Cos(_angle) * 0.1f, -0.5f, MathF.Sin(_angle) * 0.1f));
+            _scene.Frame(PhysicsWorld.FixedStep);
         }
     }
+
+    [Benchmark(Description = "physics step, cubes resting, ball rolling")]
+    public void Step() => _scene.Frame(PhysicsWorld.FixedStep);
 }

@@ -1,56 +1,95 @@
+using System.Globalization;
 using Glomby.Bench;
 
-// Benchmarks of the game. Run: dotnet run -c Release --project bench/Glomby.Bench [-- idle|physics [objects] [frames] | layout [content folder] [builds] | game [content folder] [frames]]
+// Benchmarks of the game; bench/README.md lists the parts and their targets.
+const string Usage =
+    "usage: Glomby.Bench [all | idle [objects] [frames] | settling [cubes] [steps] | game [content folder] [frames]\n" +
+    "                    | physics [BenchmarkDotNet options] | layout [BenchmarkDotNet options] | micro [BenchmarkDotNet options]]";
+
+BenchLog.ToFile();
 string which = args.Length > 0 ? args[0] : "all";
-int Arg(int index, int fallback) => args.Length > index && int.TryParse(args[index], out int v) ? v : fallback;
-
-var reports = new List<FrameReport>();
-if (which is "all" or "idle")
+string[] rest = args.Skip(1).ToArray();
+var frames = new List<FrameReport>();
+bool ok = true;
+try
 {
-    reports.Add(IdleSceneBench.Run(Arg(1, 1000), Arg(2, 2000)));
+    // Found only by the parts that read content.
+    string content = which is "idle" || (which is "game" && rest.Length > 0) ? "" : BenchContent.Folder();
+    switch (which)
+    {
+        case "all":
+            if (rest.Length > 0)
+            {
+                throw new ArgumentException("all: takes no options; run a single part to pass some");
+            }
+
+            frames.Add(IdleSceneBench.Run(1000, 2000));
+            frames.Add(PhysicsSettlingBench.Run(content, 1000, 150));
+            frames.Add(GameFrameBench.Run(content, 1200));
+            frames.ForEach(Console.WriteLine);
+            ok = MicroBenchmarks.Run(["--filter", MicroBenchmarks.All], content);
+            break;
+        case "idle":
+            frames.Add(IdleSceneBench.Run(Count(rest, 0, "objects", 1000, 1, 100_000), Count(rest, 1, "frames", 2000, 10, 1_000_000)));
+            break;
+        case "settling":
+            frames.Add(PhysicsSettlingBench.Run(content, Count(rest, 0, "cubes", 1000, 1, 10_000), Count(rest, 1, "steps", 150, 10, 100_000)));
+            break;
+        case "game":
+            string gameContent = rest.Length > 0 ? rest[0] : content;
+            if (!Directory.Exists(gameContent))
+            {
+                throw new ArgumentException($"game: content folder {gameContent} does not exist");
+            }
+
+            frames.Add(GameFrameBench.Run(gameContent, Count(rest, 1, "frames", 1200, 10, 1_000_000)));
+            break;
+        case "physics":
+            ok = MicroBenchmarks.Run(["--filter", $"{typeof(PhysicsBench).FullName}.*", .. rest], content);
+            break;
+        case "layout":
+            ok = MicroBenchmarks.Run(["--filter", $"{typeof(LayoutBuildBench).FullName}.*", .. rest], content);
+            break;
+        case "micro":
+            ok = MicroBenchmarks.Run(rest.Length > 0 ? rest : ["--filter", MicroBenchmarks.All], content);
+            break;
+        default:
+            throw new ArgumentException($"unknown benchmark '{which}'; known: all, idle, settling, game, physics, layout, micro");
+    }
 }
-
-if (which is "all" or "physics")
+catch (ArgumentException e)
 {
-    reports.Add(PhysicsBench.Run(Arg(1, 1000), Arg(2, 2000)));
-    reports.Add(PhysicsBench.RunSettling(Arg(1, 1000), 150));
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(Usage);
+    return 2;
 }
-
-if (which is "all" or "layout")
+catch (DirectoryNotFoundException e)
 {
-    string content = args.Length > 1 && Directory.Exists(args[1]) ? args[1] : FindContent();
-    reports.Add(LayoutBuildBench.Run(content, Arg(2, 40)));
-}
-
-if (which is "all" or "game")
-{
-    string content = args.Length > 1 && Directory.Exists(args[1]) ? args[1] : FindContent();
-    reports.Add(GameFrameBench.Run(content, Arg(2, 1200)));
-}
-
-if (reports.Count == 0)
-{
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: idle, physics, layout, game, all");
+    Console.Error.WriteLine(e.Message);
     return 2;
 }
 
-foreach (FrameReport report in reports)
+if (frames.Count > 0)
 {
-    Console.WriteLine(report);
+    Console.WriteLine();
+    Console.WriteLine("Frame measurements:");
+    frames.ForEach(Console.WriteLine);
 }
 
-return 0;
+return ok ? 0 : 1;
 
-// The content folder of the source tree the benchmark runs from.
-static string FindContent()
+// A whole-number option of a part: absent gives the default, anything outside [min, max] is refused.
+static int Count(string[] options, int index, string name, int fallback, int min, int max)
 {
-    for (DirectoryInfo? dir = new(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+    if (options.Length <= index)
     {
-        if (File.Exists(Path.Combine(dir.FullName, "Glomby.slnx")))
-        {
-            return Path.Combine(dir.FullName, "content");
-        }
+        return fallback;
     }
 
-    throw new DirectoryNotFoundException("Run the benchmark from inside the source tree, or give the content folder.");
+    if (!int.TryParse(options[index], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+    {
+        throw new ArgumentException($"{name}: '{options[index]}' is not a whole number from {min} to {max}");
+    }
+
+    return value;
 }
