@@ -2,7 +2,6 @@ using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
 using Glomby.Game.Content;
-using Glomby.Game.Tests.Settings;
 using Glomby.Game.Tests.Support;
 using Glomby.Game.World;
 using Glomby.Runtime;
@@ -31,7 +30,7 @@ public sealed class ShippedLayoutTests
     /// <summary>How close the ball's centre comes to a piece of food for it to stick.</summary>
     private const float StickReach = 0.8f;
 
-    private static readonly string ContentFolder = Path.Combine(RepositoryRoot.Path, "content");
+    private static readonly string ContentFolder = SourceTree.Content;
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(ContentFolder));
 
     private static readonly string[] Kinds = [GameContent.SimpleFolder, GameContent.RandomFolder, GameContent.SpecialFolder, GameContent.BonusFolder];

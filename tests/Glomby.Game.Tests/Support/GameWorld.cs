@@ -2,7 +2,6 @@ using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Content;
 using Glomby.Game.Services;
-using Glomby.Game.Tests.Settings;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Storage;
@@ -18,7 +17,7 @@ public sealed class GameWorld
     private readonly ScriptedKeys _keys = new();
 
     private static readonly Lazy<GameContent> ShippedContent =
-        new(() => GameContent.Load(Path.Combine(RepositoryRoot.Path, "content")));
+        new(() => GameContent.Load(SourceTree.Content));
 
     /// <summary>
     /// A world on the shipped content. With <paramref name="testIsland"/> every ordinary level is the
