@@ -1,6 +1,4 @@
-using Glomby.Game;
 using Glomby.Game.Tests.Support;
-using Glomby.Runtime;
 
 namespace Glomby.Game.Tests.Game;
 

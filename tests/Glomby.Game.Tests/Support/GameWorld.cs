@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glomby.Game;
 using Glomby.Game.Content;
 using Glomby.Game.Services;
 using Glomby.Runtime;
