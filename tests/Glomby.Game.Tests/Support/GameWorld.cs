@@ -76,16 +76,10 @@ public sealed class GameWorld
     /// <summary>Settings read from JSON text, as the content loader reads the shipped file.</summary>
     public static GameSettings SettingsFrom(string json)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"glomby-settings-{Guid.NewGuid():N}.json");
+        using var folder = new TemporaryFolder("settings");
+        string path = folder.Combine("GameSettings.json");
         File.WriteAllText(path, json);
-        try
-        {
-            return GameSettingsLoader.Load(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        return GameSettingsLoader.Load(path);
     }
 
     /// <summary>Holds the pointer down (or lets it go) at a position in pixels from the next frame on.</summary>
