@@ -4,9 +4,9 @@ namespace Glomby.Desktop.Tests;
 
 public sealed class ContentLocatorTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("glomby-locate-").FullName;
+    private readonly TemporaryFolder _root = new("locate");
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public void ContentNextToTheExecutableComesFirst()
@@ -38,7 +38,7 @@ public sealed class ContentLocatorTests : IDisposable
     public void ASourceTreeWithoutAContentFolderFindsNothing()
     {
         Dir("bare");
-        File.WriteAllText(Path.Combine(_root, "bare", ContentLocator.SolutionFileName), "<Solution />");
+        File.WriteAllText(_root.Combine("bare", ContentLocator.SolutionFileName), "<Solution />");
 
         Assert.Null(ContentLocator.Find(Dir("app"), Dir("bare", "src")));
     }
@@ -54,7 +54,7 @@ public sealed class ContentLocatorTests : IDisposable
 
     private string Dir(params string[] segments)
     {
-        string path = Path.Combine([_root, .. segments]);
+        string path = _root.Combine(segments);
         Directory.CreateDirectory(path);
         return path;
     }

@@ -4,11 +4,9 @@ namespace Glomby.Desktop.Tests;
 
 public sealed class ContentReportTests : IDisposable
 {
-    private readonly string _copy = Directory.CreateTempSubdirectory("glomby-check-").FullName;
+    private readonly ContentCopy _copy = new("check");
 
-    public ContentReportTests() => CopyFolder(ShippedContent(), _copy);
-
-    public void Dispose() => Directory.Delete(_copy, recursive: true);
+    public void Dispose() => _copy.Dispose();
 
     [Fact]
     public void The_shipped_content_passes_with_a_summary_of_every_list()
@@ -16,7 +14,7 @@ public sealed class ContentReportTests : IDisposable
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = ContentReport.Check(ShippedContent(), output, errors);
+        int code = ContentReport.Check(SourceTree.Content, output, errors);
 
         Assert.Equal(ExitCodes.Success, code);
         Assert.Equal("", errors.ToString());
@@ -32,13 +30,13 @@ public sealed class ContentReportTests : IDisposable
     [Fact]
     public void A_broken_copy_fails_with_every_fault_named()
     {
-        Replace("templates/Food.json", "\"layer\": \"EdibleBlock\"", "\"layer\": \"Edibel\"");
-        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "99-Broken.json"), "{ \"name\": ");
-        Replace("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
+        _copy.Replace("templates/Food.json", "\"layer\": \"EdibleBlock\"", "\"layer\": \"Edibel\"");
+        File.WriteAllText(_copy.Combine("layouts", "random", "99-Broken.json"), "{ \"name\": ");
+        _copy.Replace("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = ContentReport.Check(_copy, output, errors);
+        int code = ContentReport.Check(_copy.FullPath, output, errors);
 
         Assert.Equal(ExitCodes.ContentError, code);
         string report = errors.ToString();
@@ -48,40 +46,5 @@ public sealed class ContentReportTests : IDisposable
         Assert.Contains("GameSettings.json", report);
         Assert.Contains("maxSpeedBall", report);
         Assert.DoesNotContain("is good", output.ToString());
-    }
-
-    private void Replace(string file, string find, string replace)
-    {
-        string path = Path.Combine(_copy, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
-    }
-
-    private static string ShippedContent()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Glomby.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new InvalidOperationException("No source tree above the tests.");
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string folder in Directory.GetDirectories(from))
-        {
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-        }
     }
 }

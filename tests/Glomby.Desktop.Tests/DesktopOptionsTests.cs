@@ -4,9 +4,9 @@ namespace Glomby.Desktop.Tests;
 
 public sealed class DesktopOptionsTests : IDisposable
 {
-    private readonly string _here = Directory.CreateTempSubdirectory("glomby-options-").FullName;
+    private readonly TemporaryFolder _here = new("options");
 
-    public void Dispose() => Directory.Delete(_here, recursive: true);
+    public void Dispose() => _here.Dispose();
 
     [Fact]
     public void NoOptionsRunsTheGameUntilTheWindowCloses()
@@ -23,7 +23,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void EveryOptionIsReadWithPathsMadeAbsoluteAgainstTheCurrentDirectory()
     {
-        Directory.CreateDirectory(Path.Combine(_here, "my-content"));
+        Directory.CreateDirectory(_here.Combine("my-content"));
 
         DesktopOptions options = ParseGood(
             "--data-dir", "saves",
@@ -32,18 +32,18 @@ public sealed class DesktopOptionsTests : IDisposable
             "--screenshot", "shots/a.png",
             "--frames", "7");
 
-        Assert.Equal(Path.Combine(_here, "saves"), options.DataDir);
-        Assert.Equal(Path.Combine(_here, "my-content"), options.ContentDir);
+        Assert.Equal(_here.Combine("saves"), options.DataDir);
+        Assert.Equal(_here.Combine("my-content"), options.ContentDir);
         Assert.Equal(-42, options.Seed);
-        Assert.Equal(Path.Combine(_here, "shots", "a.png"), options.ScreenshotPath);
+        Assert.Equal(_here.Combine("shots", "a.png"), options.ScreenshotPath);
         Assert.Equal(7, options.Frames);
     }
 
     [Fact]
     public void AbsolutePathsAreKeptAsGiven()
     {
-        string data = Path.Combine(_here, "elsewhere", "data");
-        string shot = Path.Combine(_here, "out.png");
+        string data = _here.Combine("elsewhere", "data");
+        string shot = _here.Combine("out.png");
 
         DesktopOptions options = ParseGood("--data-dir", data, "--screenshot", shot);
 
@@ -76,7 +76,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData("-?")]
     public void HelpIsRecognisedAndTheUsageListsEveryOption(string flag)
     {
-        DesktopOptionsResult result = DesktopOptions.Parse([flag], _here);
+        DesktopOptionsResult result = DesktopOptions.Parse([flag], _here.FullPath);
 
         Assert.True(result.HelpRequested);
         Assert.Null(result.Options);
@@ -104,7 +104,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData(new[] { "--screenshot", "x.png", "--version" }, "--version")]
     public void BadCommandLinesGiveErrorsThatNameTheCulprit(string[] args, string named)
     {
-        DesktopOptionsResult result = DesktopOptions.Parse(args, _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(args, _here.FullPath);
 
         Assert.Null(result.Options);
         Assert.False(result.HelpRequested);
@@ -116,7 +116,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void AnInputScriptIsReadFromItsFileRelativeToTheCurrentDirectory()
     {
-        File.WriteAllText(Path.Combine(_here, "drag.txt"), "2 down 0.5 0.8\n3 glide 0.5 0.4 20\n30 up\n");
+        File.WriteAllText(_here.Combine("drag.txt"), "2 down 0.5 0.8\n3 glide 0.5 0.4 20\n30 up\n");
 
         DesktopOptions options = ParseGood("--input-script", "drag.txt", "--frames", "40");
 
@@ -131,10 +131,10 @@ public sealed class DesktopOptionsTests : IDisposable
     {
         if (text is not null)
         {
-            File.WriteAllText(Path.Combine(_here, file), text);
+            File.WriteAllText(_here.Combine(file), text);
         }
 
-        DesktopOptionsResult result = DesktopOptions.Parse(["--input-script", file], _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(["--input-script", file], _here.FullPath);
 
         Assert.Null(result.Options);
         Assert.Contains(result.Errors, e => e.Contains("--input-script", StringComparison.Ordinal) && e.Contains(named, StringComparison.Ordinal));
@@ -143,9 +143,9 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void AScreenshotPathThatIsAFolderIsRefused()
     {
-        Directory.CreateDirectory(Path.Combine(_here, "shots"));
+        Directory.CreateDirectory(_here.Combine("shots"));
 
-        DesktopOptionsResult result = DesktopOptions.Parse(["--screenshot", "shots"], _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(["--screenshot", "shots"], _here.FullPath);
 
         Assert.Null(result.Options);
         Assert.Contains(result.Errors, e => e.Contains("folder", StringComparison.Ordinal));
@@ -154,9 +154,9 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void ADataDirThatIsAFileIsRefused()
     {
-        File.WriteAllText(Path.Combine(_here, "taken"), "");
+        File.WriteAllText(_here.Combine("taken"), "");
 
-        DesktopOptionsResult result = DesktopOptions.Parse(["--data-dir", "taken"], _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(["--data-dir", "taken"], _here.FullPath);
 
         Assert.Null(result.Options);
         Assert.Contains(result.Errors, e => e.Contains("taken", StringComparison.Ordinal));
@@ -165,7 +165,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void EveryProblemOnTheLineIsReportedAtOnce()
     {
-        DesktopOptionsResult result = DesktopOptions.Parse(["--bogus", "--frames", "abc"], _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(["--bogus", "--frames", "abc"], _here.FullPath);
 
         Assert.Contains(result.Errors, e => e.Contains("--bogus", StringComparison.Ordinal));
         Assert.Contains(result.Errors, e => e.Contains("abc", StringComparison.Ordinal));
@@ -173,7 +173,7 @@ public sealed class DesktopOptionsTests : IDisposable
 
     private DesktopOptions ParseGood(params string[] args)
     {
-        DesktopOptionsResult result = DesktopOptions.Parse(args, _here);
+        DesktopOptionsResult result = DesktopOptions.Parse(args, _here.FullPath);
         Assert.Empty(result.Errors);
         Assert.False(result.HelpRequested);
         return Assert.IsType<DesktopOptions>(result.Options);

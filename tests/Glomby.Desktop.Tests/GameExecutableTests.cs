@@ -8,22 +8,22 @@ public sealed class GameExecutableTests : IDisposable
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Directory.CreateTempSubdirectory("glomby-exe-").FullName;
+    private readonly TemporaryFolder _temp = new("exe");
 
     public GameExecutableTests(ITestOutputHelper output)
     {
         _output = output;
     }
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void TheGameDrawsALitSceneAndSavesAScreenshotOfTheWholeWindow()
     {
         Display.Require();
 
-        string data = Path.Combine(_temp, "data");
-        string shot = Path.Combine(_temp, "shots", "deeper", "shot.png");
+        string data = _temp.Combine("data");
+        string shot = _temp.Combine("shots", "deeper", "shot.png");
 
         GameProcess.Result run = Run(null, "--data-dir", data, "--screenshot", shot, "--frames", "10");
 
@@ -51,10 +51,10 @@ public sealed class GameExecutableTests : IDisposable
         GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "out/relative.png");
 
         Assert.Equal(0, run.ExitCode);
-        Screenshot picture = Screenshot.Load(Path.Combine(_temp, "out", "relative.png"));
+        Screenshot picture = Screenshot.Load(_temp.Combine("out", "relative.png"));
         Assert.Equal(1280, picture.Width);
         Assert.Contains("frame 30", run.StandardError);
-        Assert.True(Directory.Exists(Path.Combine(_temp, "data")));
+        Assert.True(Directory.Exists(_temp.Combine("data")));
     }
 
     [SkippableFact]
@@ -65,8 +65,8 @@ public sealed class GameExecutableTests : IDisposable
         GameProcess.Result run = Run(null, "--data-dir", "data", "--frames", "3", "--seed", "5");
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Empty(Directory.GetFiles(_temp, "*.png", SearchOption.AllDirectories));
-        Assert.Contains("Glomby stopped", File.ReadAllText(Path.Combine(_temp, "data", "glomby.log")));
+        Assert.Empty(Directory.GetFiles(_temp.FullPath, "*.png", SearchOption.AllDirectories));
+        Assert.Contains("Glomby stopped", File.ReadAllText(_temp.Combine("data", "glomby.log")));
     }
 
     [SkippableFact]
@@ -75,12 +75,12 @@ public sealed class GameExecutableTests : IDisposable
         Display.Require();
 
         // The screenshot's folder would have to be made where a file already is.
-        File.WriteAllText(Path.Combine(_temp, "in-the-way"), "");
+        File.WriteAllText(_temp.Combine("in-the-way"), "");
 
         GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "in-the-way/shot.png", "--frames", "1");
 
         Assert.NotEqual(0, run.ExitCode);
-        string log = File.ReadAllText(Path.Combine(_temp, "data", "glomby.log"));
+        string log = File.ReadAllText(_temp.Combine("data", "glomby.log"));
         Assert.Contains("error", log);
         Assert.Contains("in-the-way", log);
     }
@@ -98,7 +98,7 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains(named, run.StandardError);
         Assert.Contains("Usage:", run.StandardError);
         Assert.Contains("--screenshot", run.StandardError);
-        Assert.Empty(Directory.GetFileSystemEntries(_temp));
+        Assert.Empty(Directory.GetFileSystemEntries(_temp.FullPath));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class GameExecutableTests : IDisposable
     public void BadContentIsReportedByFileAndExitsOneBeforeAnyWindowOpens()
     {
         // No display: had the game tried to open its window, it would have failed differently.
-        string content = Path.Combine(_temp, "bad-content");
+        string content = _temp.Combine("bad-content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "GameSettings.json"), "{ \"this is\": not json");
 
@@ -125,13 +125,13 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("GameSettings.json", run.StandardError);
         Assert.DoesNotContain("Glomby stopped on an error", run.StandardError);
-        Assert.False(File.Exists(Path.Combine(_temp, "never.png")));
+        Assert.False(File.Exists(_temp.Combine("never.png")));
     }
 
     [Fact]
     public void MissingContentIsAContentError()
     {
-        string content = Path.Combine(_temp, "empty-content");
+        string content = _temp.Combine("empty-content");
         Directory.CreateDirectory(content);
 
         GameProcess.Result run = Run(NoDisplay, "--data-dir", "data", "--content", content);
@@ -153,7 +153,7 @@ public sealed class GameExecutableTests : IDisposable
 
     private GameProcess.Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        GameProcess.Result run = GameProcess.Run(_temp, environment, args);
+        GameProcess.Result run = GameProcess.Run(_temp.FullPath, environment, args);
         _output.WriteLine($"exit {run.ExitCode}");
         _output.WriteLine("stdout: " + run.StandardOutput);
         _output.WriteLine("stderr: " + run.StandardError);

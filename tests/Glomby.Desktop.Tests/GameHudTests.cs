@@ -10,9 +10,9 @@ namespace Glomby.Desktop.Tests;
 /// </summary>
 public sealed class GameHudTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("glomby-hud-").FullName;
+    private readonly TemporaryFolder _data = new("hud");
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _data.Dispose();
 
     public static TheoryData<string, string, bool, int> Drags => new()
     {
@@ -67,9 +67,7 @@ public sealed class GameHudTests : IDisposable
 
     private GameApp Start()
     {
-        string content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory)
-            ?? throw new InvalidOperationException("no content folder found for the game");
-        return GameApp.Start(new GameOptions(_data, content, 7));
+        return GameApp.Start(new GameOptions(_data.FullPath, SourceTree.Content, 7));
     }
 
     /// <summary>Runs frames as the window does; answers whether play started (the ball rolled) in any of them.</summary>

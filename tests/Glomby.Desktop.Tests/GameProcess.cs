@@ -15,17 +15,12 @@ public static class GameProcess
     {
         string testOutput = AppContext.BaseDirectory;
         string configuration = new DirectoryInfo(testOutput).Parent?.Name ?? "Debug";
-        for (DirectoryInfo? dir = new(testOutput); dir is not null; dir = dir.Parent)
+        if (SourceTree.RootIfAny is { } root)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Glomby.slnx")))
+            string built = Path.Combine(root, "src", "Glomby.Desktop", "bin", configuration, "net10.0", "Glomby.dll");
+            if (File.Exists(built))
             {
-                string built = Path.Combine(dir.FullName, "src", "Glomby.Desktop", "bin", configuration, "net10.0", "Glomby.dll");
-                if (File.Exists(built))
-                {
-                    return built;
-                }
-
-                break;
+                return built;
             }
         }
 

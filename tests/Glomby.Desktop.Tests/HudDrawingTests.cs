@@ -12,14 +12,14 @@ public sealed class HudDrawingTests : IDisposable
     private static readonly ColorRgba Sky = new(0.55f, 0.75f, 0.95f);
 
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Directory.CreateTempSubdirectory("glomby-hud-shot-").FullName;
+    private readonly TemporaryFolder _temp = new("hud-shot");
 
     public HudDrawingTests(ITestOutputHelper output)
     {
         _output = output;
     }
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<GameState, bool, bool, bool> WhatEachStateDraws => new()
     {
@@ -86,8 +86,8 @@ public sealed class HudDrawingTests : IDisposable
     {
         Display.Require();
 
-        string shot = Path.Combine(_temp, "hud.png");
-        GameProcess.Result run = GameProcess.Run(_temp, null, "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--frames", "30", "--seed", "3");
+        string shot = _temp.Combine("hud.png");
+        GameProcess.Result run = GameProcess.Run(_temp.FullPath, null, "--data-dir", _temp.Combine("data"), "--screenshot", shot, "--frames", "30", "--seed", "3");
         _output.WriteLine(run.StandardError);
         Assert.Equal(0, run.ExitCode);
 

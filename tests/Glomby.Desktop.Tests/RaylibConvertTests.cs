@@ -37,7 +37,7 @@ public sealed class RaylibConvertTests
             // The mesh is built in Raylib's space, so its local point is mirrored too.
             Vector3 expected = RaylibConvert.ToRaylib(Vector3.Transform(local, world));
             Vector3 actual = Raymath.Vector3Transform(RaylibConvert.ToRaylib(local), converted);
-            AssertNear(expected, actual);
+            VectorAssert.Near(expected, actual);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class RaylibConvertTests
 
         foreach (Vector3 v in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new(1f, -2f, 3f) })
         {
-            AssertNear(RaylibConvert.ToRaylib(Vector3.Transform(v, game)), Vector3.Transform(RaylibConvert.ToRaylib(v), raylib));
+            VectorAssert.Near(RaylibConvert.ToRaylib(Vector3.Transform(v, game)), Vector3.Transform(RaylibConvert.ToRaylib(v), raylib));
         }
     }
 
@@ -99,11 +99,6 @@ public sealed class RaylibConvertTests
         Assert.Equal(KeyboardKey.Nine, RaylibConvert.ToRaylib(Key.Digit9));
         Assert.Equal(KeyboardKey.Escape, RaylibConvert.ToRaylib(Key.Escape));
         Assert.Equal(KeyboardKey.Down, RaylibConvert.ToRaylib(Key.Down));
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 
     private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)

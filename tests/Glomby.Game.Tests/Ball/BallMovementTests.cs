@@ -154,7 +154,7 @@ public class BallMovementTests
         // 0.8 s in all: 15 units up, then 5 down onto the start hole.
         Assert.InRange(frames * GameHost.DefaultFrameTime, 0.78f, 0.85f);
         Assert.Equal(start.Y + 5f, highest, 1);
-        Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.05f, $"landed at {ball.Transform.Position}");
+        VectorAssert.Near(start, ball.Transform.Position, 0.05f, "where the ball landed");
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public class FoodTests
         world.Scene.Frame(0.02f);
         Vector3 moved = body.Transform.Position - before;
         Vector3 expected = offset * world.Settings.MagnetingStreng * 0.02f;
-        Assert.True(Vector3.Distance(expected, moved) < 0.25f * expected.Length(), $"moved {moved}, expected about {expected}");
+        VectorAssert.Near(expected, moved, 0.25f * expected.Length(), "how far the food moved");
     }
 
     [Fact]

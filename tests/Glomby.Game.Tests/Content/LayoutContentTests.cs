@@ -1,6 +1,5 @@
 using Glomby.Game.Ball;
 using Glomby.Game.Content;
-using Glomby.Game.Tests.Settings;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
 using Glomby.Runtime.Physics;
@@ -9,19 +8,14 @@ namespace Glomby.Game.Tests.Content;
 
 public sealed class LayoutContentTests : IDisposable
 {
-    private readonly string _copy = Path.Combine(Path.GetTempPath(), $"glomby-content-{Guid.NewGuid():N}");
+    private readonly ContentCopy _copy = new();
 
-    public LayoutContentTests()
-    {
-        CopyFolder(Path.Combine(RepositoryRoot.Path, "content"), _copy);
-    }
-
-    public void Dispose() => Directory.Delete(_copy, true);
+    public void Dispose() => _copy.Dispose();
 
     [Fact]
     public void The_shipped_content_loads_with_its_test_island()
     {
-        GameContent content = GameContent.Load(Path.Combine(RepositoryRoot.Path, "content"));
+        GameContent content = GameContent.Load(SourceTree.Content);
         SceneObject island = content.TestLayout.Root;
 
         Assert.Single(island.GetComponentsInChildren<StartBall>());
@@ -41,7 +35,7 @@ public sealed class LayoutContentTests : IDisposable
     [Fact]
     public void Food_grids_put_one_block_a_cell_with_row_zero_farthest_away()
     {
-        GameContent content = GameContent.Load(Path.Combine(RepositoryRoot.Path, "content"));
+        GameContent content = GameContent.Load(SourceTree.Content);
         List<EatableBlock> food = content.TestLayout.Root.GetComponentsInChildren<EatableBlock>();
         // The strawberry's top row "..ggg.." starts at column 2 of a grid whose first cell is (-1.05, 0.165, 1.8).
         SceneObject leaf = food.Select(f => f.SceneObject).First(o => o.Name == "Food 0-2");
@@ -111,15 +105,15 @@ public sealed class LayoutContentTests : IDisposable
     [MemberData(nameof(BrokenFiles))]
     public void Broken_content_is_refused_at_load_naming_the_file_and_the_object_or_field(string file, string find, string replace, string[] mentions)
     {
-        Break(file, find, replace);
+        _copy.Replace(file, find, replace);
 
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy.FullPath));
         foreach (string mention in mentions)
         {
             Assert.Contains(mention, error.Message);
         }
 
-        string path = Path.Combine(_copy, file);
+        string path = _copy.Combine(file);
         Assert.Equal(path, error.FilePath);
         Assert.Equal(2, error.Message.Split(path).Length); // the path stands once in the message
     }
@@ -141,28 +135,28 @@ public sealed class LayoutContentTests : IDisposable
     [InlineData("BallDeath")]
     public void An_effect_the_game_plays_is_refused_when_missing_naming_the_folder_and_the_effect(string effect)
     {
-        File.Delete(Path.Combine(_copy, "effects", $"{effect}.json"));
+        File.Delete(_copy.Combine("effects", $"{effect}.json"));
 
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy.FullPath));
 
-        Assert.Equal(Path.Combine(_copy, GameContent.EffectsFolder), error.FilePath);
+        Assert.Equal(_copy.Combine(GameContent.EffectsFolder), error.FilePath);
         Assert.Contains($"'{effect}'", error.Message);
     }
 
     [Fact]
     public void Checking_gathers_every_fault_of_every_kind_each_naming_its_file_once()
     {
-        Break("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
-        Break("Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]");
-        Break("animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"");
-        Break("effects/Explosion.json", "\"drag\": 3", "\"drag\": -3");
-        Break("templates/Bomb.json", "{ \"type\": \"BombBlock\" }", "{ \"type\": \"Bomber\" }");
-        File.Delete(Path.Combine(_copy, "effects", "PoisonPuff.json"));
-        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "98-List.json"), "[]");
-        File.WriteAllText(Path.Combine(_copy, "layouts", "random", "99-Cut.json"), "{ \"name\": ");
+        _copy.Replace("GameSettings.json", "\"maxSpeedBall\": 2", "\"maxSpeedBall\": \"fast\"");
+        _copy.Replace("Physics.json", "[\"BallInHole\", \"Level\"]", "[\"BallInHole\", \"Floor\"]");
+        _copy.Replace("animations/Hole.json", "\"defaultState\": \"Idle\"", "\"defaultState\": \"Asleep\"");
+        _copy.Replace("effects/Explosion.json", "\"drag\": 3", "\"drag\": -3");
+        _copy.Replace("templates/Bomb.json", "{ \"type\": \"BombBlock\" }", "{ \"type\": \"Bomber\" }");
+        File.Delete(_copy.Combine("effects", "PoisonPuff.json"));
+        File.WriteAllText(_copy.Combine("layouts", "random", "98-List.json"), "[]");
+        File.WriteAllText(_copy.Combine("layouts", "random", "99-Cut.json"), "{ \"name\": ");
         var errors = new List<ContentException>();
 
-        Assert.Null(GameContent.Check(_copy, errors));
+        Assert.Null(GameContent.Check(_copy.FullPath, errors));
 
         string[] files =
         [
@@ -171,12 +165,12 @@ public sealed class LayoutContentTests : IDisposable
         ];
         foreach (string file in files)
         {
-            string path = Path.Combine(_copy, file);
+            string path = _copy.Combine(file);
             ContentException fault = Assert.Single(errors, e => e.FilePath == path);
             Assert.Equal(2, fault.Message.Split(path).Length);
         }
 
-        Assert.Contains(errors, e => e.FilePath == Path.Combine(_copy, "effects") && e.Message.Contains("'PoisonPuff'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.FilePath == _copy.Combine("effects") && e.Message.Contains("'PoisonPuff'", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -186,12 +180,12 @@ public sealed class LayoutContentTests : IDisposable
     [InlineData("layouts/bonus")]
     public void An_empty_list_that_levels_need_is_refused_at_start(string folder)
     {
-        foreach (string file in Directory.GetFiles(Path.Combine(_copy, folder)))
+        foreach (string file in Directory.GetFiles(_copy.Combine(folder)))
         {
             File.Delete(file);
         }
 
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy.FullPath));
         Assert.Contains(Path.GetFileName(folder), error.Message);
         Assert.Contains("none", error.Message);
     }
@@ -199,30 +193,8 @@ public sealed class LayoutContentTests : IDisposable
     [Fact]
     public void A_content_folder_without_the_test_island_is_refused()
     {
-        File.Delete(Path.Combine(_copy, "layouts", "TestLayout.json"));
-        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy));
+        File.Delete(_copy.Combine("layouts", "TestLayout.json"));
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_copy.FullPath));
         Assert.Contains("TestLayout", error.Message);
-    }
-
-    private void Break(string file, string find, string replace)
-    {
-        string path = Path.Combine(_copy, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string folder in Directory.GetDirectories(from))
-        {
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-        }
     }
 }

@@ -1,24 +1,18 @@
-using Glomby.Game;
-using Glomby.Game.Tests.Settings;
 using Glomby.Game.Tests.Support;
-using Glomby.Runtime;
 
 namespace Glomby.Game.Tests.Game;
 
 [Collection(GameCollection.Name)]
 public sealed class GameAppTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"glomby-app-{Guid.NewGuid():N}");
+    private readonly TemporaryFolder _temp = new("app");
 
-    private GameOptions Options => new(_dataDir, Path.Combine(RepositoryRoot.Path, "content"), 3);
+    /// <summary>The data folder, which the game makes itself when it is not there.</summary>
+    private string DataDir => _temp.Combine("data");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir))
-        {
-            Directory.Delete(_dataDir, true);
-        }
-    }
+    private GameOptions Options => new(DataDir, SourceTree.Content, 3);
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Every_start_counts_the_session_on_in_the_store_of_the_data_folder()
@@ -32,22 +26,22 @@ public sealed class GameAppTests : IDisposable
             Assert.Equal(expected, app.Store.GetInt("sessionCount", -1));
         }
 
-        Assert.True(File.Exists(Path.Combine(_dataDir, "glomby.db")));
-        Assert.Contains("Glomby starting", File.ReadAllText(Path.Combine(_dataDir, "glomby.log")));
+        Assert.True(File.Exists(Path.Combine(DataDir, "glomby.db")));
+        Assert.Contains("Glomby starting", File.ReadAllText(Path.Combine(DataDir, "glomby.log")));
     }
 
     [Fact]
     public void A_damaged_save_file_is_set_aside_and_the_game_starts_fresh()
     {
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllBytes(Path.Combine(_dataDir, "glomby.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllBytes(Path.Combine(DataDir, "glomby.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
 
         using GameApp app = GameApp.Start(Options);
         app.Host.Advance(2);
 
         Assert.Equal(0, GameManager.Instance!.sessionCount);
         Assert.Equal(1, GameManager.Instance.GameData.CurrentLevel);
-        Assert.Single(Directory.GetFiles(_dataDir, "glomby.db.corrupt-*"));
+        Assert.Single(Directory.GetFiles(DataDir, "glomby.db.corrupt-*"));
     }
 
     [Fact]
@@ -63,7 +57,7 @@ public sealed class GameAppTests : IDisposable
     [Fact]
     public void Broken_tuning_content_stops_the_start_with_the_file_named()
     {
-        string content = Path.Combine(_dataDir, "content");
+        string content = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "GameSettings.json"), """{"maxSpeedBall": "fast"}""");
 

@@ -210,20 +210,12 @@ public class GameManagerTests
     [Fact]
     public void A_failed_skip_video_logs_its_error_line_once()
     {
-        var lines = new List<string>();
-        Runtime.Diagnostics.GameLog.SetListener(lines.Add);
-        try
-        {
-            var world = new GameWorld();
-            world.Manager.noAdSkip = true;
-            world.Frames(2);
-            Assert.Single(lines, l => l.EndsWith("error: NOSKIP MAYBE"));
-            Assert.False(world.Manager.noAdSkip);
-        }
-        finally
-        {
-            Runtime.Diagnostics.GameLog.SetListener(null);
-        }
+        using var log = new LogCapture();
+        var world = new GameWorld();
+        world.Manager.noAdSkip = true;
+        world.Frames(2);
+        Assert.Single(log.Lines, l => l.EndsWith("error: NOSKIP MAYBE"));
+        Assert.False(world.Manager.noAdSkip);
     }
 
     [Fact]

@@ -1,14 +1,13 @@
 using Glomby.Game.Content;
-using Glomby.Game.Tests.Settings;
 using Glomby.Runtime.Rendering;
 
 namespace Glomby.Game.Tests.Pictures;
 
 public sealed class PictureContentTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glomby-pictures-").FullName;
+    private readonly TemporaryFolder _folder = new("pictures");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Sets_come_in_folder_name_order_with_their_layers_in_file_name_order()
@@ -20,14 +19,14 @@ public sealed class PictureContentTests : IDisposable
         Write("Cake/notes.txt", "the cream goes on top"u8.ToArray());
         Write("Burger/0.PNG", Square(2, red: 30));
 
-        IReadOnlyList<PictureSet> sets = PictureContent.LoadSets(_folder);
+        IReadOnlyList<PictureSet> sets = PictureContent.LoadSets(_folder.FullPath);
 
         Assert.Equal(["Burger", "Cake", "Lemon"], sets.Select(s => s.Name));
         Assert.Equal(["Cake/0", "Cake/1", "Cake/2"], sets[1].Images.Images.Select(p => p.Name));
         Assert.Equal([20, 21, 22], sets[1].Images.Images.Select(p => (int)MathF.Round(p.Pixels[0].R * 255f)));
         Assert.Equal((2, 2), (sets[0].Images.Images[0].Width, sets[0].Images.Images[0].Height));
 
-        IReadOnlyList<LevelImageData> plain = PictureContent.Load(_folder);
+        IReadOnlyList<LevelImageData> plain = PictureContent.Load(_folder.FullPath);
         Assert.Equal(sets.Select(s => s.Images.Images.Count), plain.Select(d => d.Images.Count));
         Assert.Equal(["Burger/0", "Cake/0", "Lemon/0"], plain.Select(d => d.Images[0].Name));
     }
@@ -64,18 +63,18 @@ public sealed class PictureContentTests : IDisposable
 
         Write("Apple/0.png", Square(3, red: 1));
 
-        ContentException e = Assert.Throws<ContentException>(() => PictureContent.Load(_folder));
+        ContentException e = Assert.Throws<ContentException>(() => PictureContent.Load(_folder.FullPath));
 
-        Assert.Equal(Path.Combine(_folder, file), e.FilePath);
+        Assert.Equal(_folder.Combine(file), e.FilePath);
         Assert.True(e.Problem.Contains(problem, StringComparison.Ordinal), $"{fault}: {e.Message}");
     }
 
     [Fact]
     public void A_missing_or_empty_pictures_folder_is_refused()
     {
-        string missing = Path.Combine(_folder, "nowhere");
+        string missing = _folder.Combine("nowhere");
         Assert.Equal(missing, Assert.Throws<ContentException>(() => PictureContent.Load(missing)).FilePath);
-        Assert.Contains("no picture set", Assert.Throws<ContentException>(() => PictureContent.Load(_folder)).Problem);
+        Assert.Contains("no picture set", Assert.Throws<ContentException>(() => PictureContent.Load(_folder.FullPath)).Problem);
     }
 
     [Fact]
@@ -83,13 +82,13 @@ public sealed class PictureContentTests : IDisposable
     {
         Write("Big/0.png", Png(64, 64, 1));
 
-        Assert.Equal(64, PictureContent.Load(_folder)[0].Images[0].Width);
+        Assert.Equal(64, PictureContent.Load(_folder.FullPath)[0].Images[0].Width);
     }
 
     [Fact]
     public void Every_shipped_picture_set_loads_with_8_to_24_pixels_a_side_and_a_light_figure()
     {
-        IReadOnlyList<PictureSet> sets = PictureContent.LoadSets(Path.Combine(RepositoryRoot.Path, "content", "pictures"));
+        IReadOnlyList<PictureSet> sets = PictureContent.LoadSets(Path.Combine(SourceTree.Content, "pictures"));
 
         Assert.True(sets.Count >= 12, $"{sets.Count} picture sets");
         Assert.True(sets.Count(s => s.Images.Images.Count > 1) >= 3, "fewer than three layered sets");
@@ -112,7 +111,7 @@ public sealed class PictureContentTests : IDisposable
 
     private void Write(string relative, byte[] data)
     {
-        string path = Path.Combine(_folder, relative);
+        string path = _folder.Combine(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, data);
     }

@@ -213,25 +213,18 @@ public sealed class PictureFileTests
     [Fact]
     public void A_file_on_disk_takes_its_name_and_is_named_in_its_errors()
     {
-        string folder = Directory.CreateTempSubdirectory("glomby-png-").FullName;
-        try
-        {
-            string good = Path.Combine(folder, "Lemon.png");
-            System.IO.File.WriteAllBytes(good, Small().Encode());
-            string bad = Path.Combine(folder, "Broken.png");
-            System.IO.File.WriteAllBytes(bad, Small().Encode()[..40]);
+        using var folder = new TemporaryFolder("png");
+        string good = folder.Combine("Lemon.png");
+        System.IO.File.WriteAllBytes(good, Small().Encode());
+        string bad = folder.Combine("Broken.png");
+        System.IO.File.WriteAllBytes(bad, Small().Encode()[..40]);
 
-            Assert.Equal("Lemon", PictureFile.Read(good).Name);
-            Assert.Equal("Set/0", PictureFile.Read(good, "Set/0").Name);
-            Assert.Equal(bad, Assert.Throws<ContentException>(() => PictureFile.Read(bad)).FilePath);
-            Assert.Equal(
-                Path.Combine(folder, "Missing.png"),
-                Assert.Throws<ContentException>(() => PictureFile.Read(Path.Combine(folder, "Missing.png"))).FilePath);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal("Lemon", PictureFile.Read(good).Name);
+        Assert.Equal("Set/0", PictureFile.Read(good, "Set/0").Name);
+        Assert.Equal(bad, Assert.Throws<ContentException>(() => PictureFile.Read(bad)).FilePath);
+        Assert.Equal(
+            folder.Combine("Missing.png"),
+            Assert.Throws<ContentException>(() => PictureFile.Read(folder.Combine("Missing.png"))).FilePath);
     }
 
     internal static void AssertColours(IReadOnlyList<ColorRgba> expected, IReadOnlyList<ColorRgba> actual, string what)

@@ -66,7 +66,7 @@ public sealed class PixelImageCreatorTests
         Assert.Equal(maxZ, at.Max(p => p.Z), Tolerance);
         Assert.All(at, p => Assert.Equal(0f, p.Y));
         // The first cube is the bottom-left pixel: it sits at (-ox, 0, -oz).
-        AssertNear(new Vector3(minX, 0f, minZ), at[0]);
+        VectorAssert.Near(new Vector3(minX, 0f, minZ), at[0], Tolerance);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class PixelImageCreatorTests
         Assert.Equal(expected.Length, cubes.Length);
         for (int i = 0; i < expected.Length; i++)
         {
-            AssertNear(expected[i].At, cubes[i].Transform.LocalPosition, $"cube {i}");
+            VectorAssert.Near(expected[i].At, cubes[i].Transform.LocalPosition, Tolerance, $"cube {i}");
             Assert.Equal(expected[i].Colour, Mesh(cubes[i]).Color);
         }
     }
@@ -113,7 +113,7 @@ public sealed class PixelImageCreatorTests
 
         SceneObject red = Assert.Single(Cubes(root), c => Mesh(c).Color == Red);
         // Row 1 (the top of the picture), column 0: x = 0 - 0.35, z = 0.35 - 0.35.
-        AssertNear(new Vector3(-0.35f, 0f, 0f), red.Transform.LocalPosition);
+        VectorAssert.Near(new Vector3(-0.35f, 0f, 0f), red.Transform.LocalPosition, Tolerance);
         Assert.Equal(2, Array.IndexOf(Cubes(root), red));
     }
 
@@ -127,9 +127,9 @@ public sealed class PixelImageCreatorTests
 
         SceneObject[] cubes = Cubes(root);
         // ox = 0.5 x (3 div 2) = 0.5, oz = 1 x (2 div 2) = 1.
-        AssertNear(new Vector3(-0.5f, 0f, -1f), cubes[0].Transform.LocalPosition);
-        AssertNear(new Vector3(0.5f, 0f, 0f), cubes[5].Transform.LocalPosition);
-        AssertNear(new Vector3(-0.5f, 0.25f, -1f), cubes[6].Transform.LocalPosition);
+        VectorAssert.Near(new Vector3(-0.5f, 0f, -1f), cubes[0].Transform.LocalPosition, Tolerance);
+        VectorAssert.Near(new Vector3(0.5f, 0f, 0f), cubes[5].Transform.LocalPosition, Tolerance);
+        VectorAssert.Near(new Vector3(-0.5f, 0.25f, -1f), cubes[6].Transform.LocalPosition, Tolerance);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class PixelImageCreatorTests
 
         Assert.Same(anchor.Transform, root.Transform.Parent);
         Assert.Equal(Vector3.Zero, root.Transform.LocalPosition);
-        AssertNear(anchor.Transform.Position, root.Transform.Position);
+        VectorAssert.Near(anchor.Transform.Position, root.Transform.Position, Tolerance);
         Assert.Equal(anchor.Transform.LocalScale, root.Transform.LocalScale);
         Quaternion expectedLocal = Quaternion.Inverse(anchor.Transform.Rotation);
         Assert.True(
@@ -158,7 +158,7 @@ public sealed class PixelImageCreatorTests
         Assert.All(Cubes(root), cube =>
         {
             Assert.Equal(CubeScale, cube.Transform.LocalScale);
-            AssertNear(CubeTurn, cube.Transform.LocalEulerAngles);
+            VectorAssert.Near(CubeTurn, cube.Transform.LocalEulerAngles, Tolerance);
         });
     }
 
@@ -224,9 +224,4 @@ public sealed class PixelImageCreatorTests
 
     /// <summary>The renderer that shows the cube's colour.</summary>
     private static MeshRenderer Mesh(SceneObject cube) => cube.GetComponentsInChildren<MeshRenderer>()[0];
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, string what = "")
-    {
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"{what} at {actual}, expected {expected}");
-    }
 }

@@ -6,9 +6,9 @@ namespace Glomby.Game.Tests.Settings;
 
 public sealed class GameSettingsLoaderTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glomby-settings-").FullName;
+    private readonly TemporaryFolder _folder = new("settings");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Omitted_members_keep_the_defaults()
@@ -133,7 +133,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [Fact]
     public void A_missing_file_stops_loading_naming_the_file()
     {
-        string path = Path.Combine(_folder, "nowhere", "GameSettings.json");
+        string path = _folder.Combine("nowhere", "GameSettings.json");
 
         ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
 
@@ -143,7 +143,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [Fact]
     public void A_file_starting_with_a_byte_order_mark_loads()
     {
-        string path = Path.Combine(_folder, "bom.json");
+        string path = _folder.Combine("bom.json");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"maxSpeedBall\":4}"u8]);
 
         Assert.Equal(4f, GameSettingsLoader.Load(path).MaxSpeedBall);
@@ -152,7 +152,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [Fact]
     public void The_shipped_settings_load()
     {
-        string path = Path.Combine(RepositoryRoot.Path, GameSettingsLoader.DefaultPath);
+        string path = Path.Combine(SourceTree.Root, GameSettingsLoader.DefaultPath);
 
         GameSettings shipped = GameSettingsLoader.Load(path);
 
@@ -163,7 +163,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [Fact]
     public void The_shipped_settings_set_every_value_the_file_can_hold()
     {
-        string path = Path.Combine(RepositoryRoot.Path, GameSettingsLoader.DefaultPath);
+        string path = Path.Combine(SourceTree.Root, GameSettingsLoader.DefaultPath);
         using JsonDocument file = JsonDocument.Parse(File.ReadAllText(path));
 
         var inFile = file.RootElement.EnumerateObject().Select(member => member.Name).ToHashSet();
@@ -174,7 +174,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
 
     private string Write(string json)
     {
-        string path = Path.Combine(_folder, $"GameSettings-{Guid.NewGuid():N}.json");
+        string path = _folder.Combine($"GameSettings-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, json);
         return path;
     }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glomby.Game;
 using Glomby.Game.Content;
 using Glomby.Game.Services;
-using Glomby.Game.Tests.Settings;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Storage;
@@ -18,7 +16,7 @@ public sealed class GameWorld
     private readonly ScriptedKeys _keys = new();
 
     private static readonly Lazy<GameContent> ShippedContent =
-        new(() => GameContent.Load(Path.Combine(RepositoryRoot.Path, "content")));
+        new(() => GameContent.Load(SourceTree.Content));
 
     /// <summary>
     /// A world on the shipped content. With <paramref name="testIsland"/> every ordinary level is the
@@ -78,16 +76,10 @@ public sealed class GameWorld
     /// <summary>Settings read from JSON text, as the content loader reads the shipped file.</summary>
     public static GameSettings SettingsFrom(string json)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"glomby-settings-{Guid.NewGuid():N}.json");
+        using var folder = new TemporaryFolder("settings");
+        string path = folder.Combine("GameSettings.json");
         File.WriteAllText(path, json);
-        try
-        {
-            return GameSettingsLoader.Load(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        return GameSettingsLoader.Load(path);
     }
 
     /// <summary>Holds the pointer down (or lets it go) at a position in pixels from the next frame on.</summary>

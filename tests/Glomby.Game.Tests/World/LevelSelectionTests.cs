@@ -148,23 +148,15 @@ public class LevelSelectionTests
     public void A_stored_layout_beyond_the_list_is_drawn_again_with_an_error_line()
     {
         var store = new InMemoryPreferenceStore();
-        var lines = new List<string>();
-        Runtime.Diagnostics.GameLog.SetListener(lines.Add);
-        try
-        {
-            var world = WithNamedLists(store, new GameSettings { MaxLevelNumberSimplePresets = 0, MaxLevelNumberSimpleAndRandomPreset = 1 });
-            Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
-            // As if the content had shrunk since the choice was stored.
-            world.Manager.GameData.OneIterationLevelData.RandomLevelPreset = 42;
-            world.Manager.WorldManager.ReloadCurrentLevel();
+        using var log = new LogCapture();
+        var world = WithNamedLists(store, new GameSettings { MaxLevelNumberSimplePresets = 0, MaxLevelNumberSimpleAndRandomPreset = 1 });
+        Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
+        // As if the content had shrunk since the choice was stored.
+        world.Manager.GameData.OneIterationLevelData.RandomLevelPreset = 42;
+        world.Manager.WorldManager.ReloadCurrentLevel();
 
-            Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
-            Assert.InRange(world.Manager.GameData.OneIterationLevelData.RandomLevelPreset, 0, 9);
-            Assert.Contains(lines, l => l.Contains("error:") && l.Contains("42"));
-        }
-        finally
-        {
-            Runtime.Diagnostics.GameLog.SetListener(null);
-        }
+        Assert.StartsWith("R", world.Manager.WorldManager.CurrentTemplate!.Name);
+        Assert.InRange(world.Manager.GameData.OneIterationLevelData.RandomLevelPreset, 0, 9);
+        Assert.Contains(log.Lines, l => l.Contains("error:") && l.Contains("42"));
     }
 }

@@ -129,7 +129,7 @@ public class OutcomeTests
 
         world.Seconds(1.7f);
         Vector3 start = world.Manager.WorldManager.CurrentStartBall!.Transform.Position;
-        Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.1f, $"the ball is at {ball.Transform.Position}, the start at {start}");
+        VectorAssert.Near(start, ball.Transform.Position, 0.1f, "the ball back on its start");
         Assert.Equal(0, ball.CountCurrentStickingObjects);
     }
 
@@ -144,7 +144,7 @@ public class OutcomeTests
             world.Manager.LoadLevel();
             world.Seconds(1.8f);
             SceneObject layout = world.Manager.WorldManager.CurrenPresetLevel!;
-            Assert.True(Vector3.Distance(template.Root.Transform.LocalPosition, layout.Transform.Position) < 1e-3f, $"change {change}: at {layout.Transform.Position}");
+            VectorAssert.Near(template.Root.Transform.LocalPosition, layout.Transform.Position, 1e-3f, $"change {change}: the layout");
             Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, layout.Transform.Rotation)) > 0.99999f, $"change {change}: turned {layout.Transform.EulerAngles}");
             // Only the layout in play hangs under the pivot once the change is over; the ball is let go.
             Assert.Equal(1, world.Manager.WorldManager.WorldPivot.ChildCount);

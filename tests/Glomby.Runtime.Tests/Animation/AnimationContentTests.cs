@@ -1,6 +1,5 @@
 using Glomby.Runtime.Animation;
 using Glomby.Runtime.Content;
-using Glomby.Runtime.Tests.Storage;
 
 namespace Glomby.Runtime.Tests.Animation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glomby.Runtime.Animation;
-using Glomby.Runtime.Tests.Diagnostics;
 using static Glomby.Runtime.Tests.Animation.AnimationWorld;
 
 namespace Glomby.Runtime.Tests.Animation;
@@ -22,7 +21,7 @@ public sealed class AnimatorLogTests
         Vector3 scale = world.Inside.LocalScale;
         Vector3 position = world.Hole.Transform.LocalPosition;
         float time = world.Animator.GetStateTime();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         world.Animator.Play(state, layer);
 
@@ -41,7 +40,7 @@ public sealed class AnimatorLogTests
     public void Unknown_parameters_log_an_error_and_read_as_nothing()
     {
         var world = new AnimationWorld(HoleController());
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         world.Animator.SetFloat("SpeedMove", 4f);
         world.Animator.SetBool("SpeedMoveAnimation", true);
@@ -61,7 +60,7 @@ public sealed class AnimatorLogTests
     {
         var scene = new Glomby.Runtime.Scene(1);
         Animator animator = scene.CreateObject("Hole").AddComponent<Animator>();
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         animator.Play("Start");
         scene.Frame(1f / 60f);

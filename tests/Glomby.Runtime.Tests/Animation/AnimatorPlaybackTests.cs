@@ -22,7 +22,7 @@ public sealed class AnimatorPlaybackTests
         world.Animator.Play("Start");
         world.Frames(frames);
 
-        AssertClose(new Vector3(1f, expectedHeight, 1f), world.Inside.LocalScale);
+        VectorAssert.Near(new Vector3(1f, expectedHeight, 1f), world.Inside.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class AnimatorPlaybackTests
 
         world.Frames(1, frameTime: 3f);
 
-        AssertClose(Vector3.One, world.Inside.LocalScale);
+        VectorAssert.Near(Vector3.One, world.Inside.LocalScale, Tolerance);
         Assert.Equal("Idle", world.Animator.GetCurrentStateName());
     }
 
@@ -49,7 +49,7 @@ public sealed class AnimatorPlaybackTests
 
         Assert.Equal("Second", world.Animator.GetCurrentStateName());
         Assert.Equal(0.25f, world.Animator.GetStateTime(), Tolerance);
-        AssertClose(new Vector3(0f, 1f, 0f), world.Inside.LocalPosition);
+        VectorAssert.Near(new Vector3(0f, 1f, 0f), world.Inside.LocalPosition, Tolerance);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class AnimatorPlaybackTests
 
         Assert.True(world.Animator.IsStateEnded());
         Assert.Equal("Shrink", world.Animator.GetCurrentStateName());
-        AssertClose(new Vector3(0.5f), world.Hole.Transform.LocalScale);
+        VectorAssert.Near(new Vector3(0.5f), world.Hole.Transform.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class AnimatorPlaybackTests
         world.Animator.Play("Start");
 
         Assert.Equal(0f, world.Animator.GetStateTime());
-        AssertClose(new Vector3(1f, 0.05f, 1f), world.Inside.LocalScale);
+        VectorAssert.Near(new Vector3(1f, 0.05f, 1f), world.Inside.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public sealed class AnimatorPlaybackTests
 
         Assert.Equal("Idle", world.Animator.GetCurrentStateName(0));
         Assert.Equal("Move", world.Animator.GetCurrentStateName(1));
-        AssertClose(Vector3.One, world.Inside.LocalScale);
-        AssertClose(new Vector3(2f, 0f, 0f), world.Hole.Transform.LocalPosition);
+        VectorAssert.Near(Vector3.One, world.Inside.LocalScale, Tolerance);
+        VectorAssert.Near(new Vector3(2f, 0f, 0f), world.Hole.Transform.LocalPosition, Tolerance);
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class AnimatorPlaybackTests
 
         Assert.False(world.Animator.IsStateEnded(1));
         Assert.Equal(1f, world.Animator.GetStateTime(1), 0.01f);
-        AssertClose(new Vector3(2f, 0f, 0f), world.Hole.Transform.LocalPosition, 0.01f);
+        VectorAssert.Near(new Vector3(2f, 0f, 0f), world.Hole.Transform.LocalPosition, 0.01f);
     }
 
     [Fact]
@@ -195,9 +195,9 @@ public sealed class AnimatorPlaybackTests
         world.Hole.SetActive(true);
 
         Assert.Equal("Start", world.Animator.GetCurrentStateName());
-        AssertClose(new Vector3(1f, 0.05f, 1f), world.Inside.LocalScale);
+        VectorAssert.Near(new Vector3(1f, 0.05f, 1f), world.Inside.LocalScale, Tolerance);
         world.Frames(30);
-        AssertClose(Vector3.One, world.Inside.LocalScale);
+        VectorAssert.Near(Vector3.One, world.Inside.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -210,10 +210,10 @@ public sealed class AnimatorPlaybackTests
         world.Scene.DestroyImmediate(world.Inside.SceneObject);
         Transform newInside = world.Scene.CreateObject("Inside", world.Hole.Transform).Transform;
         world.Animator.Play("Start");
-        AssertClose(new Vector3(1f, 0.05f, 1f), newInside.LocalScale);
+        VectorAssert.Near(new Vector3(1f, 0.05f, 1f), newInside.LocalScale, Tolerance);
         world.Frames(18);
 
-        AssertClose(new Vector3(1f, 1.1f, 1f), newInside.LocalScale);
+        VectorAssert.Near(new Vector3(1f, 1.1f, 1f), newInside.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -228,9 +228,9 @@ public sealed class AnimatorPlaybackTests
         Transform lip = world.Scene.CreateObject("Lip", mouth).Transform;
         world.Frames(15);
 
-        AssertClose(new Vector3(0f, 2.25f, 0f), lip.LocalPosition);
-        AssertClose(Vector3.Zero, elsewhere.LocalPosition);
-        AssertClose(Vector3.Zero, world.Inside.LocalPosition);
+        VectorAssert.Near(new Vector3(0f, 2.25f, 0f), lip.LocalPosition, Tolerance);
+        VectorAssert.Near(Vector3.Zero, elsewhere.LocalPosition, Tolerance);
+        VectorAssert.Near(Vector3.Zero, world.Inside.LocalPosition, Tolerance);
     }
 
     [Fact]
@@ -246,7 +246,7 @@ public sealed class AnimatorPlaybackTests
         copyAnimator.Play("Start");
         world.Frames(6);
 
-        AssertClose(Vector3.One, world.Inside.LocalScale);
+        VectorAssert.Near(Vector3.One, world.Inside.LocalScale, Tolerance);
         Assert.True(copyInside.LocalScale.Y < 0.9f);
         Assert.Equal("Idle", world.Animator.GetCurrentStateName());
         Assert.Equal(1f, world.Animator.GetFloat("SpeedMoveAnimation"));
@@ -275,11 +275,6 @@ public sealed class AnimatorPlaybackTests
 
         world.Frames(9);
 
-        AssertClose(new Vector3(1.25f, 0.8f, 1.25f), world.Inside.LocalScale);
-    }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+        VectorAssert.Near(new Vector3(1.25f, 0.8f, 1.25f), world.Inside.LocalScale, Tolerance);
     }
 }

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
-using Glomby.Runtime.Tests.Storage;
 
 namespace Glomby.Runtime.Tests.Content;
 

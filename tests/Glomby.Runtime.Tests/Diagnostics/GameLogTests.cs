@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Glomby.Runtime.Diagnostics;
-using Glomby.Runtime.Tests.Storage;
 
 namespace Glomby.Runtime.Tests.Diagnostics;
 
@@ -58,7 +57,7 @@ public sealed class GameLogTests : IDisposable
     [Fact]
     public void After_close_lines_no_longer_reach_the_file_but_still_reach_the_listener()
     {
-        using var captured = new CapturedLog();
+        using var captured = new LogCapture();
         GameLog.Open(_folder.FullPath, toStandardError: false);
         GameLog.Message("kept");
         GameLog.Close();

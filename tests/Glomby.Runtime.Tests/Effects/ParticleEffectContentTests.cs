@@ -2,7 +2,6 @@ using System.Numerics;
 using Glomby.Runtime.Content;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Rendering;
-using Glomby.Runtime.Tests.Storage;
 
 namespace Glomby.Runtime.Tests.Effects;
 
@@ -18,7 +17,7 @@ public sealed class ParticleEffectContentTests : IDisposable
     [InlineData("BallDeath")]
     public void Each_shipped_effect_reads_as_the_effect_the_game_has_always_shown(string name)
     {
-        ParticleEffectDescription read = ParticleEffectContent.Load(ShippedContent.File($"effects/{name}.json"));
+        ParticleEffectDescription read = ParticleEffectContent.Load(SourceTree.ContentFile($"effects/{name}.json"));
         ParticleEffectDescription preset = AsAlwaysShown(name);
 
         Assert.Equal(preset.Count, read.Count);

@@ -332,7 +332,7 @@ public sealed class ParticleEffectTests
 
     /// <summary>A fresh copy of one of the game's effects, read from its content file.</summary>
     private static ParticleEffectDescription Preset(string name) =>
-        ParticleEffectContent.Load(ShippedContent.File($"effects/{name}.json"));
+        ParticleEffectContent.Load(SourceTree.ContentFile($"effects/{name}.json"));
 
     /// <summary>Long-lived particles from one point, so only gravity and drag tell runs apart.</summary>
     private static ParticleEffectDescription Still(float gravityFactor) => new()

@@ -28,7 +28,7 @@ public class BallScenarioTests
         f.MoveSteps(ball, Fall + new Vector3(0.1f, 0f, 0f), 30);
 
         Assert.Equal(3f, ball.Transform.Position.X, 0.01f);
-        Assert.Equal(ball.Transform.Position + offset, food.Transform.Position, new Vector3Tolerance(0.001f));
+        VectorAssert.Near(ball.Transform.Position + offset, food.Transform.Position, 0.001f);
         Assert.True(food.GetComponent<RigidBody>()!.IsKinematic);
     }
 

@@ -23,7 +23,7 @@ public class CharacterMoverTests
         f.MoveSteps(ball, Fall + new Vector3(0.1f, 0f, 0.05f), 50);
         Assert.True(ball.IsGrounded);
         Assert.Equal(restY, ball.Transform.Position.Y, 0.001f);
-        Assert.Equal(new Vector3(5f, restY, 2.5f), ball.Transform.Position, new Vector3Tolerance(0.01f));
+        VectorAssert.Near(new Vector3(5f, restY, 2.5f), ball.Transform.Position, 0.01f);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class LayerMatrixTests
     [Fact]
     public void The_game_settings_file_lets_the_ball_and_food_in_a_mouth_drop_through_the_floor()
     {
-        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Load(ShippedContent.File("Physics.json"));
+        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Load(SourceTree.ContentFile("Physics.json"));
 
         Assert.False(matrix.Collides(Layers.BallInHole, Layers.Level));
         Assert.False(matrix.Collides(Layers.EdibleBlockInHole, Layers.Level));

@@ -20,7 +20,7 @@ public class QueryTests
         Assert.Equal(4.5f, hit.Distance, 0.01f);
         Assert.Equal(0f, hit.Point.Y, 0.01f);
         Assert.Equal(1f, hit.Point.X, 0.05f);
-        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Tolerance(0.01f));
+        VectorAssert.Near(Vector3.UnitY, hit.Normal, 0.01f);
         Assert.Null(hit.RigidBody);
     }
 
@@ -85,8 +85,8 @@ public class QueryTests
         Assert.True(f.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 20f, Everything, out RaycastHit hit));
         Assert.Same(wall, hit.SceneObject);
         Assert.Equal(4.5f, hit.Distance, 0.01f);
-        Assert.Equal(new Vector3(4.5f, 1f, 0f), hit.Point, new Vector3Tolerance(0.01f));
-        Assert.Equal(-Vector3.UnitX, hit.Normal, new Vector3Tolerance(0.01f));
+        VectorAssert.Near(new Vector3(4.5f, 1f, 0f), hit.Point, 0.01f);
+        VectorAssert.Near(-Vector3.UnitX, hit.Normal, 0.01f);
 
         Assert.True(f.World.Raycast(new Vector3(0f, 1f, 0f), new Vector3(1f, -1f, 0f), 20f, Everything, out hit));
         Assert.Same(floor, hit.SceneObject);

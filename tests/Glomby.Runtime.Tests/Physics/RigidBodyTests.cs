@@ -131,7 +131,7 @@ public class RigidBodyTests
         box.Transform.SetParent(layout.Transform);
 
         f.Steps(100);
-        Assert.Equal(new Vector3(5f, 0.5f, 0f), box.Transform.Position, new Vector3Tolerance(0.05f));
+        VectorAssert.Near(new Vector3(5f, 0.5f, 0f), box.Transform.Position, 0.05f);
         Assert.Equal(0f, box.Transform.LocalPosition.X, 0.05f);
     }
 
@@ -245,8 +245,8 @@ public class RigidBodyTests
         SceneObject copy = f.Scene.Instantiate(original, new Vector3(3f, 2f, 0f), Quaternion.Identity);
         f.Steps(100);
 
-        Assert.Equal(new Vector3(0f, 0.5f, 0f), original.Transform.Position, new Vector3Tolerance(0.05f));
-        Assert.Equal(new Vector3(3f, 0.5f, 0f), copy.Transform.Position, new Vector3Tolerance(0.05f));
+        VectorAssert.Near(new Vector3(0f, 0.5f, 0f), original.Transform.Position, 0.05f);
+        VectorAssert.Near(new Vector3(3f, 0.5f, 0f), copy.Transform.Position, 0.05f);
         Assert.Equal(2 + 1, f.World.ColliderCount);
         Assert.Equal(2, f.World.BodyCount);
     }

@@ -5,9 +5,6 @@ namespace Glomby.Runtime.Tests.Scenes;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     private static void SameTurn(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
 
@@ -23,15 +20,15 @@ public class TransformTests
         child.LocalPosition = new Vector3(0, 0, 1);
 
         // Turning 90 degrees about y takes forward (+z) to the right (+x).
-        Near(new Vector3(12, 0, 0), child.Position);
-        Near(Vector3.UnitX, child.Forward);
-        Near(new Vector3(2, 2, 2), child.LossyScale);
+        VectorAssert.Near(new Vector3(12, 0, 0), child.Position);
+        VectorAssert.Near(Vector3.UnitX, child.Forward);
+        VectorAssert.Near(new Vector3(2, 2, 2), child.LossyScale);
 
         child.Position = new Vector3(10, 4, 0);
-        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        VectorAssert.Near(new Vector3(0, 2, 0), child.LocalPosition);
 
         parent.LocalPosition = Vector3.Zero;
-        Near(new Vector3(0, 4, 0), child.Position);
+        VectorAssert.Near(new Vector3(0, 4, 0), child.Position);
     }
 
     [Theory]
@@ -57,14 +54,14 @@ public class TransformTests
         Assert.Same(b, item.Parent);
         if (worldPositionStays)
         {
-            Near(worldBefore, item.Position);
+            VectorAssert.Near(worldBefore, item.Position);
             SameTurn(turnBefore, item.Rotation);
-            Near(Vector3.One, item.LossyScale);
+            VectorAssert.Near(Vector3.One, item.LossyScale);
         }
         else
         {
-            Near(localBefore, item.LocalPosition);
-            Near(b.TransformPoint(localBefore), item.Position);
+            VectorAssert.Near(localBefore, item.LocalPosition);
+            VectorAssert.Near(b.TransformPoint(localBefore), item.Position);
         }
     }
 
@@ -97,8 +94,8 @@ public class TransformTests
     {
         Quaternion q = EulerDegrees.ToQuaternion(90, 90, 0);
         // x 90 tips forward to down; then y 90 leaves down as down.
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        VectorAssert.Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
         // Right turns to forward... after x (unchanged) then y 90: +x goes to -z.
-        Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, q));
+        VectorAssert.Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, q));
     }
 }

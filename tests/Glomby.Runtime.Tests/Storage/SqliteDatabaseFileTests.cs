@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Glomby.Runtime.Storage;
-using Glomby.Runtime.Tests.Diagnostics;
 
 namespace Glomby.Runtime.Tests.Storage;
 
@@ -12,7 +11,7 @@ public sealed class SqliteDatabaseFileTests : IDisposable
     private static readonly DateTimeOffset Moment = new(2026, 12, 23, 7, 23, 39, TimeSpan.Zero);
 
     private readonly TemporaryFolder _folder = new();
-    private readonly CapturedLog _log = new();
+    private readonly LogCapture _log = new();
 
     private string DatabasePath => _folder.Combine(DataPaths.DatabaseFileName);
 

@@ -86,7 +86,7 @@ public sealed class StoppingTests
         move.Kill(complete: true);
         world.Frames(60);
 
-        TweenWorld.Near(End / 2f, transform.Position);
+        VectorAssert.Near(End / 2f, transform.Position);
         Assert.Equal(new Vector3(2f), transform.LocalScale);
         Assert.Equal(1, completions);
         Assert.Equal(0, world.Tweens.PlayingCount);
@@ -133,7 +133,7 @@ public sealed class StoppingTests
         Assert.Equal(0, updatesAfterDestruction);
         Assert.Equal(0, world.Tweens.PlayingCount);
         Assert.Equal(new Vector3(1f), cube.Transform.LocalScale);
-        Assert.True(Vector3.Distance(position, cube.Transform.Position) < 0.2f, "the tween kept moving a destroyed object");
+        VectorAssert.Near(position, cube.Transform.Position, 0.2f, "the tween kept moving a destroyed object");
     }
 
     [Fact]

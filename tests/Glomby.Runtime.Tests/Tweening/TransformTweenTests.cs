@@ -77,7 +77,7 @@ public sealed class TransformTweenTests
 
         world.Frames(30);
 
-        TweenWorld.Near((Start + End) / 2f, Read(transform, vector));
+        VectorAssert.Near((Start + End) / 2f, Read(transform, vector));
         Assert.Equal(Start, tween.StartValue);
     }
 
@@ -89,10 +89,10 @@ public sealed class TransformTweenTests
         world.Tweens.Move(transform, End, 1f).From(Vector3.Zero);
 
         world.Frames(1);
-        TweenWorld.Near(End / 60f, transform.Position);
+        VectorAssert.Near(End / 60f, transform.Position);
 
         world.Frames(29);
-        TweenWorld.Near(End / 2f, transform.Position);
+        VectorAssert.Near(End / 2f, transform.Position);
     }
 
     [Fact]
@@ -110,11 +110,11 @@ public sealed class TransformTweenTests
         world.Tweens.Scale(inParent, 3f, 1f);
         world.Frames(60);
 
-        TweenWorld.Near(End, inWorld.Position);
-        TweenWorld.Near(End, inParent.LocalPosition);
-        TweenWorld.Near(parent.TransformPoint(End), inParent.Position);
+        VectorAssert.Near(End, inWorld.Position);
+        VectorAssert.Near(End, inParent.LocalPosition);
+        VectorAssert.Near(parent.TransformPoint(End), inParent.Position);
         Assert.Equal(new Vector3(3f), inParent.LocalScale);
-        TweenWorld.Near(new Vector3(6f), inParent.LossyScale);
+        VectorAssert.Near(new Vector3(6f), inParent.LossyScale);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class TransformTweenTests
         Assert.True(tween.IsPlaying);
 
         world.Frames(30);
-        TweenWorld.Near(End / 2f, transform.Position);
+        VectorAssert.Near(End / 2f, transform.Position);
 
         world.Frames(29);
         Assert.Equal(0, completions);

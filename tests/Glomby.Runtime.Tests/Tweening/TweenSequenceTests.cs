@@ -27,7 +27,7 @@ public sealed class TweenSequenceTests
         world.Frames(15);
         Assert.Equal(A, transform.Position);
         world.Frames(15);
-        TweenWorld.Near((A + B) / 2f, transform.Position);
+        VectorAssert.Near((A + B) / 2f, transform.Position);
         Assert.Equal(new Vector3(2f), transform.LocalScale);
         world.Frames(15);
         Assert.Equal(B, transform.Position);
@@ -51,7 +51,7 @@ public sealed class TweenSequenceTests
         world.Frames(61);
 
         Assert.Equal(A, second.StartValue);
-        TweenWorld.Near(A + (B - A) / 60f, transform.Position);
+        VectorAssert.Near(A + (B - A) / 60f, transform.Position);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class TweenSequenceTests
         world.Frames(60);
 
         Assert.Equal(A, a.Position);
-        TweenWorld.Near(A / 2f, b.Position);
+        VectorAssert.Near(A / 2f, b.Position);
         Assert.Equal(A, c.Position);
         Assert.Equal(1.5f, chain.Duration, 1e-6f);
     }
@@ -106,7 +106,7 @@ public sealed class TweenSequenceTests
 
         world.Frames(75);
         Assert.Equal(2, callbacks);
-        TweenWorld.Near(A / 2f, transform.Position);
+        VectorAssert.Near(A / 2f, transform.Position);
 
         world.Frames(105);
         Assert.Equal(3, callbacks);
@@ -125,9 +125,9 @@ public sealed class TweenSequenceTests
             .SetLoops(2, LoopKind.YoYo);
 
         world.Frames(75);
-        TweenWorld.Near((A + B) / 2f, transform.Position);
+        VectorAssert.Near((A + B) / 2f, transform.Position);
         world.Frames(30);
-        TweenWorld.Near(A / 2f, transform.Position);
+        VectorAssert.Near(A / 2f, transform.Position);
         world.Frames(15);
         Assert.Equal(Vector3.Zero, transform.Position);
     }
@@ -153,12 +153,12 @@ public sealed class TweenSequenceTests
 
         world.Frames(180, frame => seen[frame] = transform.Position);
 
-        TweenWorld.Near(A / 2f, seen[15]);
-        TweenWorld.Near((A + B) / 2f, seen[45]);
-        TweenWorld.Near(C, seen[90]);
-        TweenWorld.Near((B + C) / 2f, seen[105]);
-        TweenWorld.Near((A + B) / 2f, seen[135]);
-        TweenWorld.Near(A / 2f, seen[165]);
+        VectorAssert.Near(A / 2f, seen[15]);
+        VectorAssert.Near((A + B) / 2f, seen[45]);
+        VectorAssert.Near(C, seen[90]);
+        VectorAssert.Near((B + C) / 2f, seen[105]);
+        VectorAssert.Near((A + B) / 2f, seen[135]);
+        VectorAssert.Near(A / 2f, seen[165]);
         Assert.Equal(Vector3.Zero, seen[180]);
         Assert.Equal(2, innerCallbacks);
         Assert.Equal(1, completions);
