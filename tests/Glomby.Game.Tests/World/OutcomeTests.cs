@@ -152,6 +152,39 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void Every_level_change_turns_the_world_the_same_way_about_z_through_the_whole_half_turn()
+    {
+        var world = new GameWorld();
+        world.Frames(2);
+        Transform pivot = world.Manager.WorldManager.WorldPivot;
+        float change = world.Settings.DurationLevelChangingAnimation;
+        int frames = (int)MathF.Ceiling(change / GameHost.DefaultFrameTime);
+        for (int level = 0; level < 6; level++)
+        {
+            Quaternion before = pivot.LocalRotation;
+            float lastZ = pivot.LocalEulerAngles.Z;
+            float turned = 0f;
+            world.Manager.LoadLevel();
+            for (int frame = 1; frame <= frames; frame++)
+            {
+                world.Frames(1);
+                // Only about z: what it turned since the start has no part about x or y.
+                Quaternion since = Quaternion.Inverse(before) * pivot.LocalRotation;
+                Assert.True(MathF.Abs(since.X) < 1e-4f && MathF.Abs(since.Y) < 1e-4f, $"change {level}, frame {frame}: turned {since}");
+                float z = pivot.LocalEulerAngles.Z;
+                turned += EulerDegrees.Wrap(z - lastZ + 180f) - 180f;
+                lastZ = z;
+                // Up the angle about z with the ease-in-out back swing: back a little, over a little, then home.
+                float expected = 180f * Easing.Evaluate(Ease.InOutBack, MathF.Min(1f, frame * GameHost.DefaultFrameTime / change));
+                Assert.True(MathF.Abs(turned - expected) < 1f, $"change {level}, frame {frame}: turned {turned}, expected {expected}");
+            }
+
+            Assert.Equal(180f, turned, 0.01f);
+            world.Seconds(1f);
+        }
+    }
+
+    [Fact]
     public void During_a_change_the_old_layout_turns_away_and_is_gone_at_its_end_while_the_new_holes_open()
     {
         var world = new GameWorld();
@@ -166,7 +199,7 @@ public class OutcomeTests
         Assert.Equal(0.1f, hole.InnerMesh!.LocalScale.Y, 3);
 
         // The world turns with ease-in-out back: a quarter of the way in it has swung back against
-        // its turn, halfway it has made a quarter turn. A half turn may go either way round.
+        // its turn, halfway it has made a quarter turn, up the angle about z.
         float change = world.Settings.DurationLevelChangingAnimation;
         float Turned() => EulerDegrees.Wrap(world.Manager.WorldManager.WorldPivot.LocalEulerAngles.Z - turnBefore + 180f) - 180f;
         world.Seconds(0.25f * change);
@@ -175,6 +208,7 @@ public class OutcomeTests
         float half = Turned();
         Assert.Equal(90f, MathF.Abs(half), 0.5f);
         Assert.Equal(MathF.Sign(half) * 180f * Easing.Evaluate(Ease.InOutBack, 0.25f), quarter, 0.5f);
+        Assert.Equal(90f, half, 0.5f);
 
         world.Seconds(0.45f - 0.5f * change);
         Assert.False(outgoing.IsDestroyed);
