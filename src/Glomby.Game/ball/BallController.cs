@@ -260,6 +260,7 @@ public sealed class BallController : Component
             case TypeEatableObject.bonusFood:
             {
                 _stickingBlocks.Add(stickingObject);
+                stickingObject.IsEaten = true;
                 CharacterMover mover = CharacterController;
                 float inc = manager.GameSettings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
                 StickingTrigger.Radius += inc;
