@@ -22,6 +22,7 @@ public sealed class BallController : Component
     private const float RollFactor = 6.2831855f;
 
     private bool _isPoisonedBall;
+    private bool _isFallingAway;
     private Transform? _stickingObjects;
     private Vector2? _lastClickPosition;
     private Vector3 _ballVelocity;
@@ -142,6 +143,13 @@ public sealed class BallController : Component
         CharacterMover mover = CharacterController;
         const float stepTime = Glomby.Runtime.Timing.GameClock.FixedDeltaTime;
 
+        if (manager.CurrentGameState == GameState.StartScreen && mover.Enabled && Transform.Position.Y < settings.LoseBallYPosition)
+        {
+            // Rolled off before the level started: nothing is won or lost yet, so the ball comes
+            // back out of the start hole.
+            ResetBall(true, true, true);
+        }
+
         if (manager.IsGameplay && mover.Enabled)
         {
             Vector3 position = Transform.Position;
@@ -178,6 +186,12 @@ public sealed class BallController : Component
         {
             mover.Move(_baallVelocityInnertion);
         }
+        else if (_isFallingAway)
+        {
+            // The level ended with the ball falling: nothing holds it any more, so it carries on
+            // down out of sight instead of hanging where the level ended.
+            Transform.Position += _baallVelocityInnertion;
+        }
 
         Vector3 ball = Transform.Position;
         float strength = settings.MagnetingStreng;
@@ -200,6 +214,7 @@ public sealed class BallController : Component
         _baallVelocityInnertion = Vector3.Zero;
         _ballSlippingVelocity = Vector3.Zero;
         _ballVelocity = Vector3.Zero;
+        _isFallingAway = false;
         CharacterMover mover = CharacterController;
         mover.Enabled = false;
 
@@ -260,6 +275,7 @@ public sealed class BallController : Component
             case TypeEatableObject.bonusFood:
             {
                 _stickingBlocks.Add(stickingObject);
+                stickingObject.IsEaten = true;
                 CharacterMover mover = CharacterController;
                 float inc = manager.GameSettings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
                 StickingTrigger.Radius += inc;
@@ -311,11 +327,15 @@ public sealed class BallController : Component
         _stickingObjects = node.Transform;
     }
 
-    /// <summary>The level ended: the ball stops and its volumes and body switch off.</summary>
+    /// <summary>
+    /// The level ended: the ball stops and its volumes and body switch off. A ball that ended
+    /// it by falling below the lose height falls on out of sight.
+    /// </summary>
     public void DeathBall()
     {
         _ballVelocity = Vector3.Zero;
         _ballSlippingVelocity = Vector3.Zero;
+        _isFallingAway = Transform.Position.Y < GameManager.Instance!.GameSettings.LoseBallYPosition;
         CharacterController.Enabled = false;
         _magnetingObjects.Clear();
         StickingTrigger.Enabled = false;
@@ -351,6 +371,8 @@ public sealed class BallController : Component
         }
 
         Vector3 holePosition = hole.Transform.Position;
+        // The hole holds the ball under itself while it spits the food out.
+        _isFallingAway = false;
         Transform.Position = holePosition + new Vector3(0f, -3f, 0f);
         GameSettings settings = GameManager.Instance!.GameSettings;
         for (int i = 0; i < _stickingBlocks.Count; i++)

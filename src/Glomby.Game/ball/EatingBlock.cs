@@ -13,12 +13,16 @@ public abstract class EatingBlock : Component
 {
     private Collider? _collider;
     private RigidBody? _rigidbody;
+    private bool _isBelowLevel;
 
     public TypeEatableObject TypeEatableObject { get; protected set; }
 
     public RigidBody Rigidbody => _rigidbody ?? throw new InvalidOperationException($"'{SceneObject.Name}' has no rigid body.");
 
     public Collider? Collider => _collider;
+
+    /// <summary>The block was eaten, by the ball or by a hole: it has counted, and counts for the level's goal no more.</summary>
+    public bool IsEaten { get; internal set; }
 
     /// <summary>What the block does when it sticks: by default it stops being simulated and its collider goes off.</summary>
     public virtual void StickingObject()
@@ -63,20 +67,42 @@ public abstract class EatingBlock : Component
 
     protected override void OnPhysicsStep()
     {
-        // Food that fell far below the level costs nothing any more.
         GameManager? manager = GameManager.Instance;
-        if (manager is not null && Transform.Position.Y < manager.GameSettings.LoseBallYPosition - 10f && !SceneObject.IsDestroyQueued)
+        if (manager is null || SceneObject.IsDestroyQueued)
         {
-            // Edible food lost over the edge can no longer be eaten, so the level stops asking for it.
-            if (TypeEatableObject == TypeEatableObject.eatable && SceneObject.CompareTag(Tags.EdibleBlock) &&
-                manager.AmountObjectsToPathLevel > 0)
+            return;
+        }
+
+        float lose = manager.GameSettings.LoseBallYPosition;
+        float y = Transform.Position.Y;
+        if (y >= lose)
+        {
+            return;
+        }
+
+        if (!_isBelowLevel && manager.CurrentGameState is GameState.StartScreen or GameState.Gameplay)
+        {
+            // Below the lose height nothing brings food back: the level stops asking for it at once.
+            _isBelowLevel = true;
+            if (CountsForGoal(manager) && manager.AmountObjectsToPathLevel > 0)
             {
                 manager.AmountObjectsToPathLevel--;
             }
+        }
 
+        // Far below, loose food costs nothing any more; food stuck to the ball goes with the ball.
+        if (y < lose - 10f && !IsStuck(manager))
+        {
             Scene.Destroy(SceneObject);
         }
     }
+
+    // Edible food of the layout in play that nobody has eaten yet.
+    private bool CountsForGoal(GameManager manager) =>
+        TypeEatableObject == TypeEatableObject.eatable && !IsEaten && SceneObject.CompareTag(Tags.EdibleBlock) &&
+        manager.WorldManager.CurrenPresetLevel is { IsDestroyed: false } layout && Transform.IsChildOf(layout.Transform);
+
+    private bool IsStuck(GameManager manager) => Transform.IsChildOf(manager.BallController.Transform);
 
     private void EnableCollisionIfAlive()
     {

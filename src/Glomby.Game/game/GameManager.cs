@@ -275,6 +275,7 @@ public sealed class GameManager : Component
     /// <summary>A block dropped into a hole: bad food loses the level, good food is eaten and hidden soon after.</summary>
     public void OnEatenObject(EatingBlock currentEatenBlock, bool isBall, float deleyDisabled)
     {
+        currentEatenBlock.IsEaten = true;
         if (!isBall)
         {
             SceneObject block = currentEatenBlock.SceneObject;

@@ -128,11 +128,14 @@ public sealed class WorldManager : Component
         ball.SetParent(pivot, true);
         LevelColliders?.SetActive(false);
 
+        // Always the same way round: the angle about z runs up by a half turn. Two rotations half a
+        // turn apart have two shortest ways between them, and which one a blend takes is down to the
+        // rounding of the last digit.
         Vector3 euler = pivot.LocalEulerAngles;
         float targetZ = MathF.Round((euler.Z + 180f) / 180f) * 180f;
         Quaternion target = EulerDegrees.ToQuaternion(euler.X, euler.Y, targetZ);
         Scene.Tweens.StopAll(pivot);
-        Scene.Tweens.RotateLocal(pivot, target, Settings.DurationLevelChangingAnimation)
+        Scene.Tweens.RotateLocalEuler(pivot, new Vector3(euler.X, euler.Y, targetZ), Settings.DurationLevelChangingAnimation, fullAngle: true)
             .SetEase(Ease.InOutBack)
             .OnComplete(() =>
             {

@@ -15,7 +15,6 @@ namespace Glomby.Runtime.Physics;
 /// </summary>
 public sealed class CharacterMover : Collider
 {
-    private const int MaxSlides = 5;
     private float _radius = 0.5f;
     private float _height;
 
@@ -75,56 +74,41 @@ public sealed class CharacterMover : Collider
         }
 
         Vector3 scale = t.LossyScale;
-        float gap = MathF.Max(SkinWidth * MaxAbs(scale) * 0.5f, 1e-4f);
+        float skin = SkinWidth * MaxAbs(scale);
+        float gap = MathF.Max(skin * 0.5f, 1e-4f);
         Vector3 offset = Center * scale;
         PhysicsQueries queries = world.Queries;
+        ShapeExtent(out float radius, out float footDrop);
+        var sweep = new MoverSweep(this, queries, gap, skin, MathF.Cos(SlopeLimit * MathF.PI / 180f), radius, footDrop);
         Vector3 position = queries.PushOut(this, t.Position + offset, gap);
-        float floorCosine = MathF.Cos(SlopeLimit * MathF.PI / 180f);
-        CollisionFlags flags = CollisionFlags.None;
-        Vector3 remaining = displacement;
-        for (int i = 0; i < MaxSlides; i++)
-        {
-            float length = remaining.Length();
-            if (length < 1e-6f)
-            {
-                break;
-            }
 
-            Vector3 direction = remaining / length;
-            if (!queries.SweepMover(this, position, direction, length + gap, out float distance, out Vector3 normal))
-            {
-                position += remaining;
-                break;
-            }
-
-            if (distance <= 1e-6f)
-            {
-                // The shape starts touching what it sweeps into (a ball resting on the floor):
-                // the sweep gives no distance to go, so step back off the surface by the gap and
-                // sweep again, instead of losing the whole move.
-                position += normal * gap;
-                flags |= normal.Y >= floorCosine ? CollisionFlags.Below : CollisionFlags.Sides;
-                continue;
-            }
-
-            float travel = Math.Clamp(distance - gap, 0f, length);
-            position += direction * travel;
-            remaining -= direction * travel;
-            flags |= normal.Y >= floorCosine ? CollisionFlags.Below
-                : normal.Y <= -floorCosine ? CollisionFlags.Above
-                : CollisionFlags.Sides;
-
-            // Slide: what is left of the move, without the part that goes into the surface.
-            float into = Vector3.Dot(remaining, normal);
-            if (into < 0f)
-            {
-                remaining -= normal * into;
-            }
-        }
+        // Up or down first, then across: the mover settles onto the floor and then goes along it,
+        // so the constant fall is taken by the floor and never meets a wall's top edge beside the
+        // mover, where it would turn into a push up or off that edge.
+        position = sweep.Slide(position, new Vector3(0f, displacement.Y, 0f), across: false);
+        position = sweep.Slide(position, new Vector3(displacement.X, 0f, displacement.Z), across: true);
 
         t.Position = position - offset;
-        CollisionFlags = flags;
-        return flags;
+        CollisionFlags = sweep.Flags;
+        return sweep.Flags;
+    }
+
+    // The radius of the sphere (or of the capsule's ends) and how far below the centre the lowest point lies.
+    private void ShapeExtent(out float radius, out float footDrop)
+    {
+        switch (Shape?.OriginalShape)
+        {
+            case CapsuleShape capsule:
+                radius = capsule.Radius;
+                footDrop = capsule.Radius + capsule.Length * 0.5f;
+                break;
+            case SphereShape sphere:
+                radius = footDrop = sphere.Radius;
+                break;
+            default:
+                radius = footDrop = 0f;
+                break;
+        }
     }
 
     internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale)

@@ -114,6 +114,16 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
+    /// Whether a ray from <paramref name="origin"/> along a unit direction meets, within
+    /// <paramref name="maxDistance"/>, something the mover collides with.
+    /// </summary>
+    public bool RayForMover(CharacterMover mover, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        UseFilter(_owner.LayerMatrix.Row(mover.SceneObject.Layer), mover, forMover: true, skipStartOverlaps: false);
+        return _tree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, _rayPre, _rayPost, out _, out _, out _);
+    }
+
+    /// <summary>
     /// Pushes the mover out of what it overlaps (the ball grew, or something moved into it),
     /// leaving <paramref name="gap"/> between; returns the new centre.
     /// </summary>

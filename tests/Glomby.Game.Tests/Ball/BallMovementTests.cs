@@ -132,6 +132,74 @@ public class BallMovementTests
     }
 
     [Fact]
+    public void A_ball_rolled_off_the_island_before_the_level_starts_jumps_back_out_of_the_start_hole()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        var ball = world.Manager.BallController;
+        Vector3 start = world.Manager.WorldManager.CurrentStartBall!.Transform.Position;
+
+        // A drag down the screen moves the ball towards the near edge without starting the level.
+        world.Drag(new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.7f), 30);
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+
+        float lose = world.Settings.LoseBallYPosition;
+        for (int frames = 0; ball.Transform.Position.Y >= lose && frames < 300; frames++)
+        {
+            world.Frames(1);
+        }
+
+        float lowest = ball.Transform.Position.Y;
+        float highestAfter = float.MinValue;
+        for (int frames = 0; frames < 120 && !(ball.CharacterController.Enabled && ball.Transform.Position.Y > lose); frames++)
+        {
+            world.Frames(1);
+            highestAfter = MathF.Max(highestAfter, ball.Transform.Position.Y);
+        }
+
+        Assert.True(lowest < lose, $"the ball never left the island: it is at {lowest}");
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        // Put back with its jump: up above the start hole and down onto it.
+        Assert.Equal(start.Y + 5f, highestAfter, 1);
+        Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.05f, $"the ball is at {ball.Transform.Position}, the start at {start}");
+        world.Frames(30);
+        Assert.True(Vector3.Distance(start, ball.Transform.Position) < 0.05f, $"the ball is at {ball.Transform.Position}, the start at {start}");
+    }
+
+    [Fact]
+    public void A_ball_lost_over_the_edge_falls_out_of_sight_until_the_level_is_built_again()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        var ball = world.Manager.BallController;
+        SceneObject layout = world.Manager.WorldManager.CurrenPresetLevel!;
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Drag(new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.7f), 30);
+
+        // Every frame from the one it dropped below the floor on: lower than two frames before,
+        // and never higher than the frame before, until the lost level is built again.
+        var heights = new List<float>();
+        for (int frame = 0; frame < 400 && ReferenceEquals(layout, world.Manager.WorldManager.CurrenPresetLevel); frame++)
+        {
+            float y = ball.Transform.Position.Y;
+            if (y < -0.1f)
+            {
+                heights.Add(y);
+                int n = heights.Count;
+                Assert.True(!ball.BallVisual.ActiveInHierarchy || n < 2 || heights[n - 1] <= heights[n - 2], $"frame {n}: the ball rose to {y}");
+                Assert.True(!ball.BallVisual.ActiveInHierarchy || n < 3 || heights[n - 1] < heights[n - 3], $"frame {n}: the ball hangs at {y}");
+            }
+
+            world.Frames(1);
+        }
+
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        Assert.Equal(1, world.Manager.loseCounter);
+        Assert.True(heights.Count > 60, $"followed the fall for {heights.Count} frames only");
+        Assert.True(heights[^1] < -20f, $"the ball was still in sight at {heights[^1]}");
+    }
+
+    [Fact]
     public void The_reset_jump_starts_under_the_start_hole_rises_and_lands_with_the_mover_on_only_at_the_end()
     {
         var world = new GameWorld();

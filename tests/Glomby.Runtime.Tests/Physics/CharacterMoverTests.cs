@@ -44,6 +44,55 @@ public class CharacterMoverTests
     }
 
     [Theory]
+    [InlineData(0.1f, 0.5f)]
+    [InlineData(0.2f, 0.5f)]
+    [InlineData(0.4f, 0.5f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.4f, 1f)]
+    [InlineData(0.2f, 1.5f)]
+    public void Pressed_against_a_wall_the_mover_slides_along_it_at_its_own_height_and_never_climbs_it(float wallHeight, float radius)
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f, size: new Vector3(40f, 1f, 40f));
+        // The wall's face is at x = 2, and it runs along z.
+        f.Wall(new Vector3(2.15f, wallHeight / 2f, 0f), new Vector3(0.3f, wallHeight, 30f));
+        CharacterMover ball = f.Ball(new Vector3(0f, radius + 0.04f, -10f), radius);
+        ball.SkinWidth = 0.04f;
+        f.MoveSteps(ball, Fall, 5);
+        float rest = ball.Transform.Position.Y;
+
+        // Pushed into the wall and along it, as a drag to the side and forward does, for 3 s.
+        for (int step = 0; step < 150; step++)
+        {
+            f.MoveSteps(ball, Fall + new Vector3(0.1f, 0f, 0.1f), 1);
+            Vector3 p = ball.Transform.Position;
+            Assert.True(MathF.Abs(p.Y - rest) <= 0.005f, $"step {step}: the ball is at height {p.Y}, it rests at {rest}");
+            Assert.True(p.X < 2f, $"step {step}: the ball is over the wall at {p}");
+        }
+
+        Vector3 end = ball.Transform.Position;
+        Assert.Equal(5f, end.Z, 0.05f);
+        Assert.True(end.X > 2f - radius - 0.05f, $"the ball left the wall: {end}");
+    }
+
+    [Fact]
+    public void A_ledge_within_the_skin_is_rolled_over()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        f.Wall(new Vector3(1.15f, 0.015f, 0f), new Vector3(0.3f, 0.03f, 20f));
+        CharacterMover ball = f.Ball(new Vector3(0f, 0.54f, 0f));
+        ball.SkinWidth = 0.04f;
+
+        f.MoveSteps(ball, Fall + new Vector3(0.1f, 0f, 0f), 30);
+
+        Vector3 p = ball.Transform.Position;
+        Assert.Equal(3f, p.X, 0.05f);
+        Assert.InRange(p.Y, 0.5f, 0.55f);
+    }
+
+    [Theory]
     [InlineData(0f, -3f, 0f)]
     [InlineData(3f, -0.5f, 0f)]
     [InlineData(2.2f, -2f, 0.3f)]
