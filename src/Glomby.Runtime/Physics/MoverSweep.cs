@@ -24,6 +24,9 @@ internal struct MoverSweep
     private readonly float _radius;
     private readonly float _footDrop;
 
+    /// <summary>A sweep of <paramref name="mover"/>'s shape through the world that <paramref name="queries"/> asks.</summary>
+    /// <param name="mover">The mover whose shape is swept.</param>
+    /// <param name="queries">The world's ray and shape casts.</param>
     /// <param name="gap">What the mover keeps between itself and what it touches.</param>
     /// <param name="stepHeight">The highest contact above the mover's lowest point it may step onto.</param>
     /// <param name="floorCosine">The cosine of the steepest slope that counts as floor.</param>
