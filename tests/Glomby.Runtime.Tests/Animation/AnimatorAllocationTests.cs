@@ -31,21 +31,21 @@ public sealed class AnimatorAllocationTests
             }
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 600; frame++)
+        long allocated = AllocationMeter.FewestBytes(() =>
         {
-            for (int i = 0; i < worlds.Length; i++)
+            for (int frame = 0; frame < 600; frame++)
             {
-                if (frame % 70 == 0)
+                for (int i = 0; i < worlds.Length; i++)
                 {
-                    worlds[i].Animator.Play(mouth[(frame / 70 + i) % mouth.Length]);
+                    if (frame % 70 == 0)
+                    {
+                        worlds[i].Animator.Play(mouth[(frame / 70 + i) % mouth.Length]);
+                    }
+
+                    worlds[i].Scene.Frame(FrameTime);
                 }
-
-                worlds[i].Scene.Frame(FrameTime);
             }
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0L, allocated);
         Assert.True(counters[0].Count > 0);

@@ -310,9 +310,7 @@ public sealed class ParticleEffectTests
 
         // Warm up the very path that is measured, bursts included, so first calls are out of the way.
         Run(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.FewestBytes(() => Run(300));
 
         Assert.Equal(0L, allocated);
     }

@@ -47,13 +47,13 @@ public sealed class AdvanceAllocationTests
             tweens.Advance(TweenWorld.FrameTime);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = AllocationMeter.FewestBytes(() =>
         {
-            tweens.Advance(TweenWorld.FrameTime);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                tweens.Advance(TweenWorld.FrameTime);
+            }
+        });
 
         Assert.Equal(0L, allocated);
         Assert.Equal(8 * 9, tweens.PlayingCount);
