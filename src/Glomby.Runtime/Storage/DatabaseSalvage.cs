@@ -63,6 +63,11 @@ internal static class DatabaseSalvage
         {
             problem ??= SqliteFaults.Describe(e);
         }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            // Garbage that SQLite hands back as a schema; what was read before it is kept.
+            problem ??= e.Message;
+        }
 
         return new SalvagedData { Preferences = preferences, Events = events, Problem = problem };
     }
@@ -82,6 +87,11 @@ internal static class DatabaseSalvage
         {
             // The schema itself (the file's first pages) could not be read.
             problem ??= SqliteFaults.Describe(e);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            problem ??= e.Message;
             return null;
         }
     }

@@ -117,6 +117,12 @@ internal static class DatabaseSchema
             NativeStatement.RollBackIfOpen(connection);
             return new SchemaCheck(SqliteFaults.IsWriteFault(e) ? SchemaState.NotWritable : SchemaState.Unreadable, SqliteFaults.Describe(e));
         }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            // A schema table edited into something SQLite never writes.
+            NativeStatement.RollBackIfOpen(connection);
+            return new SchemaCheck(SchemaState.Unreadable, e.Message);
+        }
 
         foreach (string line in lines)
         {
@@ -126,17 +132,22 @@ internal static class DatabaseSchema
         return SchemaCheck.Current;
     }
 
-    /// <summary>Creates both tables in an empty file and fills them with the rows given, in one transaction.</summary>
-    public static void CreateWith(SqliteConnection connection, IReadOnlyList<PreferenceRow> preferences, IReadOnlyList<EventRow> events)
+    /// <summary>
+    /// Creates both tables in an empty file and fills them with the rows given, in one transaction;
+    /// answers how many rows the new tables refused (rows read out of damaged pages may clash).
+    /// </summary>
+    public static int CreateWith(SqliteConnection connection, IReadOnlyList<PreferenceRow> preferences, IReadOnlyList<EventRow> events)
     {
+        int refused = 0;
         NativeStatement.Execute(connection, "BEGIN IMMEDIATE");
         try
         {
             NativeStatement.Execute(connection, PreferencesSql);
             NativeStatement.Execute(connection, EventsSql);
-            Insert(connection, preferences, events);
+            Insert(connection, preferences, events, () => refused++);
             NativeStatement.Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {CurrentVersion}"));
             NativeStatement.Execute(connection, "COMMIT");
+            return refused;
         }
         catch
         {
@@ -145,16 +156,37 @@ internal static class DatabaseSchema
         }
     }
 
-    /// <summary>Adds rows to tables in the current layout, inside the caller's transaction.</summary>
-    public static void Insert(SqliteConnection connection, IReadOnlyList<PreferenceRow> preferences, IReadOnlyList<EventRow> events)
+    /// <summary>
+    /// Adds rows to tables in the current layout, inside the caller's transaction. With
+    /// <paramref name="refused"/>, a row the table refuses (a clash, say) is counted there and
+    /// skipped; without, it fails the whole insert.
+    /// </summary>
+    public static void Insert(
+        SqliteConnection connection,
+        IReadOnlyList<PreferenceRow> preferences,
+        IReadOnlyList<EventRow> events,
+        Action? refused = null)
     {
+        void Run(NativeStatement insert, params object?[] values)
+        {
+            try
+            {
+                insert.Run(values);
+            }
+            catch (SqliteException e) when (refused is not null && !SqliteFaults.IsWriteFault(e))
+            {
+                refused();
+            }
+        }
+
         if (preferences.Count > 0)
         {
             using NativeStatement insert = NativeStatement.Prepare(
                 connection, "INSERT INTO preferences (key, int_value, text_value) VALUES (?1, ?2, ?3)");
             foreach (PreferenceRow row in preferences)
             {
-                insert.Run(
+                Run(
+                    insert,
                     row.Key,
                     row.Value.Kind == StoredValueKind.Integer ? row.Value.Integer : null,
                     row.Value.Kind == StoredValueKind.Text ? row.Value.Text : null);
@@ -167,7 +199,7 @@ internal static class DatabaseSchema
                 connection, "INSERT INTO events (id, service, kind, name, event_values, time_utc) VALUES (?1, ?2, ?3, ?4, ?5, ?6)");
             foreach (EventRow row in events)
             {
-                insert.Run(row.Id, row.Service, row.Kind, row.Name, row.Values, row.Time);
+                Run(insert, row.Id, row.Service, row.Kind, row.Name, row.Values, row.Time);
             }
         }
     }

@@ -24,6 +24,9 @@ public static class SqliteDatabaseFile
     /// <summary>How long opening the file (its check and any change of layout) waits for another connection's lock.</summary>
     public static readonly TimeSpan OpeningBusyTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long the last writes, made when the game closes, wait for another connection's lock.</summary>
+    public static readonly TimeSpan ClosingBusyTimeout = TimeSpan.FromSeconds(1);
+
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>
@@ -70,9 +73,23 @@ public static class SqliteDatabaseFile
                 $"The database {fullPath} could not be created after moving the damaged one to {aside}: {freshFault}");
         }
 
+        string kept = salvaged.Describe();
         try
         {
-            DatabaseSchema.CreateWith(connection, salvaged.PreferenceRows, salvaged.EventRows);
+            try
+            {
+                int refused = DatabaseSchema.CreateWith(connection, salvaged.PreferenceRows, salvaged.EventRows);
+                if (refused > 0)
+                {
+                    kept += string.Create(CultureInfo.InvariantCulture, $"; {refused} of the rows read clashed with others and were left out");
+                }
+            }
+            catch (SqliteException e) when (!SqliteFaults.IsWriteFault(e))
+            {
+                // Rows read out of damaged pages that the new tables refuse: start empty instead.
+                DatabaseSchema.CreateWith(connection, [], []);
+                kept = $"what could be read from it was refused by the new tables ({SqliteFaults.Describe(e)}), so the new database starts empty";
+            }
         }
         catch (SqliteException e)
         {
@@ -81,7 +98,7 @@ public static class SqliteDatabaseFile
                 $"The database {fullPath} could not be filled after moving the damaged one to {aside}: {SqliteFaults.Describe(e)}", e);
         }
 
-        GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {salvaged.Describe()}.");
+        GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {kept}.");
         return Ready(connection);
     }
 

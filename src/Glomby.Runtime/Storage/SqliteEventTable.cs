@@ -120,7 +120,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             _disposed = true;
             if (_unwritten.Count > 0)
             {
-                NativeStatement.SetBusyTimeout(_connection, TimeSpan.FromSeconds(1));
+                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
                 WriteKeptEvents(force: true);
             }
 

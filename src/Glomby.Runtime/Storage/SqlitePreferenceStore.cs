@@ -20,9 +20,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The table the preferences are kept in.</summary>
     public const string TableName = DatabaseSchema.PreferencesTable;
 
-    // Closing the game may wait a little longer for a lock: it is the last chance to write.
-    private static readonly TimeSpan ClosingBusyTimeout = TimeSpan.FromSeconds(1);
-
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, StoredValue> _values;
@@ -192,7 +189,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _disposed = true;
             if (_unwritten.Count > 0 && !_readFailed)
             {
-                NativeStatement.SetBusyTimeout(_connection, ClosingBusyTimeout);
+                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
                 WriteKeptChanges(force: true);
             }
 

@@ -78,6 +78,7 @@ internal static class TableReader
         int[] map = EventColumnMap(shape);
         var read = new TableRead<EventRow>();
         var rows = new List<(object Position, EventRow Row)>();
+        var ids = new HashSet<long>();
         string columns = string.Join(", ", map.Select(i => i < 0 ? "NULL" : TableShape.QuoteName(shape.Columns[i])));
 
         void OnRow(object position, SqliteDataReader reader)
@@ -95,6 +96,13 @@ internal static class TableReader
             }
 
             long? id = shape.HasRowid && position is long rowid ? rowid : null;
+            if (id is { } known && !ids.Add(known))
+            {
+                // A damaged page can hand back a row twice.
+                read.Rejected++;
+                return;
+            }
+
             rows.Add((position, new EventRow(id, texts[0], texts[1], texts[2], texts[3], texts[4])));
         }
 

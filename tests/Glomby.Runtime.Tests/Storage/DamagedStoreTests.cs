@@ -1,3 +1,4 @@
+using CsCheck;
 using Glomby.Runtime.Storage;
 using Glomby.Runtime.Tests.Diagnostics;
 using Microsoft.Data.Sqlite;
@@ -258,5 +259,48 @@ public sealed class DamagedStoreTests : IDisposable
 
         Assert.Equal(13, store.GetInt("CurrentLevel"));
         Assert.Equal(340, store.GetInt("Money"));
+    }
+
+    [Fact]
+    public void Any_damage_to_any_bytes_of_the_file_opens_without_a_fault_into_a_sound_store()
+    {
+        using var source = new TemporaryFolder();
+        string soundPath = source.Combine(DataPaths.DatabaseFileName);
+        StoreFiles.WriteSound(soundPath);
+        byte[] sound = File.ReadAllBytes(soundPath);
+
+        // Stretches of random bytes anywhere (the header and the schema page too), or the file cut short.
+        Gen<(int Start, int Length, int Seed, bool Cut)> damage = Gen.Select(
+            Gen.Int[0, sound.Length - 1], Gen.Int[1, 5000], Gen.Int, Gen.Int[0, 9].Select(n => n == 0));
+        damage.Sample(
+            d =>
+            {
+                byte[] bytes = (byte[])sound.Clone();
+                if (d.Cut)
+                {
+                    bytes = bytes[..d.Start];
+                }
+                else
+                {
+                    new Random(d.Seed).NextBytes(bytes.AsSpan(d.Start, Math.Min(d.Length, bytes.Length - d.Start)));
+                }
+
+                using var folder = new TemporaryFolder();
+                string path = folder.Combine(DataPaths.DatabaseFileName);
+                File.WriteAllBytes(path, bytes);
+                using (var store = new SqlitePreferenceStore(path))
+                using (var events = new SqliteEventTable(path))
+                {
+                    _ = events.ReadAll();
+                    store.SetInt("CurrentLevel", 13);
+                    events.Append(new EventRecord("analytics", "progression", "after", "x", Moment.UtcDateTime));
+                }
+
+                using var reopened = new SqlitePreferenceStore(path);
+                Assert.Equal(13, reopened.GetInt("CurrentLevel"));
+                Assert.Equal("ok", StoreFiles.Scalar(path, "PRAGMA integrity_check;"));
+            },
+            iter: 150,
+            threads: 1);
     }
 }
