@@ -149,7 +149,7 @@ public static class SqliteDatabaseFile
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 candidate.Dispose();
-                return "integrity check: " + TableReader.OneLine(check);
+                return "integrity check: " + SqliteFaults.OneLine(check);
             }
 
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))

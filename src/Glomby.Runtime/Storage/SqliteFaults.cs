@@ -23,5 +23,9 @@ internal static class SqliteFaults
         e.SqliteErrorCode is Permission or Busy or Locked or OutOfMemory or ReadOnly or InputOutput or Full or CannotOpen or Protocol;
 
     /// <summary>A SQLite message on one line, the way the log shows it.</summary>
-    public static string Describe(SqliteException e) => TableReader.OneLine(e.Message);
+    public static string Describe(SqliteException e) => OneLine(e.Message);
+
+    /// <summary>A message of SQLite on one line, for the log.</summary>
+    public static string OneLine(string message) =>
+        string.Join(" ", message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }
