@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Glomby.Game.Tests.Save;
 
-/// <summary>The saved progress over the real SQLite file when the file refuses a write part way or altogether.</summary>
+/// <summary>The saved progress over the real SQLite file: values of an older layout, and a file that refuses a write part way or altogether.</summary>
 [Collection(GameCollection.Name)]
 public sealed class SaveFileFaultTests : IDisposable
 {
@@ -34,6 +34,28 @@ public sealed class SaveFileFaultTests : IDisposable
     {
         GameLog.SetListener(null);
         Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_blob_and_an_oversized_number_in_a_file_of_an_older_layout_read_as_sound_progress_and_the_blob_is_kept()
+    {
+        Execute(
+            "CREATE TABLE preferences (key TEXT PRIMARY KEY, value); " +
+            "INSERT INTO preferences VALUES ('CurrentLevel', X'00FF'), ('Money', 99999999999), ('Score', 7);");
+
+        using (var store = new SqlitePreferenceStore(DatabasePath))
+        {
+            GameData data = SavedProgress.Open(store);
+
+            Assert.Equal((1, int.MaxValue, 7), (data.CurrentLevel, data.Money, data.Score));
+            Assert.Equal("x'00FF'", store.GetString(SaveKeys.CorruptCopyOf(SaveKeys.CurrentLevel)));
+            data.SaveCurrentData();
+        }
+
+        Assert.Equal([1L, 7L, (long)int.MaxValue], StoredProgress());
+        Assert.Contains(_errors, line => line.Contains("rebuilt keeping 3 rows", StringComparison.Ordinal));
+        Assert.Contains(_errors, line => line.Contains("\"CurrentLevel\"", StringComparison.Ordinal));
+        Assert.Contains(_errors, line => line.Contains("\"Money\" holds the integer 99999999999", StringComparison.Ordinal));
     }
 
     [Fact]
