@@ -126,22 +126,19 @@ public sealed class GameManager : Component
 
     public void DisableKinematics(SceneObject parent) => SetKinematics(false, parent);
 
-    /// <summary>Reads the stored advert and rating pacing, with their defaults for absent keys.</summary>
+    /// <summary>Reads the stored advert and rating pacing, with their defaults for absent keys and within their ranges.</summary>
     public void GetLastAdOptions()
     {
-        IPreferenceStore store = PreferenceStore;
-        loseAdLevelOffset = store.GetInt(PreferenceKeys.LoseAdOffset, 0);
-        winLevelOffsetAdd = store.GetInt(PreferenceKeys.WinAdOffset, 3);
-        winAdAddRate = store.GetInt(PreferenceKeys.WinAdRate, 2);
-        loseAdAddRate = store.GetInt(PreferenceKeys.LoseAdRate, 2);
-        SessionCountRate = store.GetInt(PreferenceKeys.SessionRate, 10);
+        loseAdLevelOffset = GameData.ReadInteger(SavedIntegers.LoseAdOffset);
+        winLevelOffsetAdd = GameData.ReadInteger(SavedIntegers.WinAdOffset);
+        winAdAddRate = GameData.ReadInteger(SavedIntegers.WinAdRate);
+        loseAdAddRate = GameData.ReadInteger(SavedIntegers.LoseAdRate);
+        SessionCountRate = GameData.ReadInteger(SavedIntegers.SessionRate);
     }
 
     protected override void OnCreate()
     {
-        IPreferenceStore store = PreferenceStore;
-        sessionCount = store.GetInt(PreferenceKeys.SessionCount, -1) + 1;
-        store.SetInt(PreferenceKeys.SessionCount, sessionCount);
+        sessionCount = GameData.CountLaunch();
 
         Scene.TargetFrameRate = 60;
         Instance = this;
@@ -268,7 +265,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        GameData.Score++;
+        GameData.AddScore(1);
         CurrentCountEatenObjects++;
     }
 
@@ -382,7 +379,7 @@ public sealed class GameManager : Component
     /// <summary>Advances to the next level: the level number moves on and the level change runs.</summary>
     public void LoadLevel()
     {
-        GameData.CurrentLevel++;
+        GameData.AdvanceLevel();
         GameData.SaveCurrentData();
         _currentGameState = GameState.ChangingLevel;
         Scene.Gravity = Vector3.Zero;

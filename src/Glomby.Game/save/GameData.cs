@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Randomness;
 using Glomby.Runtime.Storage;
 
@@ -13,7 +12,9 @@ namespace Glomby.Game.Save;
 /// live in memory and reach the store only through <see cref="SaveCurrentData"/>; the small
 /// flags and counters go straight through to the store on every read and write; the three
 /// records are read on first use, kept, and changed in place by their users, who save them.
-/// A missing key always means its default.
+/// A missing key always means its default. Every counter stays within its range
+/// (<see cref="SavedIntegers"/>): it stops at the largest value instead of wrapping round, and a
+/// stored value it cannot hold reads as the nearest one it can (see <see cref="SavedValues"/>).
 /// </summary>
 public sealed class GameData
 {
@@ -24,15 +25,17 @@ public sealed class GameData
     public const string ClaimDateFormat = "yyyy-MM-ddTHH:mm:ss";
 
     private readonly IPreferenceStore _store;
+    private readonly SavedValues _values;
     private readonly GameSettings _settings;
     private readonly RandomSource _random;
 
+    private int _currentLevel;
     private int _score;
+    private int _money;
     private OneIterationLevelData? _oneIterationLevelData;
     private RandomGeneratorData? _randomGeneratorData;
     private PurchasedData? _purchasedData;
     private DateTime? _dateClaimVideoReward;
-    private string? _unreadableDateText;
 
     /// <summary>
     /// With <paramref name="isNeedGetSavedData"/> the level, score and coins are read from the
@@ -44,6 +47,7 @@ public sealed class GameData
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(random);
         _store = store;
+        _values = new SavedValues(store);
         _settings = settings;
         _random = random;
 
@@ -53,48 +57,62 @@ public sealed class GameData
         }
     }
 
-    /// <summary>The 1-based number of the level being played.</summary>
-    public int CurrentLevel { get; set; }
+    /// <summary>The 1-based number of the level being played; a value below 1 is taken as 1.</summary>
+    public int CurrentLevel
+    {
+        get => _currentLevel;
+        set => _currentLevel = SavedIntegers.CurrentLevel.Clamp(value);
+    }
 
-    /// <summary>Food eaten in ordinary and special levels. Raising it past the best score records a new best at once.</summary>
+    /// <summary>
+    /// Food eaten in ordinary and special levels, never negative. Raising it past the best score
+    /// records a new best at once.
+    /// </summary>
     public int Score
     {
         get => _score;
         set
         {
-            _score = value;
-            if (BestScore < value)
+            _score = SavedIntegers.Score.Clamp(value);
+            if (BestScore < _score)
             {
-                BestScore = value;
+                BestScore = _score;
             }
         }
     }
 
-    /// <summary>The coin balance.</summary>
-    public int Money { get; set; }
+    /// <summary>The coin balance, never negative.</summary>
+    public int Money
+    {
+        get => _money;
+        set => _money = SavedIntegers.Money.Clamp(value);
+    }
 
     /// <summary>The highest score ever reached; read from and written to the store on every access.</summary>
     public int BestScore
     {
-        get => _store.GetInt(SaveKeys.BestScore, 0);
-        private set => _store.SetInt(SaveKeys.BestScore, value);
+        get => _values.ReadInteger(SavedIntegers.BestScore);
+        private set => _store.SetInt(SaveKeys.BestScore, SavedIntegers.BestScore.Clamp(value));
     }
 
+    /// <summary>Switches on the shop button of the start screen once set.</summary>
     public bool IsNeedShopButtonOnStartScreen
     {
-        get => ReadFlag(SaveKeys.IsNeedShopButtonOnStartScreen);
+        get => _values.ReadFlag(SaveKeys.IsNeedShopButtonOnStartScreen);
         set => WriteFlag(SaveKeys.IsNeedShopButtonOnStartScreen, value);
     }
 
+    /// <summary>How far the simple layouts have cycled; never negative.</summary>
     public int LastIndexSimpleLevelPreset
     {
-        get => _store.GetInt(SaveKeys.LastIndexSimpleLevelPreset, 0);
-        set => _store.SetInt(SaveKeys.LastIndexSimpleLevelPreset, value);
+        get => _values.ReadInteger(SavedIntegers.LastIndexSimpleLevelPreset);
+        set => _store.SetInt(SaveKeys.LastIndexSimpleLevelPreset, SavedIntegers.LastIndexSimpleLevelPreset.Clamp(value));
     }
 
+    /// <summary>Records that the poisoned-food tutorial was shown.</summary>
     public bool IsShowedPoisonedTutorial
     {
-        get => ReadFlag(SaveKeys.IsShowedPoisonedTutorial);
+        get => _values.ReadFlag(SaveKeys.IsShowedPoisonedTutorial);
         set => WriteFlag(SaveKeys.IsShowedPoisonedTutorial, value);
     }
 
@@ -106,14 +124,15 @@ public sealed class GameData
     /// </summary>
     public int CounterSpecialLevel
     {
-        get => CheckValidValue(_store.GetInt(SaveKeys.CounterSpecialLevel, -1));
+        get => CheckValidValue(_values.ReadInteger(SavedIntegers.CounterSpecialLevel));
         set => _store.SetInt(SaveKeys.CounterSpecialLevel, CheckValidValue(value));
     }
 
+    /// <summary>How far the special layouts have cycled; never negative.</summary>
     public int LastIndexSpecialLevelPreset
     {
-        get => _store.GetInt(SaveKeys.LastIndexSpecialLevelPreset, 0);
-        set => _store.SetInt(SaveKeys.LastIndexSpecialLevelPreset, value);
+        get => _values.ReadInteger(SavedIntegers.LastIndexSpecialLevelPreset);
+        set => _store.SetInt(SaveKeys.LastIndexSpecialLevelPreset, SavedIntegers.LastIndexSpecialLevelPreset.Clamp(value));
     }
 
     /// <summary>The choices of the current level; setting it replaces the kept record without saving it.</summary>
@@ -161,9 +180,13 @@ public sealed class GameData
     {
         get
         {
-            if (_dateClaimVideoReward is null && _store.HasKey(SaveKeys.DateClaimVideoReward))
+            if (_dateClaimVideoReward is null)
             {
-                _dateClaimVideoReward = ReadClaimDate(_store.GetString(SaveKeys.DateClaimVideoReward));
+                StoredValue stored = _store.Read(SaveKeys.DateClaimVideoReward);
+                if (!stored.IsAbsent)
+                {
+                    _dateClaimVideoReward = ReadClaimDate(stored);
+                }
             }
 
             return _dateClaimVideoReward;
@@ -189,17 +212,42 @@ public sealed class GameData
     /// <summary>Reads the level, score and coins from the store, dropping whatever was not saved. Nothing else is touched.</summary>
     public void LoadDataInStorage()
     {
-        CurrentLevel = _store.GetInt(SaveKeys.CurrentLevel, 1);
-        _score = _store.GetInt(SaveKeys.Score, 0);
-        Money = _store.GetInt(SaveKeys.Money, 0);
+        _currentLevel = _values.ReadInteger(SavedIntegers.CurrentLevel);
+        _score = _values.ReadInteger(SavedIntegers.Score);
+        _money = _values.ReadInteger(SavedIntegers.Money);
     }
 
-    public void SaveCurrentData()
+    /// <summary>Writes the level, score and coins in one commit, so that no crash can leave them out of step.</summary>
+    public void SaveCurrentData() => _store.Write(
+    [
+        PreferenceWrite.Integer(SaveKeys.CurrentLevel, SavedIntegers.CurrentLevel.Clamp(_currentLevel)),
+        PreferenceWrite.Integer(SaveKeys.Score, _score),
+        PreferenceWrite.Integer(SaveKeys.Money, _money),
+    ]);
+
+    /// <summary>Adds <paramref name="points"/> to the score (and the best score), stopping at the largest score.</summary>
+    public void AddScore(int points) => Score = SavedIntegers.Score.Add(_score, points);
+
+    /// <summary>Adds <paramref name="coins"/> to the balance (a negative amount spends), stopping at 0 and at the largest balance.</summary>
+    public void AddMoney(int coins) => Money = SavedIntegers.Money.Add(_money, coins);
+
+    /// <summary>Moves the level number on by one; the last level there can be stays the last.</summary>
+    public void AdvanceLevel() => CurrentLevel = SavedIntegers.CurrentLevel.Add(_currentLevel, 1);
+
+    /// <summary>
+    /// Counts this launch: the stored number of launches so far moves on by one (the first launch
+    /// stores 0) and is written at once; answers it. It stops at the largest number.
+    /// </summary>
+    public int CountLaunch()
     {
-        _store.SetInt(SaveKeys.CurrentLevel, CurrentLevel);
-        _store.SetInt(SaveKeys.Score, _score);
-        _store.SetInt(SaveKeys.Money, Money);
+        int stored = _values.ReadInteger(SavedIntegers.SessionCount);
+        int session = stored < 0 ? 0 : SavedIntegers.SessionCount.Add(stored, 1);
+        _store.SetInt(PreferenceKeys.SessionCount, session);
+        return session;
     }
+
+    /// <summary>One of the game's other stored integers (<see cref="SavedIntegers"/>), within its range.</summary>
+    public int ReadInteger(SavedInteger key) => _values.ReadInteger(key);
 
     /// <summary>The text a claim date is stored as.</summary>
     public static string FormatClaimDate(DateTime date)
@@ -214,8 +262,6 @@ public sealed class GameData
     internal static GameData OwnerOf(GameData? owner, string key) =>
         owner ?? throw new InvalidOperationException(
             $"This {key} record belongs to no saved progress yet; hand it to GameData first.");
-
-    private bool ReadFlag(string key) => _store.GetInt(key, 0) == 1;
 
     private void WriteFlag(string key, bool value) => _store.SetInt(key, value ? 1 : 0);
 
@@ -244,62 +290,61 @@ public sealed class GameData
     }
 
     /// <summary>
-    /// The record stored under <paramref name="key"/>, or a new one when there is none. Text that
-    /// is not this record's JSON also gives a new record: the text is copied to the key's
-    /// corrupt copy and an error line is logged, and the damaged text stays under the key until
-    /// the new record is first saved.
+    /// The record stored under <paramref name="key"/>, or a new one when there is none. A value
+    /// that is not this record's JSON also gives a new record: the value is copied to a backup
+    /// key that no later copy replaces and an error line is logged, and the damaged value stays
+    /// under the key until the new record is first saved.
     /// </summary>
     private T ReadRecord<T>(string key, JsonTypeInfo<T> typeInfo, Func<T> createNew, Action<T> repair)
         where T : class
     {
-        if (!_store.HasKey(key))
+        StoredValue stored = _store.Read(key);
+        if (stored.IsAbsent)
         {
             return createNew();
         }
 
-        string text = _store.GetString(key);
-        string problem;
-        try
+        string problem = "it holds a number, not a text";
+        if (stored.Kind == StoredValueKind.Text)
         {
-            T? record = JsonSerializer.Deserialize(text, typeInfo);
-            if (record is not null)
+            try
             {
-                repair(record);
-                return record;
+                T? record = JsonSerializer.Deserialize(stored.Text, typeInfo);
+                if (record is not null)
+                {
+                    repair(record);
+                    return record;
+                }
+
+                problem = "it holds null";
             }
-
-            problem = "it holds null";
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
+            catch (JsonException e)
+            {
+                problem = e.Message;
+            }
         }
 
-        string copyKey = SaveKeys.CorruptCopyOf(key);
-        _store.SetString(copyKey, text);
-        GameLog.Error($"Saved record \"{key}\" cannot be read ({problem}); starting from a new one. The stored text is kept under \"{copyKey}\".");
+        _values.KeepUnreadable(key, stored, problem, "starting from a new one");
         return createNew();
     }
 
     /// <summary>
     /// The stored claim date, written by <see cref="FormatClaimDate"/>; a text in the older
-    /// form of the current culture (short date and long time) is still read. Text that is
-    /// neither reads as no date and stays in the store untouched.
+    /// form of the current culture (short date and long time) is still read. A value that is
+    /// neither reads as no date: it stays under its key and is copied to a backup key, so the
+    /// next claim does not lose it.
     /// </summary>
-    private DateTime? ReadClaimDate(string text)
+    private DateTime? ReadClaimDate(StoredValue stored)
     {
-        if (DateTime.TryParseExact(text, ClaimDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime date)
-            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
+        string text = stored.Text;
+        if (stored.Kind == StoredValueKind.Text
+            && (DateTime.TryParseExact(text, ClaimDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime date)
+                || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)))
         {
             return date.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(date, DateTimeKind.Local) : date;
         }
 
-        if (_unreadableDateText != text)
-        {
-            _unreadableDateText = text;
-            GameLog.Error($"Saved date \"{SaveKeys.DateClaimVideoReward}\" cannot be read: \"{text}\"; treating it as no date.");
-        }
-
+        _values.KeepUnreadable(SaveKeys.DateClaimVideoReward, stored, $"{stored} is not a date", "treating it as no date");
         return null;
     }
 }

@@ -18,10 +18,13 @@ public static class SaveKeys
     public const string DateClaimVideoReward = "DateClaimVideoReward";
 
     /// <summary>
-    /// Appended to a record's key to keep stored text that could not be read, so that a
-    /// damaged save is replaced by a new record without its text being lost.
+    /// Appended to a key to keep stored text that could not be read, so that a damaged save is
+    /// replaced by a sound value without its text being lost. The first copy of a key goes under
+    /// key + ".corrupt", later ones under ".corrupt-2", ".corrupt-3", ...: no copy replaces another.
     /// </summary>
     public const string CorruptSuffix = ".corrupt";
 
-    public static string CorruptCopyOf(string key) => key + CorruptSuffix;
+    /// <summary>The key of the <paramref name="number"/>th kept copy of damaged text under <paramref name="key"/> (1 for the first).</summary>
+    public static string CorruptCopyOf(string key, int number = 1) =>
+        number <= 1 ? key + CorruptSuffix : key + CorruptSuffix + "-" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Glomby.Runtime.Diagnostics;
 
 /// <summary>
@@ -59,7 +61,7 @@ public static class GameLog
 
     private static void Write(string level, string text)
     {
-        string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level}: {text}";
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level}: {text}");
         lock (Gate)
         {
             if (_toStandardError)

@@ -9,12 +9,24 @@ namespace Glomby.Runtime.Storage;
 public sealed class InMemoryPreferenceStore : IPreferenceStore
 {
     private readonly object _gate = new();
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
-    /// <summary>Sets and deletes so far, including those that changed nothing.</summary>
+    /// <summary>Sets and deletes so far, including those that changed nothing; each change of a batch counts once.</summary>
     public int WriteCount { get; private set; }
 
-    /// <inheritdoc/>
+    /// <summary>Every key held now, in no particular order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _values.Keys.ToArray();
+            }
+        }
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -24,57 +36,69 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.TryGetValue(key, out object? value) && value is int number ? number : defaultValue;
-        }
+        StoredValue value = Read(key);
+        return value.Kind == StoredValueKind.Integer && value.Integer is >= int.MinValue and <= int.MaxValue
+            ? (int)value.Integer
+            : defaultValue;
     }
 
-    /// <inheritdoc/>
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            _values[key] = value;
-            WriteCount++;
-        }
-    }
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Write([PreferenceWrite.Integer(key, value)]);
 
-    /// <inheritdoc/>
+    /// <inheritdoc />
     public string GetString(string key, string defaultValue = "")
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.TryGetValue(key, out object? value) && value is string text ? text : defaultValue;
-        }
+        StoredValue value = Read(key);
+        return value.Kind == StoredValueKind.Text ? value.Text : defaultValue;
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc />
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
-        {
-            _values[key] = value;
-            WriteCount++;
-        }
+        Write([PreferenceWrite.Text(key, value)]);
     }
 
-    /// <inheritdoc/>
-    public void DeleteKey(string key)
+    /// <inheritdoc />
+    public void DeleteKey(string key) => Write([PreferenceWrite.Delete(key)]);
+
+    /// <inheritdoc />
+    public StoredValue Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            _values.Remove(key);
-            WriteCount++;
+            return _values.TryGetValue(key, out StoredValue value) ? value : StoredValue.Absent;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Write(IReadOnlyList<PreferenceWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        foreach (PreferenceWrite write in writes)
+        {
+            ArgumentNullException.ThrowIfNull(write.Key, nameof(writes));
+        }
+
+        lock (_gate)
+        {
+            foreach (PreferenceWrite write in writes)
+            {
+                if (write.Value.IsAbsent)
+                {
+                    _values.Remove(write.Key);
+                }
+                else
+                {
+                    _values[write.Key] = write.Value;
+                }
+
+                WriteCount++;
+            }
         }
     }
 }

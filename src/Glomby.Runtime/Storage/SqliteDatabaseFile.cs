@@ -6,22 +6,26 @@ using SQLitePCL;
 namespace Glomby.Runtime.Storage;
 
 /// <summary>
-/// Opens the game's SQLite file the way every table in it expects: write-ahead log,
-/// every commit synced to disk, a busy timeout so a second connection waits instead of
-/// failing. The file is checked when it is opened; one that is not a database (or whose
-/// pages are damaged) is moved aside under a timestamped name, together with its -wal,
-/// -shm and -journal files, and a new empty database takes its place, so the game still
-/// starts and the old bytes are kept for anyone who wants to look at them.
-/// A folder or file that cannot be written is not repaired: that fails with an IOException.
+/// Opens the game's SQLite file the way every table in it expects: write-ahead log, every
+/// commit synced to disk, a short busy timeout so a write that meets another program's lock
+/// gives up within a frame instead of stalling it, and both tables in the current layout
+/// (see <see cref="DatabaseSchema"/>). The file is checked when it is opened. One that is not a
+/// database, whose pages are damaged, or whose layout this game cannot read is moved aside under
+/// a timestamped name, together with its -wal, -shm and -journal files, exactly as it was found;
+/// whatever can still be read from it (the preferences row by row, then the events) goes into
+/// the new database that takes its place, and the log says what was kept and what was lost.
+/// A folder or file that cannot be opened at all is not repaired: that fails with an IOException.
 /// </summary>
 public static class SqliteDatabaseFile
 {
-    /// <summary>How long a statement waits for another connection's lock before failing.</summary>
-    public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a write waits for another connection's lock before it fails and is kept for later.</summary>
+    public static readonly TimeSpan BusyTimeout = TimeSpan.FromMilliseconds(50);
 
-    // SQLite result codes that mean "these bytes are not a usable database".
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    /// <summary>How long opening the file (its check and any change of layout) waits for another connection's lock.</summary>
+    public static readonly TimeSpan OpeningBusyTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long the last writes, made when the game closes, wait for another connection's lock.</summary>
+    public static readonly TimeSpan ClosingBusyTimeout = TimeSpan.FromSeconds(1);
 
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
@@ -29,26 +33,80 @@ public static class SqliteDatabaseFile
     /// Opens (creating if missing) the database at <paramref name="path"/>, with its folder.
     /// <paramref name="time"/> stamps the name of a file moved aside (the system clock if null).
     /// </summary>
-    public static SqliteConnection Open(string path, TimeProvider? time = null)
+    public static SqliteConnection Open(string path, TimeProvider? time = null) =>
+        Open(path, time, SqliteOpenMode.ReadWriteCreate, out _);
+
+    /// <summary>
+    /// Opens the file in <paramref name="mode"/> (tests open a file read-only the way SQLite opens a
+    /// write-protected one). <paramref name="tablesCurrent"/> is false when the file could not be
+    /// written to bring its tables up to date; they are then read as they are.
+    /// </summary>
+    internal static SqliteConnection Open(string path, TimeProvider? time, SqliteOpenMode mode, out bool tablesCurrent)
     {
+        tablesCurrent = true;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         string fullPath = Path.GetFullPath(path);
         CreateFolder(fullPath);
 
-        string? fault = TryOpen(fullPath, out SqliteConnection? connection);
+        string? fault = TryOpen(fullPath, mode, out SqliteConnection? connection);
         if (connection is not null)
         {
-            return connection;
+            SchemaCheck schema = DatabaseSchema.BringUpToDate(connection, fullPath);
+            if (schema.State != SchemaState.Unreadable)
+            {
+                tablesCurrent = schema.State == SchemaState.Current;
+                // Not writable now: the tables are read as they are, and brought up to date at the first write that gets through.
+                return Ready(connection);
+            }
+
+            fault = schema.Reason;
+            connection.Dispose();
         }
 
         string aside = SetAside(fullPath, (time ?? TimeProvider.System).GetUtcNow());
-        GameLog.Error(
-            $"The database {fullPath} could not be read ({fault}); it was moved to {aside} " +
-            "and a new empty database was created in its place.");
+        SalvagedData salvaged = DatabaseSalvage.ReadFrom(aside);
 
-        fault = TryOpen(fullPath, out connection);
-        return connection ?? throw new IOException(
-            $"The database {fullPath} could not be created after moving the damaged one aside: {fault}");
+        string? freshFault = TryOpen(fullPath, mode, out connection);
+        if (connection is null)
+        {
+            throw new IOException(
+                $"The database {fullPath} could not be created after moving the damaged one to {aside}: {freshFault}");
+        }
+
+        string kept = salvaged.Describe();
+        try
+        {
+            try
+            {
+                int refused = DatabaseSchema.CreateWith(connection, salvaged.PreferenceRows, salvaged.EventRows);
+                if (refused > 0)
+                {
+                    kept += string.Create(CultureInfo.InvariantCulture, $"; {refused} of the rows read clashed with others and were left out");
+                }
+            }
+            catch (SqliteException e) when (!SqliteFaults.IsWriteFault(e))
+            {
+                // Rows read out of damaged pages that the new tables refuse: start empty instead.
+                DatabaseSchema.CreateWith(connection, [], []);
+                kept = $"what could be read from it was refused by the new tables ({SqliteFaults.Describe(e)}), so the new database starts empty";
+            }
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new IOException(
+                $"The database {fullPath} could not be filled after moving the damaged one to {aside}: {SqliteFaults.Describe(e)}", e);
+        }
+
+        GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {kept}.");
+        return Ready(connection);
+    }
+
+    private static SqliteConnection Ready(SqliteConnection connection)
+    {
+        SetCheckpointOnClose(connection, true);
+        NativeStatement.SetBusyTimeout(connection, BusyTimeout);
+        return connection;
     }
 
     private static void CreateFolder(string fullPath)
@@ -65,14 +123,15 @@ public static class SqliteDatabaseFile
     }
 
     /// <summary>
-    /// Answers a ready connection, or null with the reason when the file's bytes are not a
-    /// usable database. Any other failure (permissions, a full disk, a folder in the way)
-    /// is thrown as an IOException.
+    /// Answers an open connection that passed its check, or null with the reason when the file's
+    /// bytes are not a usable database. A file that cannot be opened at all (permissions, a folder
+    /// in the way, another program's lock that outlasts the opening wait) is thrown as an IOException. A file that can be read but not written opens:
+    /// its writes wait in memory.
     /// </summary>
-    private static string? TryOpen(string fullPath, out SqliteConnection? connection)
+    private static string? TryOpen(string fullPath, SqliteOpenMode mode, out SqliteConnection? connection)
     {
         connection = null;
-        var candidate = new SqliteConnection(ConnectionString(fullPath));
+        var candidate = new SqliteConnection(ConnectionString(fullPath, mode));
         try
         {
             candidate.Open();
@@ -80,37 +139,37 @@ public static class SqliteDatabaseFile
             // (nor delete the -wal): a damaged file goes aside exactly as it was found.
             // SQLite still rebuilds the -shm, which is only an index of the -wal.
             SetCheckpointOnClose(candidate, false);
+            NativeStatement.SetBusyTimeout(candidate, OpeningBusyTimeout);
             // The first statement is the first to read the file's header, so a file of
             // garbage fails here; quick_check then walks every page, so damage further in
             // shows now instead of on some later write.
-            Execute(candidate, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds};");
-            string mode = Convert.ToString(Scalar(candidate, "PRAGMA journal_mode = WAL;"), CultureInfo.InvariantCulture) ?? "";
-            Execute(candidate, "PRAGMA synchronous = FULL;");
+            string journal = JournalMode(candidate);
+            TryExecute(candidate, "PRAGMA synchronous = FULL;");
             string check = Convert.ToString(Scalar(candidate, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 candidate.Dispose();
-                return $"integrity check: {check}";
+                return "integrity check: " + SqliteFaults.OneLine(check);
             }
 
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                GameLog.Error($"The database {fullPath} runs in journal mode '{mode}': this file system refused the write-ahead log.");
+                GameLog.Error($"The database {fullPath} runs in journal mode '{journal}': the write-ahead log could not be switched on.");
             }
 
-            SetCheckpointOnClose(candidate, true);
             connection = candidate;
             return null;
         }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
         {
             candidate.Dispose();
-            return ex.Message;
+            throw new IOException($"The database {fullPath} cannot be opened: {SqliteFaults.Describe(ex)}", ex);
         }
         catch (SqliteException ex)
         {
+            // Damaged pages, a header that is not SQLite's, or a schema this SQLite cannot use.
             candidate.Dispose();
-            throw new IOException($"The database {fullPath} cannot be opened for writing: {ex.Message}", ex);
+            return SqliteFaults.Describe(ex);
         }
         catch
         {
@@ -119,14 +178,28 @@ public static class SqliteDatabaseFile
         }
     }
 
-    private static string ConnectionString(string fullPath) => new SqliteConnectionStringBuilder
+    /// <summary>Switches the write-ahead log on; a file that cannot be written keeps the mode it has.</summary>
+    private static string JournalMode(SqliteConnection connection)
+    {
+        try
+        {
+            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL;"), CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
+        {
+            // A read-only file: reading still works, in the mode the file was left in.
+            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode;"), CultureInfo.InvariantCulture) ?? "";
+        }
+    }
+
+    private static string ConnectionString(string fullPath, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = fullPath,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         // A pooled connection keeps the file open after Dispose; the file must really be
         // closed before it can be moved aside or handed to the next run.
         Pooling = false,
-        DefaultTimeout = (int)BusyTimeout.TotalSeconds,
+        DefaultTimeout = (int)Math.Ceiling(OpeningBusyTimeout.TotalSeconds),
     }.ToString();
 
     /// <summary>Moves the file and its companions to "name.corrupt-yyyyMMddTHHmmssZ[-n]".</summary>
@@ -137,7 +210,7 @@ public static class SqliteDatabaseFile
         // Never overwrite an earlier damaged copy, even one from the same second.
         for (int n = 2; NameTaken(aside); n++)
         {
-            aside = $"{fullPath}.corrupt-{stamp}-{n}";
+            aside = string.Create(CultureInfo.InvariantCulture, $"{fullPath}.corrupt-{stamp}-{n}");
         }
 
         try
@@ -168,11 +241,18 @@ public static class SqliteDatabaseFile
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private static void TryExecute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        try
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
+        {
+            // A setting of the connection only; the file stays readable without it.
+        }
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

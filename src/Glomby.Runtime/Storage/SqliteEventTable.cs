@@ -1,80 +1,186 @@
 using System.Globalization;
+using Glomby.Runtime.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Glomby.Runtime.Storage;
 
 /// <summary>
 /// The event log in the game's SQLite file: table "events" with the service, kind, name,
-/// values and time of each event. Every value reaches SQL as a parameter.
+/// values and time of each event. Every value reaches SQL as a parameter. The log is the least
+/// important thing the game writes: when the file refuses an event, play goes on, the fault is
+/// logged once, and the events wait in memory (the newest <see cref="MostUnwrittenEvents"/> of
+/// them) to be written with the next event that gets through.
 /// </summary>
 public sealed class SqliteEventTable : IEventTable, IDisposable
 {
+    /// <summary>At most this many events wait in memory while the file refuses them; beyond it the oldest are dropped.</summary>
+    public const int MostUnwrittenEvents = 10_000;
+
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _insert;
+    private readonly Queue<EventRecord> _unwritten = new();
+    private readonly WriteRetry _retry;
     private readonly object _gate = new();
+    private NativeStatement? _insert;
+    private bool _tablesCurrent;
+    private int _dropped;
+    private bool _disposed;
 
-    /// <summary>Opens the table in the database file; open the preference store first, which repairs a damaged file.</summary>
-    public SqliteEventTable(string databasePath)
+    /// <summary>
+    /// Opens the table in the database file; open the preference store first, which repairs a
+    /// damaged file. <paramref name="time"/> paces the tries of a refused write (the system clock if null).
+    /// </summary>
+    public SqliteEventTable(string databasePath, TimeProvider? time = null)
+        : this(databasePath, time, SqliteOpenMode.ReadWriteCreate)
     {
-        _connection = SqliteDatabaseFile.Open(databasePath);
-        using (SqliteCommand create = _connection.CreateCommand())
-        {
-            create.CommandText =
-                "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, kind TEXT NOT NULL, " +
-                "name TEXT NOT NULL, event_values TEXT NOT NULL, time_utc TEXT NOT NULL)";
-            create.ExecuteNonQuery();
-        }
-
-        _insert = _connection.CreateCommand();
-        _insert.CommandText = "INSERT INTO events (service, kind, name, event_values, time_utc) VALUES ($service, $kind, $name, $values, $time)";
-        _insert.Parameters.Add("$service", SqliteType.Text);
-        _insert.Parameters.Add("$kind", SqliteType.Text);
-        _insert.Parameters.Add("$name", SqliteType.Text);
-        _insert.Parameters.Add("$values", SqliteType.Text);
-        _insert.Parameters.Add("$time", SqliteType.Text);
-        _insert.Prepare();
     }
 
-    /// <inheritdoc/>
+    /// <summary>Opens the table with the file opened in <paramref name="mode"/>.</summary>
+    internal SqliteEventTable(string databasePath, TimeProvider? time, SqliteOpenMode mode)
+    {
+        time ??= TimeProvider.System;
+        _connection = SqliteDatabaseFile.Open(databasePath, time, mode, out _tablesCurrent);
+        _retry = new WriteRetry(time, "events to " + _connection.DataSource);
+    }
+
+    /// <summary>Events the file refused so far and that wait in memory to be written.</summary>
+    public int UnwrittenEvents
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _unwritten.Count;
+            }
+        }
+    }
+
+    /// <summary>The table's own connection, through which tests make the file refuse writes.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>Adds an event; a refused write keeps it in memory and never throws.</summary>
     public void Append(EventRecord record)
     {
         lock (_gate)
         {
-            _insert.Parameters["$service"].Value = record.Service;
-            _insert.Parameters["$kind"].Value = record.Kind;
-            _insert.Parameters["$name"].Value = record.Name;
-            _insert.Parameters["$values"].Value = record.Values;
-            _insert.Parameters["$time"].Value = record.TimeUtc.ToString("O", CultureInfo.InvariantCulture);
-            _insert.ExecuteNonQuery();
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _unwritten.Enqueue(record);
+            if (_unwritten.Count > MostUnwrittenEvents)
+            {
+                _unwritten.Dequeue();
+                if (_dropped++ == 0)
+                {
+                    GameLog.Error(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"More than {MostUnwrittenEvents} events wait to be written to {_connection.DataSource}; the oldest are dropped from now on."));
+                }
+            }
+
+            WriteKeptEvents(force: false);
         }
     }
 
-    /// <inheritdoc/>
+    /// <summary>The events kept so far, oldest first: those in the file, then those still waiting to be written.</summary>
     public IReadOnlyList<EventRecord> ReadAll()
     {
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             var result = new List<EventRecord>();
-            using SqliteCommand select = _connection.CreateCommand();
-            select.CommandText = "SELECT service, kind, name, event_values, time_utc FROM events ORDER BY id";
-            using SqliteDataReader reader = select.ExecuteReader();
-            while (reader.Read())
+            try
             {
-                DateTime time = DateTime.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-                result.Add(new EventRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), time));
+                TableShape? shape = TableShape.Find(_connection, DatabaseSchema.EventsTable);
+                if (shape is not null)
+                {
+                    foreach (EventRow row in TableReader.ReadEvents(_connection, shape).Rows)
+                    {
+                        result.Add(new EventRecord(row.Service, row.Kind, row.Name, row.Values, ParseTime(row.Time)));
+                    }
+                }
+            }
+            catch (SqliteException e)
+            {
+                GameLog.Error($"The events in {_connection.DataSource} could not be read ({SqliteFaults.Describe(e)}).");
             }
 
+            result.AddRange(_unwritten);
             return result;
         }
     }
 
-    /// <summary>Closes the table's connection to the database file; the table cannot be used afterwards.</summary>
+    /// <summary>Writes the events still waiting (waiting a little longer for a lock) and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _insert.Dispose();
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            if (_unwritten.Count > 0)
+            {
+                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
+                WriteKeptEvents(force: true);
+            }
+
+            if (_unwritten.Count > 0 || _dropped > 0)
+            {
+                GameLog.Error(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{_unwritten.Count + _dropped} events could not be written to {_connection.DataSource}."));
+            }
+
+            _insert?.Dispose();
             _connection.Dispose();
         }
     }
+
+    private void WriteKeptEvents(bool force)
+    {
+        if (_unwritten.Count == 0 || (!force && !_retry.MayTry))
+        {
+            return;
+        }
+
+        int count = _unwritten.Count;
+        try
+        {
+            if (!_tablesCurrent)
+            {
+                SchemaCheck check = DatabaseSchema.BringUpToDate(_connection, _connection.DataSource);
+                if (check.State != SchemaState.Current)
+                {
+                    _retry.Failed(check.Reason ?? "the tables could not be brought up to date", count);
+                    return;
+                }
+
+                _tablesCurrent = true;
+            }
+
+            _insert ??= NativeStatement.Prepare(
+                _connection,
+                "INSERT INTO events (service, kind, name, event_values, time_utc) VALUES (?1, ?2, ?3, ?4, ?5)");
+            NativeStatement.Execute(_connection, "BEGIN IMMEDIATE");
+            foreach (EventRecord record in _unwritten)
+            {
+                _insert.Run(record.Service, record.Kind, record.Name, record.Values, record.TimeUtc.ToString("O", CultureInfo.InvariantCulture));
+            }
+
+            NativeStatement.Execute(_connection, "COMMIT");
+            _unwritten.Clear();
+            _retry.Succeeded(count);
+        }
+        catch (SqliteException e)
+        {
+            NativeStatement.RollBackIfOpen(_connection);
+            _retry.Failed(SqliteFaults.Describe(e), count);
+        }
+    }
+
+    /// <summary>A stored time; one that does not read (an older layout had none) is the earliest time there is.</summary>
+    private static DateTime ParseTime(string text) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime time)
+            ? time
+            : DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
 }

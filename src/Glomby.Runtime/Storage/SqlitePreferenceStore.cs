@@ -1,3 +1,4 @@
+using Glomby.Runtime.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Glomby.Runtime.Storage;
@@ -5,140 +6,177 @@ namespace Glomby.Runtime.Storage;
 /// <summary>
 /// The preference store kept in the game's SQLite file, in a table of its own
 /// ("preferences"), so other tables can share the file. A row holds either an integer or
-/// a string. Every write is its own committed transaction, synced before the call returns.
-/// The statements are prepared once and reused; keys and values only ever travel as
+/// a string. Every preference is read once, when the store opens, and answered from memory
+/// after that; every write goes to memory and then to the file, one committed transaction a
+/// call (a batch is one transaction), synced before the call returns. When the file refuses a
+/// write (another program holds its lock, the disk is full, the file is read-only), the write
+/// does not throw: the fault is logged once, the value stays in memory and is answered by every
+/// read, and all kept changes are written together at a later read or write, tried again after
+/// a short wait that grows while the fault lasts. Keys and values only ever travel as
 /// parameters. Calls may come from any thread; they are taken one at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
-    /// <summary>The table the preferences live in, inside the shared database file.</summary>
-    public const string TableName = "preferences";
-
-    private const string CreateTableSql =
-        "CREATE TABLE IF NOT EXISTS " + TableName + " (" +
-        " key TEXT NOT NULL PRIMARY KEY," +
-        " int_value INTEGER," +
-        " text_value TEXT," +
-        " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
-        ") WITHOUT ROWID, STRICT;";
+    /// <summary>The table the preferences are kept in.</summary>
+    public const string TableName = DatabaseSchema.PreferencesTable;
 
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _select;
-    private readonly SqliteCommand _setInt;
-    private readonly SqliteCommand _setString;
-    private readonly SqliteCommand _delete;
+    private readonly Dictionary<string, StoredValue> _values;
+    private readonly Dictionary<string, StoredValue> _unwritten = new(StringComparer.Ordinal);
+    private readonly WriteRetry _retry;
+    private readonly bool _readFailed;
+    private NativeStatement? _setInt;
+    private NativeStatement? _setString;
+    private NativeStatement? _delete;
+    private bool _tablesCurrent;
     private bool _disposed;
 
     /// <summary>
     /// Opens the store in the database at <paramref name="databasePath"/> (the game passes
     /// <see cref="DataPaths.DatabasePath"/>), creating the file and its folder if missing.
-    /// A damaged file is moved aside and replaced (see <see cref="SqliteDatabaseFile"/>).
+    /// A damaged file is moved aside and replaced by what could be read from it (see
+    /// <see cref="SqliteDatabaseFile"/>). <paramref name="time"/> stamps a file moved aside and
+    /// paces the tries of a refused write (the system clock if null).
     /// </summary>
     public SqlitePreferenceStore(string databasePath, TimeProvider? time = null)
+        : this(databasePath, time, SqliteOpenMode.ReadWriteCreate)
     {
-        _connection = SqliteDatabaseFile.Open(databasePath, time);
+    }
+
+    /// <summary>Opens the store with the file opened in <paramref name="mode"/>.</summary>
+    internal SqlitePreferenceStore(string databasePath, TimeProvider? time, SqliteOpenMode mode)
+    {
+        time ??= TimeProvider.System;
+        _connection = SqliteDatabaseFile.Open(databasePath, time, mode, out _tablesCurrent);
+        _retry = new WriteRetry(time, "saves to " + _connection.DataSource);
+        _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            using (SqliteCommand create = _connection.CreateCommand())
+            TableShape? shape = TableShape.Find(_connection, TableName);
+            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(_connection, shape);
+            foreach (PreferenceRow row in read.Rows)
             {
-                create.CommandText = CreateTableSql;
-                create.ExecuteNonQuery();
+                _values[row.Key] = row.Value;
             }
 
-            _select = Prepare($"SELECT int_value, text_value FROM {TableName} WHERE key = $key;", "$key");
-            _setInt = Prepare(
-                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES ($key, $value, NULL) " +
-                "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL;",
-                "$key", "$value");
-            _setString = Prepare(
-                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES ($key, NULL, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value;",
-                "$key", "$value");
-            _delete = Prepare($"DELETE FROM {TableName} WHERE key = $key;", "$key");
+            if (read.Unreadable.Count > 0)
+            {
+                // Damage the check at opening did not see. Writing now would replace saves that
+                // could not be read with whatever this run knows, so this run keeps its own in memory.
+                _readFailed = true;
+                GameLog.Error(
+                    $"Some preferences in {DatabasePath} could not be read ({string.Join("; ", read.Unreadable)}); " +
+                    "this run keeps its saves in memory only and leaves the file as it is.");
+            }
         }
-        catch
+        catch (SqliteException e)
         {
-            _connection.Dispose();
-            throw;
+            _readFailed = true;
+            GameLog.Error(
+                $"The preferences in {DatabasePath} could not be read ({SqliteFaults.Describe(e)}); " +
+                "this run keeps its saves in memory only and leaves the file as it is.");
         }
     }
 
     /// <summary>The full path of the database file.</summary>
     public string DatabasePath => _connection.DataSource;
 
-    /// <inheritdoc/>
-    public bool HasKey(string key)
+    /// <summary>Changes the file refused so far and that wait in memory to be written.</summary>
+    public int UnwrittenChanges
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        get
         {
-            using SqliteDataReader reader = Select(key);
-            return reader.Read();
+            lock (_gate)
+            {
+                return _unwritten.Count;
+            }
         }
     }
 
-    /// <inheritdoc/>
+    /// <summary>The store's own connection, through which tests make the file refuse writes.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => !Read(key).IsAbsent;
+
+    /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            using SqliteDataReader reader = Select(key);
-            if (!reader.Read() || reader.IsDBNull(0))
-            {
-                return defaultValue;
-            }
-
-            // Only this store writes here, but a value edited in by hand may not fit.
-            long value = reader.GetInt64(0);
-            return value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
-        }
+        StoredValue value = Read(key);
+        // Only this store writes here, but a value edited in by hand may not fit.
+        return value.Kind == StoredValueKind.Integer && value.Integer is >= int.MinValue and <= int.MaxValue
+            ? (int)value.Integer
+            : defaultValue;
     }
 
-    /// <inheritdoc/>
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            Write(_setInt, key, value);
-        }
-    }
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Write([PreferenceWrite.Integer(key, value)]);
 
-    /// <inheritdoc/>
+    /// <inheritdoc />
     public string GetString(string key, string defaultValue = "")
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            using SqliteDataReader reader = Select(key);
-            return reader.Read() && !reader.IsDBNull(1) ? reader.GetString(1) : defaultValue;
-        }
+        StoredValue value = Read(key);
+        return value.Kind == StoredValueKind.Text ? value.Text : defaultValue;
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc />
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
-        {
-            Write(_setString, key, value);
-        }
+        Write([PreferenceWrite.Text(key, value)]);
     }
 
-    /// <inheritdoc/>
-    public void DeleteKey(string key)
+    /// <inheritdoc />
+    public void DeleteKey(string key) => Write([PreferenceWrite.Delete(key)]);
+
+    /// <inheritdoc />
+    public StoredValue Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            Write(_delete, key, null);
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_unwritten.Count > 0)
+            {
+                WriteKeptChanges(force: false);
+            }
+
+            return _values.TryGetValue(key, out StoredValue value) ? value : StoredValue.Absent;
         }
     }
 
-    /// <summary>Closes the store's connection to the database file; later calls throw, and a second Dispose does nothing.</summary>
+    /// <inheritdoc />
+    public void Write(IReadOnlyList<PreferenceWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        foreach (PreferenceWrite write in writes)
+        {
+            ArgumentNullException.ThrowIfNull(write.Key, nameof(writes));
+        }
+
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            foreach (PreferenceWrite write in writes)
+            {
+                if (write.Value.IsAbsent)
+                {
+                    _values.Remove(write.Key);
+                }
+                else
+                {
+                    _values[write.Key] = write.Value;
+                }
+
+                _unwritten[write.Key] = write.Value;
+            }
+
+            WriteKeptChanges(force: false);
+        }
+    }
+
+    /// <summary>Writes what is kept in memory (waiting a little longer for a lock) and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -149,43 +187,88 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             _disposed = true;
-            _select.Dispose();
-            _setInt.Dispose();
-            _setString.Dispose();
-            _delete.Dispose();
+            if (_unwritten.Count > 0 && !_readFailed)
+            {
+                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
+                WriteKeptChanges(force: true);
+            }
+
+            if (_unwritten.Count > 0)
+            {
+                GameLog.Error(string.Create(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    $"{_unwritten.Count} change{(_unwritten.Count == 1 ? "" : "s")} to the saves could not be written to {DatabasePath} before closing: " +
+                    $"{string.Join(", ", _unwritten.Keys.Take(20).Select(StoredValue.Quote))}{(_unwritten.Count > 20 ? ", …" : "")}."));
+            }
+
+            _setInt?.Dispose();
+            _setString?.Dispose();
+            _delete?.Dispose();
             _connection.Dispose();
         }
     }
 
-    private SqliteCommand Prepare(string sql, params string[] parameterNames)
+    /// <summary>
+    /// Writes every kept change in one transaction, when a try is due (or <paramref name="force"/>d);
+    /// a refusal keeps them all for the next try.
+    /// </summary>
+    private void WriteKeptChanges(bool force)
     {
-        SqliteCommand command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (string name in parameterNames)
+        if (_unwritten.Count == 0 || _readFailed || (!force && !_retry.MayTry))
         {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+            return;
         }
 
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteDataReader Select(string key)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        _select.Parameters[0].Value = key;
-        return _select.ExecuteReader();
-    }
-
-    private void Write(SqliteCommand command, string key, object? value)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        command.Parameters[0].Value = key;
-        if (value is not null)
+        int count = _unwritten.Count;
+        try
         {
-            command.Parameters[1].Value = value;
-        }
+            if (!_tablesCurrent)
+            {
+                SchemaCheck check = DatabaseSchema.BringUpToDate(_connection, DatabasePath);
+                if (check.State != SchemaState.Current)
+                {
+                    _retry.Failed(check.Reason ?? "the tables could not be brought up to date", count);
+                    return;
+                }
 
-        command.ExecuteNonQuery();
+                _tablesCurrent = true;
+            }
+
+            _setInt ??= NativeStatement.Prepare(
+                _connection,
+                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, ?2, NULL) " +
+                "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL");
+            _setString ??= NativeStatement.Prepare(
+                _connection,
+                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, NULL, ?2) " +
+                "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value");
+            _delete ??= NativeStatement.Prepare(_connection, $"DELETE FROM {TableName} WHERE key = ?1");
+
+            NativeStatement.Execute(_connection, "BEGIN IMMEDIATE");
+            foreach ((string key, StoredValue value) in _unwritten)
+            {
+                switch (value.Kind)
+                {
+                    case StoredValueKind.Integer:
+                        _setInt.Run(key, value.Integer);
+                        break;
+                    case StoredValueKind.Text:
+                        _setString.Run(key, value.Text);
+                        break;
+                    default:
+                        _delete.Run(key);
+                        break;
+                }
+            }
+
+            NativeStatement.Execute(_connection, "COMMIT");
+            _unwritten.Clear();
+            _retry.Succeeded(count);
+        }
+        catch (SqliteException e)
+        {
+            NativeStatement.RollBackIfOpen(_connection);
+            _retry.Failed(SqliteFaults.Describe(e), count);
+        }
     }
 }

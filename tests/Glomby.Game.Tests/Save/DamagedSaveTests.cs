@@ -77,6 +77,23 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_second_damaged_record_does_not_replace_the_copy_kept_of_the_first()
+    {
+        _store.SetString(SaveKeys.PurchasedData, "{first damage");
+        SavedProgress.Open(_store).PurchasedData.AddPurchasedInded(4, TypeSkinPurchase.ball);
+        _store.SetString(SaveKeys.PurchasedData, "{second damage");
+        SavedProgress.Open(_store).PurchasedData.AddPurchasedInded(5, TypeSkinPurchase.ball);
+        // The same damaged text read again on a later launch is not copied twice.
+        _store.SetString(SaveKeys.PurchasedData, "{second damage");
+        _ = SavedProgress.Open(_store).PurchasedData;
+
+        Assert.Equal("{first damage", _store.GetString(SaveKeys.CorruptCopyOf(SaveKeys.PurchasedData)));
+        Assert.Equal("{second damage", _store.GetString(SaveKeys.PurchasedData + ".corrupt-2"));
+        Assert.False(_store.HasKey(SaveKeys.PurchasedData + ".corrupt-3"));
+        Assert.Equal(3, _log.ErrorLines.Count);
+    }
+
+    [Fact]
     public void A_record_read_from_damaged_text_is_read_once()
     {
         _store.SetString(SaveKeys.RandomGeneratorData, "oops");

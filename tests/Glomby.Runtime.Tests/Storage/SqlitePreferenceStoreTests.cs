@@ -61,13 +61,13 @@ public sealed class SqlitePreferenceStoreTests : PreferenceStoreBehaviour
     public void Other_tables_in_the_same_file_are_left_alone()
     {
         _store.Dispose();
-        RawExecute("CREATE TABLE events (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO events (name) VALUES ('level_start');");
+        RawExecute("CREATE TABLE notes (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO notes (name) VALUES ('level_start');");
 
         _store = new SqlitePreferenceStore(DatabasePath);
         _store.SetInt("coins", 3);
         Reopen();
 
-        Assert.Equal("level_start", RawScalar("SELECT name FROM events;"));
+        Assert.Equal("level_start", RawScalar("SELECT name FROM notes;"));
         Assert.Equal(3, _store.GetInt("coins"));
     }
 

@@ -1,0 +1,91 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Glomby.Runtime.Storage;
+
+/// <summary>
+/// A prepared statement run straight through SQLite, for the writes of the game's tables.
+/// Microsoft.Data.Sqlite retries a locked statement for at least a second, sleeping between
+/// tries; a write made during a frame must give up after SQLite's own short busy timeout
+/// instead, so these statements step the native handle themselves.
+/// </summary>
+internal sealed class NativeStatement : IDisposable
+{
+    private const int Done = 101;
+
+    private readonly SqliteConnection _connection;
+    private readonly sqlite3_stmt _statement;
+
+    private NativeStatement(SqliteConnection connection, sqlite3_stmt statement)
+    {
+        _connection = connection;
+        _statement = statement;
+    }
+
+    /// <summary>Prepares <paramref name="sql"/>; a failure (a missing table, say) is thrown as a SqliteException.</summary>
+    public static NativeStatement Prepare(SqliteConnection connection, string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(connection.Handle, sql, out sqlite3_stmt? statement);
+        if (rc != raw.SQLITE_OK || statement is null)
+        {
+            statement?.Dispose();
+            string message = rc == raw.SQLITE_OK ? "the SQL holds no statement" : raw.sqlite3_errmsg(connection.Handle).utf8_to_string();
+            throw new SqliteException($"SQLite Error {rc}: '{message}'.", rc == raw.SQLITE_OK ? raw.SQLITE_MISUSE : rc);
+        }
+
+        return new NativeStatement(connection, statement);
+    }
+
+    /// <summary>Runs SQL that returns no rows (BEGIN, COMMIT, a pragma); a failure is thrown as a SqliteException.</summary>
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        int rc = raw.sqlite3_exec(connection.Handle, sql);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    /// <summary>Rolls back the transaction that a failed write left open, if any; never throws.</summary>
+    public static void RollBackIfOpen(SqliteConnection connection)
+    {
+        if (raw.sqlite3_get_autocommit(connection.Handle) == 0)
+        {
+            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+        }
+    }
+
+    /// <summary>Sets how long a statement waits for another connection's lock before it fails.</summary>
+    public static void SetBusyTimeout(SqliteConnection connection, TimeSpan timeout) =>
+        raw.sqlite3_busy_timeout(connection.Handle, (int)timeout.TotalMilliseconds);
+
+    /// <summary>Binds the values (a string, a long, or null) to ?1, ?2, ... and runs the statement once.</summary>
+    public void Run(params object?[] values)
+    {
+        try
+        {
+            for (int i = 0; i < values.Length; i++)
+            {
+                int rc = values[i] switch
+                {
+                    null => raw.sqlite3_bind_null(_statement, i + 1),
+                    string text => raw.sqlite3_bind_text(_statement, i + 1, text),
+                    long number => raw.sqlite3_bind_int64(_statement, i + 1, number),
+                    object other => throw new ArgumentException($"A {other.GetType().Name} cannot be bound here.", nameof(values)),
+                };
+                SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+            }
+
+            int step = raw.sqlite3_step(_statement);
+            if (step != Done)
+            {
+                SqliteException.ThrowExceptionForRC(step, _connection.Handle);
+            }
+        }
+        finally
+        {
+            raw.sqlite3_reset(_statement);
+            raw.sqlite3_clear_bindings(_statement);
+        }
+    }
+
+    /// <summary>Finalizes the statement.</summary>
+    public void Dispose() => _statement.Dispose();
+}
