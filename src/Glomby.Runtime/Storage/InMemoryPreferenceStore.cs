@@ -6,7 +6,7 @@ namespace Glomby.Runtime.Storage;
 /// it as the other kind answers the default. Tests of the game use it, and can see how many
 /// writes (sets and deletes) the game made.
 /// </summary>
-public sealed class InMemoryPreferenceStore : IPreferenceStore
+public sealed class InMemoryPreferenceStore : PreferenceStore
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -27,48 +27,8 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
-    public bool HasKey(string key)
+    protected override StoredValue ReadKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.ContainsKey(key);
-        }
-    }
-
-    /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        StoredValue value = Read(key);
-        return value.Kind == StoredValueKind.Integer && value.Integer is >= int.MinValue and <= int.MaxValue
-            ? (int)value.Integer
-            : defaultValue;
-    }
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => Write([PreferenceWrite.Integer(key, value)]);
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "")
-    {
-        StoredValue value = Read(key);
-        return value.Kind == StoredValueKind.Text ? value.Text : defaultValue;
-    }
-
-    /// <inheritdoc />
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Write([PreferenceWrite.Text(key, value)]);
-    }
-
-    /// <inheritdoc />
-    public void DeleteKey(string key) => Write([PreferenceWrite.Delete(key)]);
-
-    /// <inheritdoc />
-    public StoredValue Read(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             return _values.TryGetValue(key, out StoredValue value) ? value : StoredValue.Absent;
@@ -76,14 +36,8 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
-    public void Write(IReadOnlyList<PreferenceWrite> writes)
+    protected override void WriteBatch(IReadOnlyList<PreferenceWrite> writes)
     {
-        ArgumentNullException.ThrowIfNull(writes);
-        foreach (PreferenceWrite write in writes)
-        {
-            ArgumentNullException.ThrowIfNull(write.Key, nameof(writes));
-        }
-
         lock (_gate)
         {
             foreach (PreferenceWrite write in writes)

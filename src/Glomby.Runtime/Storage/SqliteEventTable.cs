@@ -16,12 +16,10 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
     /// <summary>At most this many events wait in memory while the file refuses them; beyond it the oldest are dropped.</summary>
     public const int MostUnwrittenEvents = 10_000;
 
-    private readonly SqliteConnection _connection;
+    private readonly DatabaseWriter _writer;
     private readonly Queue<EventRecord> _unwritten = new();
-    private readonly WriteRetry _retry;
     private readonly object _gate = new();
     private NativeStatement? _insert;
-    private bool _tablesCurrent;
     private int _dropped;
     private bool _disposed;
 
@@ -37,9 +35,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
     /// <summary>Opens the table with the file opened in <paramref name="mode"/>.</summary>
     internal SqliteEventTable(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
-        time ??= TimeProvider.System;
-        _connection = SqliteDatabaseFile.Open(databasePath, time, mode, out _tablesCurrent);
-        _retry = new WriteRetry(time, "events to " + _connection.DataSource);
+        _writer = new DatabaseWriter(databasePath, time, mode, "events");
     }
 
     /// <summary>Events the file refused so far and that wait in memory to be written.</summary>
@@ -55,7 +51,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
     }
 
     /// <summary>The table's own connection, through which tests make the file refuse writes.</summary>
-    internal SqliteConnection Connection => _connection;
+    internal SqliteConnection Connection => _writer.Connection;
 
     /// <summary>Adds an event; a refused write keeps it in memory and never throws.</summary>
     public void Append(EventRecord record)
@@ -71,7 +67,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
                 {
                     GameLog.Error(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"More than {MostUnwrittenEvents} events wait to be written to {_connection.DataSource}; the oldest are dropped from now on."));
+                        $"More than {MostUnwrittenEvents} events wait to be written to {_writer.DatabasePath}; the oldest are dropped from now on."));
                 }
             }
 
@@ -88,10 +84,10 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             var result = new List<EventRecord>();
             try
             {
-                TableShape? shape = TableShape.Find(_connection, DatabaseSchema.EventsTable);
+                TableShape? shape = TableShape.Find(_writer.Connection, DatabaseSchema.EventsTable);
                 if (shape is not null)
                 {
-                    foreach (EventRow row in TableReader.ReadEvents(_connection, shape).Rows)
+                    foreach (EventRow row in TableReader.ReadEvents(_writer.Connection, shape).Rows)
                     {
                         result.Add(new EventRecord(row.Service, row.Kind, row.Name, row.Values, ParseTime(row.Time)));
                     }
@@ -99,7 +95,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             }
             catch (SqliteException e)
             {
-                GameLog.Error($"The events in {_connection.DataSource} could not be read ({SqliteFaults.Describe(e)}).");
+                GameLog.Error($"The events in {_writer.DatabasePath} could not be read ({SqliteFaults.Describe(e)}).");
             }
 
             result.AddRange(_unwritten);
@@ -120,7 +116,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             _disposed = true;
             if (_unwritten.Count > 0)
             {
-                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
+                _writer.WaitLongerForLocks();
                 WriteKeptEvents(force: true);
             }
 
@@ -128,53 +124,34 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             {
                 GameLog.Error(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{_unwritten.Count + _dropped} events could not be written to {_connection.DataSource}."));
+                    $"{_unwritten.Count + _dropped} events could not be written to {_writer.DatabasePath}."));
             }
 
             _insert?.Dispose();
-            _connection.Dispose();
+            _writer.Dispose();
         }
     }
 
     private void WriteKeptEvents(bool force)
     {
-        if (_unwritten.Count == 0 || (!force && !_retry.MayTry))
+        if (_unwritten.Count == 0 || (!force && !_writer.Retry.MayTry))
         {
             return;
         }
 
-        int count = _unwritten.Count;
-        try
+        bool written = _writer.Commit(_unwritten.Count, connection =>
         {
-            if (!_tablesCurrent)
-            {
-                SchemaCheck check = DatabaseSchema.BringUpToDate(_connection, _connection.DataSource);
-                if (check.State != SchemaState.Current)
-                {
-                    _retry.Failed(check.Reason ?? "the tables could not be brought up to date", count);
-                    return;
-                }
-
-                _tablesCurrent = true;
-            }
-
             _insert ??= NativeStatement.Prepare(
-                _connection,
+                connection,
                 "INSERT INTO events (service, kind, name, event_values, time_utc) VALUES (?1, ?2, ?3, ?4, ?5)");
-            NativeStatement.Execute(_connection, "BEGIN IMMEDIATE");
             foreach (EventRecord record in _unwritten)
             {
                 _insert.Run(record.Service, record.Kind, record.Name, record.Values, record.TimeUtc.ToString("O", CultureInfo.InvariantCulture));
             }
-
-            NativeStatement.Execute(_connection, "COMMIT");
-            _unwritten.Clear();
-            _retry.Succeeded(count);
-        }
-        catch (SqliteException e)
+        });
+        if (written)
         {
-            NativeStatement.RollBackIfOpen(_connection);
-            _retry.Failed(SqliteFaults.Describe(e), count);
+            _unwritten.Clear();
         }
     }
 

@@ -15,21 +15,19 @@ namespace Glomby.Runtime.Storage;
 /// a short wait that grows while the fault lasts. Keys and values only ever travel as
 /// parameters. Calls may come from any thread; they are taken one at a time.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
     /// <summary>The table the preferences are kept in.</summary>
     public const string TableName = DatabaseSchema.PreferencesTable;
 
     private readonly object _gate = new();
-    private readonly SqliteConnection _connection;
+    private readonly DatabaseWriter _writer;
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Dictionary<string, StoredValue> _unwritten = new(StringComparer.Ordinal);
-    private readonly WriteRetry _retry;
     private readonly bool _readFailed;
     private NativeStatement? _setInt;
     private NativeStatement? _setString;
     private NativeStatement? _delete;
-    private bool _tablesCurrent;
     private bool _disposed;
 
     /// <summary>
@@ -47,14 +45,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Opens the store with the file opened in <paramref name="mode"/>.</summary>
     internal SqlitePreferenceStore(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
-        time ??= TimeProvider.System;
-        _connection = SqliteDatabaseFile.Open(databasePath, time, mode, out _tablesCurrent);
-        _retry = new WriteRetry(time, "saves to " + _connection.DataSource);
+        _writer = new DatabaseWriter(databasePath, time, mode, "saves");
         _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            TableShape? shape = TableShape.Find(_connection, TableName);
-            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(_connection, shape);
+            TableShape? shape = TableShape.Find(_writer.Connection, TableName);
+            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(_writer.Connection, shape);
             foreach (PreferenceRow row in read.Rows)
             {
                 _values[row.Key] = row.Value;
@@ -80,7 +76,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>The full path of the database file.</summary>
-    public string DatabasePath => _connection.DataSource;
+    public string DatabasePath => _writer.DatabasePath;
 
     /// <summary>Changes the file refused so far and that wait in memory to be written.</summary>
     public int UnwrittenChanges
@@ -95,45 +91,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>The store's own connection, through which tests make the file refuse writes.</summary>
-    internal SqliteConnection Connection => _connection;
+    internal SqliteConnection Connection => _writer.Connection;
 
     /// <inheritdoc />
-    public bool HasKey(string key) => !Read(key).IsAbsent;
-
-    /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0)
+    protected override StoredValue ReadKey(string key)
     {
-        StoredValue value = Read(key);
-        // Only this store writes here, but a value edited in by hand may not fit.
-        return value.Kind == StoredValueKind.Integer && value.Integer is >= int.MinValue and <= int.MaxValue
-            ? (int)value.Integer
-            : defaultValue;
-    }
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => Write([PreferenceWrite.Integer(key, value)]);
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "")
-    {
-        StoredValue value = Read(key);
-        return value.Kind == StoredValueKind.Text ? value.Text : defaultValue;
-    }
-
-    /// <inheritdoc />
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Write([PreferenceWrite.Text(key, value)]);
-    }
-
-    /// <inheritdoc />
-    public void DeleteKey(string key) => Write([PreferenceWrite.Delete(key)]);
-
-    /// <inheritdoc />
-    public StoredValue Read(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -147,14 +109,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <inheritdoc />
-    public void Write(IReadOnlyList<PreferenceWrite> writes)
+    protected override void WriteBatch(IReadOnlyList<PreferenceWrite> writes)
     {
-        ArgumentNullException.ThrowIfNull(writes);
-        foreach (PreferenceWrite write in writes)
-        {
-            ArgumentNullException.ThrowIfNull(write.Key, nameof(writes));
-        }
-
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -189,7 +145,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _disposed = true;
             if (_unwritten.Count > 0 && !_readFailed)
             {
-                NativeStatement.SetBusyTimeout(_connection, SqliteDatabaseFile.ClosingBusyTimeout);
+                _writer.WaitLongerForLocks();
                 WriteKeptChanges(force: true);
             }
 
@@ -204,7 +160,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _setInt?.Dispose();
             _setString?.Dispose();
             _delete?.Dispose();
-            _connection.Dispose();
+            _writer.Dispose();
         }
     }
 
@@ -214,37 +170,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     private void WriteKeptChanges(bool force)
     {
-        if (_unwritten.Count == 0 || _readFailed || (!force && !_retry.MayTry))
+        if (_unwritten.Count == 0 || _readFailed || (!force && !_writer.Retry.MayTry))
         {
             return;
         }
 
-        int count = _unwritten.Count;
-        try
+        bool written = _writer.Commit(_unwritten.Count, connection =>
         {
-            if (!_tablesCurrent)
-            {
-                SchemaCheck check = DatabaseSchema.BringUpToDate(_connection, DatabasePath);
-                if (check.State != SchemaState.Current)
-                {
-                    _retry.Failed(check.Reason ?? "the tables could not be brought up to date", count);
-                    return;
-                }
-
-                _tablesCurrent = true;
-            }
-
             _setInt ??= NativeStatement.Prepare(
-                _connection,
+                connection,
                 $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, ?2, NULL) " +
                 "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL");
             _setString ??= NativeStatement.Prepare(
-                _connection,
+                connection,
                 $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, NULL, ?2) " +
                 "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value");
-            _delete ??= NativeStatement.Prepare(_connection, $"DELETE FROM {TableName} WHERE key = ?1");
-
-            NativeStatement.Execute(_connection, "BEGIN IMMEDIATE");
+            _delete ??= NativeStatement.Prepare(connection, $"DELETE FROM {TableName} WHERE key = ?1");
             foreach ((string key, StoredValue value) in _unwritten)
             {
                 switch (value.Kind)
@@ -260,15 +201,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         break;
                 }
             }
-
-            NativeStatement.Execute(_connection, "COMMIT");
-            _unwritten.Clear();
-            _retry.Succeeded(count);
-        }
-        catch (SqliteException e)
+        });
+        if (written)
         {
-            NativeStatement.RollBackIfOpen(_connection);
-            _retry.Failed(SqliteFaults.Describe(e), count);
+            _unwritten.Clear();
         }
     }
 }
