@@ -13,6 +13,8 @@ public sealed class UiDemo
     public static readonly ColorRgba BarFillColour = ColorRgba.FromBytes(255, 140, 0);
     public static readonly ColorRgba ButtonColour = ColorRgba.FromBytes(40, 180, 80);
     public const float Filled = 0.3f;
+    public const float TimerLeft = 0.65f;
+    public static readonly ColorRgba TimerColour = ColorRgba.FromBytes(230, 40, 120);
 
     private UiDemo(Scene scene)
     {
@@ -55,6 +57,25 @@ public sealed class UiDemo
             x += 90f;
         }
 
+        // A countdown ring swept clockwise from twelve o'clock, a half-filled drop beside it, and a caption with a shadow.
+        Timer = Image(scene, "timer", root, UiImageShape.Circle, TimerColour);
+        Timer.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-110, -60), new Vector2(120, 120));
+        Timer.FillDirection = UiFillDirection.Radial;
+        Timer.FillAmount = TimerLeft;
+        Timer.OutlineWidth = 4f;
+        Timer.OutlineColor = ColorRgba.White;
+        UiImage drop = Image(scene, "drop", root, UiImageShape.Circle, ColorRgba.FromBytes(60, 200, 255));
+        drop.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(-110, 90), new Vector2(90, 90));
+        drop.FillDirection = UiFillDirection.BottomToTop;
+        drop.FillAmount = 0.5f;
+        drop.OutlineWidth = 3f;
+        drop.OutlineColor = ColorRgba.White;
+        UiText caption = Text(scene, "caption", root, "Level 3\n<color=#ffd23f>Bonus</color>", 40f);
+        caption.GetComponent<UiRect>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(150, 120));
+        caption.HorizontalAlignment = UiHorizontalAlignment.Left;
+        caption.Effect = UiTextEffect.Shadow;
+        caption.EffectDistance = 3f;
+
         Praise = Text(scene, "praise", root, "<color=#ffd23f>Great!</color>", 72f);
         Praise.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60, 40), new Vector2(300, 100));
         Praise.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
@@ -76,6 +97,8 @@ public sealed class UiDemo
     public UiButton Button { get; }
 
     public UiText Praise { get; }
+
+    public UiImage Timer { get; }
 
     public static UiDemo Build(Scene scene) => new(scene);
 

@@ -84,6 +84,13 @@ public sealed class UiDrawingTests : IDisposable
         Assert.Equal(0, redTooEarly);
         Assert.True(white > 200, $"the white run drew {white} white pixels");
 
+        // The countdown ring is swept clockwise from twelve o'clock: three o'clock is in it, ten o'clock not.
+        UiScreenRect timer = demo.Timer.GetComponent<UiRect>()!.ScreenRect;
+        float radius = timer.Width * 0.3f;
+        Near(UiDemo.TimerColour, At(picture, timer.Center + new Vector2(radius, 0)), "the ring at three o'clock");
+        Near(UiDemo.TimerColour, At(picture, timer.Center + new Vector2(0, radius)), "the ring at six o'clock");
+        Assert.False(IsNear(UiDemo.TimerColour, At(picture, timer.Center + new Vector2(-radius * 0.87f, -radius * 0.5f))), "the ring at ten o'clock should be swept away");
+
         // The button at rest in its own colour; the scene and its interface allocate nothing per frame.
         Near(UiDemo.ButtonColour, At(picture, ButtonBody(demo)), "the button at rest");
         Assert.Equal(0, drawn.AllocatedInLastFrame);
