@@ -56,7 +56,8 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Scene scene, Vector2 screen)
     {
         UiLayer ui = scene.Ui;
-        if (ui.Canvases.Count == 0)
+        // A minimised window may report no size at all: nothing to lay out or draw.
+        if (ui.Canvases.Count == 0 || !(screen.X >= 1f) || !(screen.Y >= 1f))
         {
             return;
         }
