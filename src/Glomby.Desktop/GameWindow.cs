@@ -28,6 +28,7 @@ internal sealed class GameWindow
     private readonly GameHud _hud;
     private SceneRenderer? _renderer;
     private HudRenderer? _hudRenderer;
+    private UiRenderer? _uiRenderer;
     private bool _handCursor;
 
     public GameWindow(GameApp app, DesktopOptions options)
@@ -60,6 +61,8 @@ internal sealed class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new SceneRenderer();
             _hudRenderer = new HudRenderer();
+            _uiRenderer = new UiRenderer(FontLocator.Find());
+            _app.Scene.Ui.TextMeasurer = _uiRenderer.Measurer;
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : new RaylibInputSource();
@@ -70,6 +73,8 @@ internal sealed class GameWindow
         {
             _renderer?.Dispose();
             _renderer = null;
+            _uiRenderer?.Dispose();
+            _uiRenderer = null;
             Raylib.CloseWindow();
         }
     }
@@ -135,6 +140,8 @@ internal sealed class GameWindow
     {
         Scene scene = _app.Scene;
         _renderer!.Draw(scene);
+        // The interface over the world.
+        _uiRenderer!.Draw(scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         double time = scene.Clock.Time;
         _hud.Observe(time);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -41,6 +41,9 @@ public static class OffscreenDrawing
         return picture;
     }
 
+    /// <summary>Runs drawing work of a test's own (render textures of other sizes, other renderers) on the thread that owns the hidden window.</summary>
+    public static T OnDrawingThread<T>(Func<T> work) => Thread.Run(work);
+
     private static unsafe (Screenshot, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);

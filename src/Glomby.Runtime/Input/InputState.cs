@@ -6,19 +6,37 @@ namespace Glomby.Runtime.Input;
 /// What the player did this frame, written by the host at the start of each frame:
 /// the pointer (mouse or a finger) and the keys that went down. Positions are in
 /// pixels from the top-left corner of the window.
+///
+/// The interface has the pointer first: a press that lands on a control is captured
+/// (<see cref="CapturePointer"/>) and, until it is let go, the game sees the pointer
+/// neither pressed nor held, so a tap on a button never also rolls the ball. The release
+/// that ends a captured press is still reported, so whatever waits for the pointer to
+/// come up (a lock taken at the control's pointer-down) sees it.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private bool _pressed;
+    private bool _held;
+    private bool _captured;
 
-    /// <summary>The pointer went down in this frame.</summary>
-    public bool PointerPressed { get; private set; }
+    /// <summary>The pointer went down in this frame, and the interface did not take the press.</summary>
+    public bool PointerPressed => _pressed && !_captured;
 
-    /// <summary>The pointer is down (pressed this frame or earlier).</summary>
-    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer is down (pressed this frame or earlier), in a press the interface did not take.</summary>
+    public bool PointerHeld => _held && !_captured;
 
-    /// <summary>The pointer was let go in this frame.</summary>
+    /// <summary>The pointer was let go in this frame (also at the end of a press the interface took).</summary>
     public bool PointerReleased { get; private set; }
+
+    /// <summary>The pointer went down in this frame, whoever takes the press: what the interface reads.</summary>
+    public bool RawPointerPressed => _pressed;
+
+    /// <summary>The pointer is down, whoever has the press: what the interface reads.</summary>
+    public bool RawPointerHeld => _held;
+
+    /// <summary>The current press (or the one let go this frame) belongs to the interface; the game does not see it.</summary>
+    public bool PointerCapturedByUi => _captured;
 
     /// <summary>Where the pointer is, in pixels from the window's top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -29,9 +47,27 @@ public sealed class InputState
     /// <summary>Clears this frame's events; the host then writes the new frame.</summary>
     public void BeginFrame()
     {
-        PointerPressed = false;
+        _pressed = false;
         PointerReleased = false;
+        if (!_held)
+        {
+            _captured = false;
+        }
+
         Array.Clear(_keysDown);
+    }
+
+    /// <summary>
+    /// Takes the press that is down now away from the game until it is let go; the
+    /// interface calls it when a press lands on one of its controls. Without a press down
+    /// it does nothing.
+    /// </summary>
+    public void CapturePointer()
+    {
+        if (_held)
+        {
+            _captured = true;
+        }
     }
 
     /// <summary>Sets the window's size in pixels; a size below 1 pixel either way is ignored.</summary>
@@ -51,16 +87,16 @@ public sealed class InputState
             PointerPosition = position;
         }
 
-        if (held && !PointerHeld)
+        if (held && !_held)
         {
-            PointerPressed = true;
+            _pressed = true;
         }
-        else if (!held && PointerHeld)
+        else if (!held && _held)
         {
             PointerReleased = true;
         }
 
-        PointerHeld = held;
+        _held = held;
     }
 
     /// <summary>Records that <paramref name="key"/> went down this frame; <see cref="Key.None"/> is ignored.</summary>

@@ -172,6 +172,8 @@ public abstract class Component
     {
     }
 
+    internal bool IsAttached => _owner is not null;
+
     internal void RunPhysicsStep() => OnPhysicsStep();
 
     internal void RunFrame() => OnFrame();

@@ -4,13 +4,15 @@ using Glomby.Runtime.Physics;
 using Glomby.Runtime.Randomness;
 using Glomby.Runtime.Timing;
 using Glomby.Runtime.Tweening;
+using Glomby.Runtime.Ui;
 
 namespace Glomby.Runtime;
 
 /// <summary>
 /// Everything that lives in one game world, and the frame that drives it.
 /// One frame, in order:
-///  1. the host writes the input state;
+///  1. the host writes the input state; the UI layer lays itself out and takes the presses
+///     that land on the interface (see <see cref="UiLayer"/>);
 ///  2. components created since the last frame get their first-frame start;
 ///  3. fixed 0.02 s physics steps, as many as the accumulated time allows (at most a few):
 ///     physics-step handlers, then the physics world, then trigger reports;
@@ -37,6 +39,7 @@ public sealed class Scene
     public Scene(int seed)
     {
         Random = new RandomSource(seed);
+        Ui = new UiLayer(this);
     }
 
     /// <summary>An empty scene with random draws seeded from the system clock.</summary>
@@ -58,6 +61,9 @@ public sealed class Scene
 
     /// <summary>Pointer and keys of this frame, written by the host before the update.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The interface: canvases of UI objects drawn over the world, which have the pointer first.</summary>
+    public UiLayer Ui { get; }
 
     /// <summary>The one source of every random draw in this scene, seeded so that a run can be repeated.</summary>
     public RandomSource Random { get; }
@@ -178,12 +184,13 @@ public sealed class Scene
         return results;
     }
 
-    /// <summary>Steps 2 to 6 of a frame (see the class comment).</summary>
+    /// <summary>The interface's share of step 1, then steps 2 to 6 of a frame (see the class comment).</summary>
     public void Update(float frameTime)
     {
         Clock.BeginFrame(frameTime);
         float dt = Clock.DeltaTime;
         Routines.SetClock(Clock.FrameCount, Clock.Time);
+        Ui.Update(Input);
 
         RunStarts();
 

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Ui;
+using Raylib_cs;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// Draws a scene's UI layer over the 3D picture: lays the canvases out for the picture's
+/// size, then walks the drawing order. Shapes are drawn in each object's own units under
+/// its matrix (so they turn and scale with it and stay sharp); text is drawn in window
+/// pixels from a font loaded at the size it is shown, turned with its label, its colour
+/// runs in their colours, outline or shadow behind. Once warm it gives the managed heap
+/// nothing per frame.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const float MinimumAlpha = 1f / 512f;
+
+    /// <summary>Around a circle: where the copies of an outlined text are drawn.</summary>
+    private static readonly Vector2[] OutlineDirections = Directions(8);
+    private static readonly Vector2[] ThickOutlineDirections = Directions(16);
+
+    private readonly UiFontCache _fonts;
+    private readonly Utf8TextCache _texts = new();
+
+    /// <summary>Text in the face <paramref name="font"/> (Raylib's own when null); logs which face it is. Needs the window open.</summary>
+    public UiRenderer(FontChoice? font)
+    {
+        _fonts = new UiFontCache(font);
+        Measurer = new UiFontMeasurer(_fonts, _texts);
+        if (font is null)
+        {
+            GameLog.Message(
+                $"No TrueType font was found (looked for {string.Join(", ", FontLocator.PreferredFamilies)}); " +
+                "the interface's text is drawn in Raylib's built-in font.");
+        }
+        else
+        {
+            GameLog.Message($"The interface's text is drawn in {font.Family} ({font.Path}).");
+        }
+    }
+
+    /// <summary>Measures text with the fonts it is drawn in; the scene's UI layer lays labels out with it.</summary>
+    public ITextMeasurer Measurer { get; }
+
+    /// <summary>The face text is drawn in now.</summary>
+    public string FaceName => _fonts.FaceName;
+
+    /// <summary>True while text is drawn from a TrueType face.</summary>
+    public bool IsTrueType => _fonts.IsTrueType;
+
+    /// <summary>Lays the scene's interface out for a picture of <paramref name="screen"/> pixels and draws it.</summary>
+    public void Draw(Scene scene, Vector2 screen)
+    {
+        UiLayer ui = scene.Ui;
+        // A minimised window may report no size at all: nothing to lay out or draw.
+        if (ui.Canvases.Count == 0 || !(screen.X >= 1f) || !(screen.Y >= 1f))
+        {
+            return;
+        }
+
+        ui.TextMeasurer = Measurer;
+        ui.Layout(screen);
+
+        // Mirrored or turned objects must not lose their faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<UiRect> order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            UiRect rect = order[i];
+            switch (rect.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(rect, image);
+                    break;
+                case UiText text:
+                    DrawText(rect, text);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private static unsafe void DrawImage(UiRect rect, UiImage image)
+    {
+        ColorRgba colour = image.DrawColor;
+        // The rim fades with the panel groups and the tint, not with the fill's own alpha: a clear panel may have a rim.
+        float rimAlpha = image.OutlineColor.A * rect.EffectiveAlpha * image.Tint.A;
+        bool outline = image.OutlineWidth > 0f && rimAlpha > MinimumAlpha;
+        if (colour.A <= MinimumAlpha && !outline)
+        {
+            return;
+        }
+
+        Matrix4x4 m = rect.Transform.LocalToWorld;
+        // Only the window's plane counts: depth and any tilt out of it are dropped.
+        float* matrix = stackalloc float[16]
+        {
+            m.M11, m.M12, 0f, 0f,
+            m.M21, m.M22, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            m.M41, m.M42, 0f, 1f,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(matrix);
+
+        UiScreenRect area = rect.LocalRect;
+        float pixelScale = rect.PixelScale;
+        Color fill = RaylibConvert.ToRaylib(colour);
+        if (colour.A > MinimumAlpha && image.FillAmount > 0f)
+        {
+            DrawShape(image, area, fill, pixelScale);
+        }
+
+        if (outline)
+        {
+            Color rim = RaylibConvert.ToRaylib(image.OutlineColor with { A = rimAlpha });
+            DrawOutline(image, area, rim, pixelScale);
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawShape(UiImage image, UiScreenRect area, Color fill, float pixelScale)
+    {
+        bool radial = image.FillDirection == UiFillDirection.Radial && image.FillAmount < 1f;
+        UiScreenRect part = image.FilledRect(area);
+        switch (image.Shape)
+        {
+            case UiImageShape.Rectangle:
+                if (radial)
+                {
+                    UiShapes.RectanglePie(area.Min, area.Max, image.FillAngleDegrees, fill);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRec(ToRectangle(part), fill);
+                }
+
+                break;
+
+            case UiImageShape.RoundedRectangle:
+                if (radial)
+                {
+                    UiShapes.RectanglePie(area.Min, area.Max, image.FillAngleDegrees, fill);
+                }
+                else
+                {
+                    // The filled part is a shorter rounded bar of its own, as a progress bar fills.
+                    (float roundness, int segments) = Rounding(part, image.CornerRadius, pixelScale);
+                    Raylib.DrawRectangleRounded(ToRectangle(part), roundness, segments, fill);
+                }
+
+                break;
+
+            case UiImageShape.Circle:
+            {
+                Vector2 radii = area.Size * 0.5f;
+                int segments = UiShapes.SegmentsFor(MathF.Max(radii.X, radii.Y) * pixelScale);
+                if (radial)
+                {
+                    UiShapes.EllipsePie(area.Center, radii, segments, image.FillAngleDegrees, fill);
+                }
+                else if (image.FillAmount < 1f)
+                {
+                    UiShapes.EllipseInside(area.Center, radii, segments, part.Min, part.Max, fill);
+                }
+                else
+                {
+                    UiShapes.Ellipse(area.Center, radii, segments, fill);
+                }
+
+                break;
+            }
+
+            case UiImageShape.Sprite:
+                UiIconPainter.Draw(image.Sprite, area, fill, pixelScale);
+                break;
+        }
+    }
+
+    private static void DrawOutline(UiImage image, UiScreenRect area, Color rim, float pixelScale)
+    {
+        float width = image.OutlineWidth;
+        switch (image.Shape)
+        {
+            case UiImageShape.Circle:
+            {
+                Vector2 radii = area.Size * 0.5f;
+                UiShapes.EllipseRing(area.Center, radii, width, UiShapes.SegmentsFor(MathF.Max(radii.X, radii.Y) * pixelScale), rim);
+                break;
+            }
+
+            case UiImageShape.RoundedRectangle:
+            {
+                // The rim is drawn inside the edge, so an outlined panel keeps its size.
+                var inner = new UiScreenRect(area.X + width / 2f, area.Y + width / 2f, MathF.Max(area.Width - width, 0f), MathF.Max(area.Height - width, 0f));
+                (float roundness, int segments) = Rounding(inner, MathF.Max(image.CornerRadius - width / 2f, 0f), pixelScale);
+                Raylib.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, segments, width, rim);
+                break;
+            }
+
+            default:
+                Raylib.DrawRectangleLinesEx(ToRectangle(area), width, rim);
+                break;
+        }
+    }
+
+    private unsafe void DrawText(UiRect rect, UiText text)
+    {
+        ColorRgba colour = text.DrawColor;
+        IReadOnlyList<UiTextPiece> pieces = text.Pieces;
+        if (colour.A <= MinimumAlpha || pieces.Count == 0)
+        {
+            return;
+        }
+
+        Matrix4x4 m = rect.Transform.LocalToWorld;
+        float pixelScale = rect.PixelScale;
+        float pixels = text.FontSize * pixelScale;
+        if (pixels < 1f)
+        {
+            return;
+        }
+
+        float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        bool upright = MathF.Abs(degrees) < 0.01f;
+        (Font font, float spacing) = _fonts.FontFor(pixels);
+        ColorRgba tint = text.Tint;
+
+        if (text.Effect != UiTextEffect.None && text.EffectDistance > 0f && text.EffectColor.A > 0f)
+        {
+            float distance = text.EffectDistance * pixelScale;
+            Color effect = RaylibConvert.ToRaylib(text.EffectColor with { A = text.EffectColor.A * colour.A });
+            if (text.Effect == UiTextEffect.Shadow)
+            {
+                DrawPieces(rect, pieces, font, pixels, spacing, degrees, upright, new Vector2(distance), effect, null, tint);
+            }
+            else
+            {
+                Vector2[] directions = distance > 3f ? ThickOutlineDirections : OutlineDirections;
+                foreach (Vector2 direction in directions)
+                {
+                    DrawPieces(rect, pieces, font, pixels, spacing, degrees, upright, direction * distance, effect, null, tint);
+                }
+            }
+        }
+
+        DrawPieces(rect, pieces, font, pixels, spacing, degrees, upright, Vector2.Zero, RaylibConvert.ToRaylib(colour), colour.A, tint);
+    }
+
+    /// <summary>Draws every piece at its place plus <paramref name="offset"/> pixels; with <paramref name="alpha"/> each run takes its own markup colour.</summary>
+    private unsafe void DrawPieces(
+        UiRect rect, IReadOnlyList<UiTextPiece> pieces, Font font, float pixels, float spacing, float degrees, bool upright,
+        Vector2 offset, Color plain, float? alpha, ColorRgba tint)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            UiTextPiece piece = pieces[i];
+            Vector2 at = rect.LocalToScreen(piece.Position) + offset;
+            if (upright)
+            {
+                // Upright text sits on whole pixels, where it is sharpest.
+                at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            }
+
+            Color colour = plain;
+            if (alpha is { } a && piece.Color is { } run)
+            {
+                colour = RaylibConvert.ToRaylib(new ColorRgba(run.R * tint.R, run.G * tint.G, run.B * tint.B, run.A * a));
+            }
+
+            fixed (byte* bytes = _texts.Get(piece.Text))
+            {
+                Raylib.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, degrees, pixels, spacing, colour);
+            }
+        }
+    }
+
+    private static (float Roundness, int Segments) Rounding(UiScreenRect area, float radius, float pixelScale)
+    {
+        float shorter = MathF.Min(area.Width, area.Height);
+        if (shorter <= 0f)
+        {
+            return (0f, 1);
+        }
+
+        float r = MathF.Min(radius, shorter / 2f);
+        return (Math.Clamp(2f * r / shorter, 0f, 1f), Math.Clamp((int)(r * pixelScale / 2f), 4, 24));
+    }
+
+    private static Rectangle ToRectangle(UiScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Vector2[] Directions(int count)
+    {
+        var directions = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * MathF.Tau / count;
+            directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        return directions;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Glomby.Runtime.Input;
+
+namespace Glomby.Runtime.Ui;
+
+/// <summary>
+/// The interface of a scene: its canvases, their layout for the window's size, the order
+/// they are drawn in, and the pointer, which the interface has first. At the start of each
+/// frame, right after the host writes the input, the layer lays every canvas out and
+/// reads the pointer: a press that lands on a pointer target (an image, by default) is
+/// captured (<see cref="InputState.CapturePointer"/>), so the game sees neither it nor the
+/// drag that follows, and a button under it hears its press, its release and its click.
+/// The host lays the layer out again just before drawing, so what is drawn is current.
+///
+/// In the world, UI space is the window's pixels: a UI object's world position is its
+/// pivot in pixels from the window's top-left corner (z is ignored), so pools and
+/// fly-to tweens move UI objects with world positions like any other object.
+/// </summary>
+public sealed class UiLayer
+{
+    private readonly Scene _scene;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiCanvas> _ordered = new();
+    private readonly List<UiRect> _drawOrder = new();
+    private readonly List<List<UiRect>> _siblings = new();
+    private readonly List<UiPanelGroup> _groups = new();
+    private int _pass;
+    private UiButton? _pressed;
+    private UiButton? _hovered;
+    private bool _pressedUnderPointer;
+
+    internal UiLayer(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    /// <summary>How text is measured for layout; the desktop puts its font's metrics here.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The window size of the latest layout, in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>Every shown UI object of the latest layout, in the order they are drawn (later ones on top).</summary>
+    public IReadOnlyList<UiRect> DrawOrder => _drawOrder;
+
+    /// <summary>The button a press that is still down began on, if any.</summary>
+    public UiButton? PressedButton => _pressed;
+
+    /// <summary>True while the pressed button is under the pointer.</summary>
+    public bool PressedButtonUnderPointer => _pressed is not null && _pressedUnderPointer;
+
+    /// <summary>The button the pointer is over while no press is down, if any.</summary>
+    public UiButton? HoveredButton => _hovered;
+
+    /// <summary>A UI world position as window pixels (the world's x and y are the pixels; z is dropped).</summary>
+    public static Vector2 WorldToScreen(Vector3 world) => new(world.X, world.Y);
+
+    /// <summary>Window pixels as a UI world position at depth <paramref name="z"/>.</summary>
+    public static Vector3 ScreenToWorld(Vector2 screen, float z = 0f) => new(screen.X, screen.Y, z);
+
+    /// <summary>Lays every canvas out for the window size the input last reported.</summary>
+    public void Layout() => Layout(_scene.Input.ScreenSize);
+
+    /// <summary>Lays every canvas out for a window of <paramref name="screenSize"/> pixels and rebuilds the drawing order.</summary>
+    public void Layout(Vector2 screenSize)
+    {
+        if (!(screenSize.X >= 1f) || !(screenSize.Y >= 1f) || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y))
+        {
+            throw new ArgumentOutOfRangeException(nameof(screenSize), screenSize, "The window is at least 1 pixel each way.");
+        }
+
+        ScreenSize = screenSize;
+        _pass++;
+        _drawOrder.Clear();
+        _ordered.Clear();
+        _ordered.AddRange(_canvases);
+        StableSortBySortOrder(_ordered);
+        foreach (UiCanvas canvas in _ordered)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            canvas.LayoutOnScreen(screenSize);
+            Walk(canvas, canvas, 1f, true, true, 0);
+        }
+    }
+
+    /// <summary>The topmost shown pointer target under the window pixel, or null when the pointer there is the game's.</summary>
+    public UiRect? HitTest(Vector2 screen)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            UiRect rect = _drawOrder[i];
+            if (rect is { BlocksInputInTree: true, Graphic: { RaycastTarget: true, IsActiveAndEnabled: true } } &&
+                !rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy && rect.ContainsScreenPoint(screen))
+            {
+                return rect;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The button a press at the window pixel would go to (interactable or not), or null.</summary>
+    public UiButton? ButtonAt(Vector2 screen) => ButtonOf(HitTest(screen));
+
+    /// <summary>Step 1 of the frame, after the host wrote the input: layout, then the pointer.</summary>
+    internal void Update(InputState input)
+    {
+        if (_canvases.Count == 0 && _pressed is null && _hovered is null)
+        {
+            return;
+        }
+
+        Layout(input.ScreenSize);
+        Vector2 at = input.PointerPosition;
+
+        if (input.RawPointerPressed && !input.PointerCapturedByUi && HitTest(at) is { } hit)
+        {
+            input.CapturePointer();
+            if (ButtonOf(hit) is { IsInteractable: true } button)
+            {
+                _pressed = button;
+                _pressedUnderPointer = true;
+                button.RaisePointerDown();
+            }
+        }
+
+        if (_pressed is { } held)
+        {
+            _pressedUnderPointer = !held.IsDestroyed && ButtonAt(at) == held;
+            if (!input.RawPointerHeld)
+            {
+                _pressed = null;
+                bool over = _pressedUnderPointer;
+                _pressedUnderPointer = false;
+                if (!held.IsDestroyed)
+                {
+                    held.RaisePointerUp();
+                    if (over && held.IsInteractable)
+                    {
+                        held.RaiseClicked();
+                    }
+                }
+            }
+        }
+
+        _hovered = input.RawPointerHeld || _pressed is not null ? null : ButtonAt(at) is { IsInteractable: true } under ? under : null;
+    }
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    private void Walk(UiRect rect, UiCanvas canvas, float alpha, bool interactable, bool blocks, int depth)
+    {
+        SceneObject obj = rect.SceneObject;
+        _groups.Clear();
+        obj.GetComponents(_groups);
+        foreach (UiPanelGroup group in _groups)
+        {
+            if (group.IsActiveAndEnabled)
+            {
+                alpha *= group.Alpha;
+                interactable &= group.Interactable;
+                blocks &= group.BlocksInput;
+            }
+        }
+
+        UiGraphic? graphic = obj.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } g ? g : null;
+        UiButton? button = obj.GetComponent<UiButton>() is { IsActiveAndEnabled: true } b ? b : null;
+        rect.SetTreeState(_pass, canvas, alpha, interactable, blocks, graphic, button);
+        if (button is not null && (button.TargetGraphic ?? graphic) is { } tinted)
+        {
+            tinted.MarkTintedBy(button, _pass);
+        }
+
+        if (graphic is UiText text)
+        {
+            text.LayoutText(TextMeasurer, canvas.ScaleFactor, rect.Size, rect.Pivot);
+        }
+
+        _drawOrder.Add(rect);
+
+        Transform t = obj.Transform;
+        int count = t.ChildCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        List<UiRect> children = Siblings(depth);
+        bool sorted = true;
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject child = t.GetChild(i).SceneObject;
+            if (child.ActiveInHierarchy && child.GetComponent<UiRect>() is { } childRect and not UiCanvas)
+            {
+                childRect.LayoutIn(rect);
+                sorted &= children.Count == 0 || children[^1].SortOrder <= childRect.SortOrder;
+                children.Add(childRect);
+            }
+        }
+
+        if (!sorted)
+        {
+            StableSortBySortOrder(children);
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], canvas, alpha, interactable, blocks, depth + 1);
+        }
+
+        children.Clear();
+    }
+
+    private List<UiRect> Siblings(int depth)
+    {
+        while (_siblings.Count <= depth)
+        {
+            _siblings.Add(new List<UiRect>());
+        }
+
+        return _siblings[depth];
+    }
+
+    private static UiButton? ButtonOf(UiRect? hit)
+    {
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            SceneObject obj = t.SceneObject;
+            if (obj.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
+            {
+                return button;
+            }
+
+            if (obj.GetComponent<UiRect>() is UiCanvas)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Insertion sort: the lists are short and mostly in order, and equal orders keep their places.</summary>
+    private static void StableSortBySortOrder<T>(List<T> list) where T : UiRect
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            T item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > item.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Glomby.Runtime.Rendering;
+
+namespace Glomby.Runtime.Ui;
+
+/// <summary>
+/// A text label in its rectangle: lines broken at "\n", aligned across and up and down
+/// the rectangle, in one colour with stretches coloured by the markup
+/// "&lt;color=red&gt;...&lt;/color&gt;" (see <see cref="UiMarkup"/>), with an optional outline
+/// or drop shadow. The font size is in the object's units, so it scales with the canvas
+/// like everything else; the desktop draws it from a font loaded at the size it is
+/// shown. Text runs over its rectangle rather than being cut. A label lets the pointer
+/// through unless <see cref="UiGraphic.RaycastTarget"/> is turned on.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private string _text = string.Empty;
+    // A copy of the label gets lists of its own (copying a tree copies lists).
+    private readonly List<UiTextRun> _runs = new();
+    private readonly List<UiTextPiece> _pieces = new();
+    private float _fontSize = 36f;
+    private float _lineSpacing = 1.15f;
+    private float _effectDistance = 2f;
+    private bool _richText = true;
+    private UiHorizontalAlignment _horizontal = UiHorizontalAlignment.Center;
+    private UiVerticalAlignment _vertical = UiVerticalAlignment.Middle;
+    private bool _dirty = true;
+    private float _laidScale;
+    private Vector2 _laidSize;
+    private Vector2 _laidPivot;
+    private ITextMeasurer? _laidMeasurer;
+    private Vector2 _preferredSize;
+
+    /// <summary>What the label says, markup included.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            string text = value ?? string.Empty;
+            if (text == _text)
+            {
+                return;
+            }
+
+            _text = text;
+            Reparse();
+        }
+    }
+
+    /// <summary>The height of the letters in the object's units (above 0).</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "FontSize is a finite size above 0.");
+            }
+
+            _fontSize = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>From one line's top to the next one's, as a multiple of the font size (0.5 to 4).</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (!(value >= 0.5f && value <= 4f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "LineSpacing is from 0.5 to 4 times the font size.");
+            }
+
+            _lineSpacing = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Where the lines sit across the rectangle.</summary>
+    public UiHorizontalAlignment HorizontalAlignment
+    {
+        get => _horizontal;
+        set
+        {
+            _horizontal = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Where the block of lines sits up and down the rectangle.</summary>
+    public UiVerticalAlignment VerticalAlignment
+    {
+        get => _vertical;
+        set
+        {
+            _vertical = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>When true (the default) colour tags are read as markup; when false they are shown as written.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (value != _richText)
+            {
+                _richText = value;
+                Reparse();
+            }
+        }
+    }
+
+    /// <summary>What is drawn behind the letters.</summary>
+    public UiTextEffect Effect { get; set; } = UiTextEffect.None;
+
+    /// <summary>The colour of the outline or the shadow; its alpha is multiplied by the label's.</summary>
+    public ColorRgba EffectColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>How thick the outline is, or how far the shadow falls, in the object's units (0 to 50).</summary>
+    public float EffectDistance
+    {
+        get => _effectDistance;
+        set
+        {
+            if (!(value >= 0f && value <= 50f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "EffectDistance is from 0 to 50.");
+            }
+
+            _effectDistance = value;
+        }
+    }
+
+    /// <summary>The text split into runs of one colour, markup taken out.</summary>
+    public IReadOnlyList<UiTextRun> Runs => _runs;
+
+    /// <summary>The runs placed line by line in the object's units, as the latest layout pass measured them.</summary>
+    public IReadOnlyList<UiTextPiece> Pieces => _pieces;
+
+    /// <summary>The width of the widest line and the height of the block of lines, in the object's units, from the latest layout.</summary>
+    public Vector2 PreferredSize => _preferredSize;
+
+    /// <summary>
+    /// Places the runs in a rectangle of <paramref name="size"/> with its pivot at
+    /// <paramref name="pivot"/>, measuring with <paramref name="measurer"/> at
+    /// <paramref name="pixelsPerUnit"/> window pixels per unit. Nothing is redone when
+    /// nothing changed since the last time.
+    /// </summary>
+    public void LayoutText(ITextMeasurer measurer, float pixelsPerUnit, Vector2 size, Vector2 pivot)
+    {
+        ArgumentNullException.ThrowIfNull(measurer);
+        float scale = pixelsPerUnit > 0f && float.IsFinite(pixelsPerUnit) ? pixelsPerUnit : 1f;
+        if (!_dirty && scale == _laidScale && size == _laidSize && pivot == _laidPivot && ReferenceEquals(measurer, _laidMeasurer))
+        {
+            return;
+        }
+
+        _dirty = false;
+        _laidScale = scale;
+        _laidSize = size;
+        _laidPivot = pivot;
+        _laidMeasurer = measurer;
+        _pieces.Clear();
+
+        float pixels = _fontSize * scale;
+        float advance = _fontSize * _lineSpacing;
+        int lines = 1;
+        foreach (UiTextRun run in _runs)
+        {
+            foreach (char c in run.Text)
+            {
+                lines += c == '\n' ? 1 : 0;
+            }
+        }
+
+        float blockHeight = (lines - 1) * advance + _fontSize;
+        float left = -pivot.X * size.X;
+        float top = -pivot.Y * size.Y;
+        float y = top + _vertical switch
+        {
+            UiVerticalAlignment.Top => 0f,
+            UiVerticalAlignment.Bottom => size.Y - blockHeight,
+            _ => (size.Y - blockHeight) * 0.5f,
+        };
+
+        // Each line is measured first, then placed by its width.
+        float widest = 0f;
+        int runIndex = 0;
+        int charIndex = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int lineStart = _pieces.Count;
+            float width = 0f;
+            while (runIndex < _runs.Count)
+            {
+                UiTextRun run = _runs[runIndex];
+                int breakAt = run.Text.IndexOf('\n', charIndex);
+                int end = breakAt < 0 ? run.Text.Length : breakAt;
+                if (end > charIndex)
+                {
+                    string part = charIndex == 0 && end == run.Text.Length ? run.Text : run.Text[charIndex..end];
+                    float w = measurer.MeasureWidth(part, pixels) / scale;
+                    _pieces.Add(new UiTextPiece(part, new Vector2(width, y), w, run.Color));
+                    width += w;
+                }
+
+                if (breakAt >= 0)
+                {
+                    charIndex = breakAt + 1;
+                    break;
+                }
+
+                runIndex++;
+                charIndex = 0;
+            }
+
+            float x = left + _horizontal switch
+            {
+                UiHorizontalAlignment.Left => 0f,
+                UiHorizontalAlignment.Right => size.X - width,
+                _ => (size.X - width) * 0.5f,
+            };
+            for (int i = lineStart; i < _pieces.Count; i++)
+            {
+                UiTextPiece piece = _pieces[i];
+                _pieces[i] = piece with { Position = piece.Position with { X = piece.Position.X + x } };
+            }
+
+            widest = MathF.Max(widest, width);
+            y += advance;
+        }
+
+        _preferredSize = new Vector2(widest, blockHeight);
+    }
+
+    private void Reparse()
+    {
+        if (_richText)
+        {
+            UiMarkup.Parse(_text, _runs);
+        }
+        else
+        {
+            _runs.Clear();
+            if (_text.Length > 0)
+            {
+                _runs.Add(new UiTextRun(_text, null));
+            }
+        }
+
+        _dirty = true;
+    }
+}

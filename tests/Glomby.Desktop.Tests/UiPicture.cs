@@ -1,0 +1,83 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Raylib_cs;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>
+/// Draws a scene's interface (over its 3D world, or over a flat background) into an
+/// off-screen picture of any size with the game's own renderers, on the drawing thread.
+/// </summary>
+public static class UiPicture
+{
+    /// <summary>What a drawing gave: the picture, the face text was drawn in, and the bytes the heap gave out in the last frame.</summary>
+    public sealed record Result(Screenshot Picture, string Face, bool TrueType, long AllocatedInLastFrame);
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> at <paramref name="width"/>x<paramref name="height"/>:
+    /// its world when <paramref name="withWorld"/> (else <paramref name="background"/>), then
+    /// its interface, <paramref name="warmFrames"/> times and once more for the picture,
+    /// which is also saved as a PNG at <paramref name="savePath"/> when one is given.
+    /// </summary>
+    public static Result Draw(Scene scene, int width, int height, bool withWorld = false, Color? background = null, int warmFrames = 1, string? savePath = null) =>
+        OffscreenDrawing.OnDrawingThread(() => DrawOnThread(scene, width, height, withWorld, background ?? new Color(60, 70, 90, 255), warmFrames, savePath));
+
+    private static unsafe Result DrawOnThread(Scene scene, int width, int height, bool withWorld, Color background, int warmFrames, string? savePath)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            using var world = new SceneRenderer();
+            using var ui = new UiRenderer(FontLocator.Find());
+            var size = new Vector2(width, height);
+            for (int i = 0; i < warmFrames; i++)
+            {
+                Frame(scene, target, world, ui, size, withWorld, background);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(scene, target, world, ui, size, withWorld, background);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom row first.
+                Raylib.ImageFlipVertical(&image);
+                if (savePath is not null)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(savePath))!);
+                    Raylib.ExportImage(image, savePath);
+                }
+
+                return new Result(Screenshot.FromImage(image), ui.FaceName, ui.IsTrueType, allocated);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static void Frame(Scene scene, RenderTexture2D target, SceneRenderer world, UiRenderer ui, Vector2 size, bool withWorld, Color background)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(target);
+        if (withWorld)
+        {
+            world.Draw(scene);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+        }
+
+        ui.Draw(scene, size);
+        Raylib.EndTextureMode();
+        Raylib.EndDrawing();
+    }
+}
