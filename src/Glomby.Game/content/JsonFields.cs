@@ -64,6 +64,17 @@ public sealed class JsonFields
 
     public float Float(string name) => Has(name) ? Float(name, 0f) : throw Error(name, "is missing");
 
+    /// <summary>A number within <paramref name="range"/>; one outside it is refused naming the range.</summary>
+    public float Float(string name, float fallback, ContentRange range, string? lead = null)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        return ReadFloat(v, Join(name), range, lead);
+    }
+
     public int Int(string name, int fallback)
     {
         if (!TryGet(name, out JsonElement v))
@@ -110,6 +121,28 @@ public sealed class JsonFields
         }
 
         return new Vector3(ReadFloat(v[0], field), ReadFloat(v[1], field), ReadFloat(v[2], field));
+    }
+
+    /// <summary>A vector whose every axis lies within <paramref name="range"/>; one outside it is refused naming the range.</summary>
+    public Vector3 Vector3(string name, Vector3 fallback, ContentRange range)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        string field = Join(name);
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            return new Vector3(ReadFloat(v, field, range));
+        }
+
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            throw new ContentException(File, field, "expected [x, y, z] or one number");
+        }
+
+        return new Vector3(ReadFloat(v[0], $"{field}[0]", range), ReadFloat(v[1], $"{field}[1]", range), ReadFloat(v[2], $"{field}[2]", range));
     }
 
     /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
@@ -235,10 +268,21 @@ public sealed class JsonFields
         return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
-    private float ReadFloat(JsonElement v, string field)
+    private float ReadFloat(JsonElement v, string field, ContentRange? range = null, string? lead = null)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) ||
-            Math.Abs(d) > float.MaxValue)
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            throw new ContentException(File, field, range is { } r
+                ? $"expected a number between {ContentRange.Number(r.Min)} and {ContentRange.Number(r.Max)}"
+                : "expected a number");
+        }
+
+        if (range is { } limits && !(d >= limits.Min && d <= limits.Max))
+        {
+            throw new ContentException(File, field, limits.Problem(d, lead));
+        }
+
+        if (Math.Abs(d) > float.MaxValue)
         {
             throw new ContentException(File, field, "expected a number");
         }
