@@ -9,6 +9,8 @@ namespace Glomby.Runtime.Content;
 /// are written the same whatever the system's culture. The named ranges are the limits every
 /// loader of content shares, listed in the README's Content section.
 /// </summary>
+/// <param name="Min">The smallest value allowed.</param>
+/// <param name="Max">The largest value allowed.</param>
 public readonly record struct ContentRange(float Min, float Max)
 {
     /// <summary>Places in the play space: the level is built within this many units of the origin on each axis.</summary>
