@@ -234,7 +234,7 @@ internal static class AnimationDescriptionCheck
 
             if (!InClip(animationEvent.Time, clip.Length))
             {
-                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({clip.Length})");
+                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({ContentRange.Number(clip.Length)}) (found {ContentRange.Number(animationEvent.Time)})");
             }
         }
     }
@@ -277,12 +277,12 @@ internal static class AnimationDescriptionCheck
 
             if (!InClip(key.Time, length))
             {
-                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({length})");
+                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({ContentRange.Number(length)}) (found {ContentRange.Number(key.Time)})");
             }
 
             if (k > 0 && key.Time < curve.Keys[k - 1].Time)
             {
-                throw Problem(source, $"{at}.time", $"the key comes before the one ahead of it (time {curve.Keys[k - 1].Time})");
+                throw Problem(source, $"{at}.time", $"the key comes before the one ahead of it (time {ContentRange.Number(curve.Keys[k - 1].Time)})");
             }
 
             if (key.Value is null || key.Value.Length != 3 || !float.IsFinite(key.Value[0]) ||

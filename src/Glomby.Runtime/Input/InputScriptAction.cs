@@ -6,4 +6,7 @@ public enum InputScriptAction
     PointerMove,
     PointerUp,
     KeyPress,
+
+    /// <summary>The pointer moves in a straight line over some frames.</summary>
+    PointerGlide,
 }
