@@ -268,12 +268,15 @@ public sealed class JsonFields
         return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
+    /// <summary>A value as the file writes it, cut short when long.</summary>
+    private static string Shortened(string raw) => raw.Length <= 40 ? raw : $"{raw[..37]}...";
+
     private float ReadFloat(JsonElement v, string field, ContentRange? range = null, string? lead = null)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
         {
             throw new ContentException(File, field, range is { } r
-                ? $"expected a number between {ContentRange.Number(r.Min)} and {ContentRange.Number(r.Max)}"
+                ? $"expected a number between {ContentRange.Number(r.Min)} and {ContentRange.Number(r.Max)} (found {Shortened(v.GetRawText())})"
                 : "expected a number");
         }
 
