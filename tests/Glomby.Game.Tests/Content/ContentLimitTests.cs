@@ -210,6 +210,21 @@ public sealed class ContentLimitTests : IDisposable
         Assert.Contains("between -1000 and 1000", fault.Message);
     }
 
+    [Theory]
+    [InlineData("templates/Food.json")]
+    [InlineData("pictures/Cherry/0.png")]
+    [InlineData("GameSettings.json")]
+    public void A_file_that_cannot_be_read_is_named_once_with_the_reason(string file)
+    {
+        // A link to nowhere: listed in its folder, and nothing behind it to read.
+        File.Delete(_copy.File(file));
+        File.CreateSymbolicLink(_copy.File(file), Path.Combine(_copy.Path, "nowhere", "at-all"));
+
+        ContentException fault = FaultOf(file);
+
+        Assert.EndsWith("cannot be read: it does not exist", fault.Message);
+    }
+
     /// <summary>The one fault of the check that names <paramref name="file"/>; the path stands once in its message.</summary>
     private ContentException FaultOf(string file)
     {

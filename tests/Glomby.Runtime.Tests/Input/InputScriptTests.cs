@@ -71,6 +71,16 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_script_that_cannot_be_read_is_named_once_with_the_reason()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"glomby-no-script-{Guid.NewGuid():N}.txt");
+
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+
+        Assert.Equal($"{path}: cannot be read: it does not exist", error.Message);
+    }
+
+    [Fact]
     public void A_glide_is_one_step_played_a_share_of_the_way_each_frame()
     {
         InputScript script = InputScript.Parse("0 down 0 0\n1 glide 1 0.5 3600\n3601 up");
