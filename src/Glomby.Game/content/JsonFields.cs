@@ -52,19 +52,7 @@ public sealed class JsonFields
 
     public string String(string name, string fallback) => OptionalString(name) ?? fallback;
 
-    public float Float(string name, float fallback)
-    {
-        if (!TryGet(name, out JsonElement v))
-        {
-            return fallback;
-        }
-
-        return ReadFloat(v, Join(name));
-    }
-
-    public float Float(string name) => Has(name) ? Float(name, 0f) : throw Error(name, "is missing");
-
-    /// <summary>A number within <paramref name="range"/>; one outside it is refused naming the range.</summary>
+    /// <summary>A number within <paramref name="range"/>; one outside it is refused naming the range. Every number of content has one.</summary>
     public float Float(string name, float fallback, ContentRange range, string? lead = null)
     {
         if (!TryGet(name, out JsonElement v))
@@ -73,16 +61,6 @@ public sealed class JsonFields
         }
 
         return ReadFloat(v, Join(name), range, lead);
-    }
-
-    public int Int(string name, int fallback)
-    {
-        if (!TryGet(name, out JsonElement v))
-        {
-            return fallback;
-        }
-
-        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Error(name, "expected a whole number");
     }
 
     public bool Bool(string name, bool fallback)
@@ -100,30 +78,10 @@ public sealed class JsonFields
         };
     }
 
-    /// <summary>A vector written as [x, y, z]; a single number means the same value on every axis.</summary>
-    public Vector3 Vector3(string name, Vector3 fallback)
-    {
-        if (!TryGet(name, out JsonElement v))
-        {
-            return fallback;
-        }
-
-        string field = Join(name);
-        if (v.ValueKind == JsonValueKind.Number)
-        {
-            float all = ReadFloat(v, field);
-            return new Vector3(all);
-        }
-
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
-        {
-            throw new ContentException(File, field, "expected [x, y, z] or one number");
-        }
-
-        return new Vector3(ReadFloat(v[0], field), ReadFloat(v[1], field), ReadFloat(v[2], field));
-    }
-
-    /// <summary>A vector whose every axis lies within <paramref name="range"/>; one outside it is refused naming the range.</summary>
+    /// <summary>
+    /// A vector written as [x, y, z] (a single number means the same value on every axis) whose
+    /// every axis lies within <paramref name="range"/>; one outside it is refused naming the range.
+    /// </summary>
     public Vector3 Vector3(string name, Vector3 fallback, ContentRange range)
     {
         if (!TryGet(name, out JsonElement v))
@@ -271,23 +229,17 @@ public sealed class JsonFields
     /// <summary>A value as the file writes it, cut short when long.</summary>
     private static string Shortened(string raw) => raw.Length <= 40 ? raw : $"{raw[..37]}...";
 
-    private float ReadFloat(JsonElement v, string field, ContentRange? range = null, string? lead = null)
+    private float ReadFloat(JsonElement v, string field, ContentRange range, string? lead = null)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
         {
-            throw new ContentException(File, field, range is { } r
-                ? $"expected a number between {ContentRange.Number(r.Min)} and {ContentRange.Number(r.Max)} (found {Shortened(v.GetRawText())})"
-                : "expected a number");
+            throw new ContentException(File, field,
+                $"expected a number between {ContentRange.Number(range.Min)} and {ContentRange.Number(range.Max)} (found {Shortened(v.GetRawText())})");
         }
 
-        if (range is { } limits && !(d >= limits.Min && d <= limits.Max))
+        if (!(d >= range.Min && d <= range.Max))
         {
-            throw new ContentException(File, field, limits.Problem(d, lead));
-        }
-
-        if (Math.Abs(d) > float.MaxValue)
-        {
-            throw new ContentException(File, field, "expected a number");
+            throw new ContentException(File, field, range.Problem(d, lead));
         }
 
         return (float)d;
