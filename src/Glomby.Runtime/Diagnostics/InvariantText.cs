@@ -37,6 +37,9 @@ public ref struct InvariantText
     /// <summary>Adds text as it is.</summary>
     public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
 
+    /// <summary>Adds characters as they are.</summary>
+    public void AppendFormatted(ReadOnlySpan<char> value) => _inner.AppendFormatted(value);
+
     /// <summary>The line built, after which the builder is empty.</summary>
     public string ToStringAndClear() => _inner.ToStringAndClear();
 }
