@@ -3,12 +3,14 @@ using Glomby.Game.Content;
 using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Content;
+using static System.FormattableString;
 
 namespace Glomby.Desktop;
 
 /// <summary>
 /// What --check-content prints: a summary of a content folder that loads (how many of each
-/// list, the food of each layout), or every fault of one that does not.
+/// list, the food of each layout), or every fault of one that does not. The report is the
+/// game's own text, its numbers written the same whatever the system's culture.
 /// </summary>
 public static class ContentReport
 {
@@ -24,13 +26,13 @@ public static class ContentReport
                 errors.WriteLine(problem.Message);
             }
 
-            errors.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {folder}");
+            errors.WriteLine(Invariant($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {folder}"));
             return ExitCodes.ContentError;
         }
 
         LayoutLists lists = content.Lists;
         output.WriteLine($"Content in {folder} is good.");
-        output.WriteLine($"  templates: {content.TemplateNames.Count}, animations: {content.Animations.Count}, effects: {content.Effects.Count}, pictures: {lists.Pictures.Count}, crush structures: {lists.CrushStructures.Count}");
+        output.WriteLine(Invariant($"  templates: {content.TemplateNames.Count}, animations: {content.Animations.Count}, effects: {content.Effects.Count}, pictures: {lists.Pictures.Count}, crush structures: {lists.CrushStructures.Count}"));
         Section(output, "simple layouts", lists.Simple);
         Section(output, "random layouts", lists.Random);
         Section(output, "special layouts", lists.Special);
@@ -40,7 +42,7 @@ public static class ContentReport
 
     private static void Section(TextWriter output, string title, IReadOnlyList<Template> layouts)
     {
-        output.WriteLine($"  {title}: {layouts.Count}");
+        output.WriteLine(Invariant($"  {title}: {layouts.Count}"));
         foreach (Template layout in layouts)
         {
             SceneObject root = layout.Root;
@@ -51,9 +53,9 @@ public static class ContentReport
             int holes = root.GetComponentsInChildren<Hole>(includeInactive: true).Count;
             string picture = root.GetComponentInChildren<PresetPointSpawnImage>(includeInactive: true) is null ? "" : ", a picture";
             string crush = root.GetComponentsInChildren<PresetPointSpawnCrushStruct>(includeInactive: true).Count is > 0 and var n
-                ? $", {n} crush spawn point{(n == 1 ? "" : "s")}"
+                ? Invariant($", {n} crush spawn point{(n == 1 ? "" : "s")}")
                 : "";
-            output.WriteLine($"    {layout.Name}: {food} food, {bonus} bonus food, {poison} poisoned, {bombs} bombs, {holes} hole{(holes == 1 ? "" : "s")}{picture}{crush}");
+            output.WriteLine(Invariant($"    {layout.Name}: {food} food, {bonus} bonus food, {poison} poisoned, {bombs} bombs, {holes} hole{(holes == 1 ? "" : "s")}{picture}{crush}"));
         }
     }
 }

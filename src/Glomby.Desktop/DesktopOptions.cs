@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Glomby.Runtime.Input;
+using static System.FormattableString;
 
 namespace Glomby.Desktop;
 
@@ -40,6 +41,8 @@ public sealed record DesktopOptions
     /// </summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args, string? currentDirectory = null)
     {
+        // The usage and the errors are the game's own text: English, whatever the system's language.
+        using var english = new EnglishText();
         string here = currentDirectory ?? Environment.CurrentDirectory;
 
         var dataDir = new Option<string>("--data-dir")
@@ -163,6 +166,13 @@ public sealed record DesktopOptions
             frameCount = DefaultScreenshotFrames;
         }
 
+        if (frameCount is { } runFrames && script?.FirstStepAfter(runFrames) is { } unplayed)
+        {
+            return DesktopOptionsResult.Failed(
+                [Invariant($"--input-script: {script.Source}: line {unplayed.Line}: frame {unplayed.Frame} is never played, as the run ends after frame {runFrames - 1}")],
+                usage);
+        }
+
         var options = new DesktopOptions
         {
             DataDir = dataPath,
@@ -193,7 +203,7 @@ public sealed record DesktopOptions
 
         if (value < minimum)
         {
-            result.AddError($"{option} must be at least {minimum}, not {value}.");
+            result.AddError(Invariant($"{option} must be at least {minimum}, not {value}."));
             return null;
         }
 

@@ -46,8 +46,9 @@ internal sealed class FrameTimes
             }
         }
 
-        string which = slow.Count == 0 ? "" : $" (frames {string.Join(", ", slow.Take(12))}{(slow.Count > 12 ? ", ..." : "")})";
-        return $"frame work: median {sorted[_count / 2]:F2} ms, p95 {sorted[(int)(_count * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms over {_count} frames; " +
-               $"{slow.Count} over the 16.7 ms of a 60 fps frame{which}";
+        // A line of the log: written the same whatever the system's culture.
+        string which = slow.Count == 0 ? "" : FormattableString.Invariant($" (frames {string.Join(", ", slow.Take(12))}{(slow.Count > 12 ? ", ..." : "")})");
+        return FormattableString.Invariant($"frame work: median {sorted[_count / 2]:F2} ms, p95 {sorted[(int)(_count * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms over {_count} frames; ") +
+               FormattableString.Invariant($"{slow.Count} over the 16.7 ms of a 60 fps frame{which}");
     }
 }

@@ -7,13 +7,26 @@ namespace Glomby.Desktop;
 /// <summary>
 /// The desktop game: reads the command line, starts the game (loading and checking its
 /// content before any window opens), then runs the window until it closes.
-/// Exit codes are in <see cref="ExitCodes"/>.
+/// Exit codes are in <see cref="ExitCodes"/>. A fault of the machine (no home folder, a data
+/// folder, log or screenshot that cannot be written) is one line and exit 3; a crash is one
+/// line on standard error with its details in the log, and exit 3.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptionsResult parsed = DesktopOptions.Parse(args);
+        string here;
+        try
+        {
+            here = Environment.CurrentDirectory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The current folder is gone or cannot be read; start the game from a folder that exists.");
+            return ExitCodes.Failure;
+        }
+
+        DesktopOptionsResult parsed = DesktopOptions.Parse(args, here);
         if (parsed.HelpRequested)
         {
             Console.Out.Write(parsed.Usage);
@@ -41,9 +54,14 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.ContentError;
         }
+        catch (EnvironmentException e)
+        {
+            ReportEnvironment(e);
+            return ExitCodes.Failure;
+        }
         catch (Exception e)
         {
-            ReportCrash(e);
+            GameLog.Crash(e);
             return ExitCodes.Failure;
         }
     }
@@ -77,6 +95,20 @@ public static class Program
 
         using (app)
         {
+            // A screenshot that cannot be written is found before the first frame, not after the last.
+            if (options.ScreenshotPath is { } screenshot)
+            {
+                try
+                {
+                    WindowScreenshot.Prepare(screenshot);
+                }
+                catch (EnvironmentException e)
+                {
+                    ReportEnvironment(e);
+                    return ExitCodes.Failure;
+                }
+            }
+
             if (!GameWindow.DisplayAvailable())
             {
                 GameLog.Error("No display to open the game window on (DISPLAY is not set); run it under X, or under xvfb-run.");
@@ -93,24 +125,29 @@ public static class Program
                 GameLog.Error(e.Message);
                 return ExitCodes.ContentError;
             }
+            catch (EnvironmentException e)
+            {
+                ReportEnvironment(e);
+                return ExitCodes.Failure;
+            }
             catch (Exception e)
             {
-                ReportCrash(e);
+                GameLog.Crash(e);
                 return ExitCodes.Failure;
             }
         }
     }
 
-    private static void ReportCrash(Exception e)
+    /// <summary>One line that says what the machine lacks: into the log (which writes it to standard error too) while it is open.</summary>
+    private static void ReportEnvironment(EnvironmentException e)
     {
-        string text = $"Glomby stopped on an error: {e}";
         if (GameLog.FilePath is not null)
         {
-            GameLog.Error(text);
+            GameLog.Error(e.Message);
         }
         else
         {
-            Console.Error.WriteLine(text);
+            Console.Error.WriteLine(e.Message);
         }
     }
 }

@@ -47,7 +47,8 @@ public sealed class GameApp : IDisposable
 
     /// <summary>
     /// Starts a game. Bad content stops it here with a <see cref="ContentException"/>
-    /// that names the file and the field at fault.
+    /// that names the file and the field at fault; a data folder or log that cannot be made
+    /// with an <see cref="EnvironmentException"/>; anything else is logged before the log closes.
     /// </summary>
     public static GameApp Start(GameOptions options)
     {
@@ -60,15 +61,31 @@ public sealed class GameApp : IDisposable
         {
             content = GameContent.Load(options.ContentDir);
         }
-        catch
+        catch (Exception e)
         {
             // Bad content stops the start; the log is not left open behind it.
+            if (e is not ContentException)
+            {
+                GameLog.Crash(e);
+            }
+
             GameLog.Close();
             throw;
         }
 
         // The store opens the file first: it is the one that sets a damaged file aside.
-        var store = new SqlitePreferenceStore(paths.DatabasePath);
+        SqlitePreferenceStore store;
+        try
+        {
+            store = new SqlitePreferenceStore(paths.DatabasePath);
+        }
+        catch (Exception e)
+        {
+            GameLog.Crash(e);
+            GameLog.Close();
+            throw;
+        }
+
         SqliteEventTable? events = null;
         try
         {
@@ -77,10 +94,17 @@ public sealed class GameApp : IDisposable
             GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
             return new GameApp(paths, store, events, content, scene, manager);
         }
-        catch
+        catch (Exception e)
         {
             events?.Dispose();
             store.Dispose();
+
+            // A crash at start is written to the log before it closes.
+            if (e is not ContentException)
+            {
+                GameLog.Crash(e);
+            }
+
             GameLog.Close();
             throw;
         }

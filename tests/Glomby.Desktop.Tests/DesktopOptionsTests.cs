@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glomby.Desktop;
 
 namespace Glomby.Desktop.Tests;
@@ -138,6 +139,51 @@ public sealed class DesktopOptionsTests : IDisposable
 
         Assert.Null(result.Options);
         Assert.Contains(result.Errors, e => e.Contains("--input-script", StringComparison.Ordinal) && e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("50 up\n", "10", "line 1: frame 50 is never played, as the run ends after frame 9")]
+    [InlineData("0 down 0.5 0.5\n1 glide 0.5 0.2 20\n30 up\n", null, "line 3: frame 30 is never played, as the run ends after frame 29")]
+    public void AnInputScriptThatGoesPastTheRunIsRefusedWithTheLine(string text, string? frames, string named)
+    {
+        File.WriteAllText(_here.Combine("late.txt"), text);
+        string[] args = frames is null
+            ? ["--input-script", "late.txt", "--screenshot", "x.png"]
+            : ["--input-script", "late.txt", "--frames", frames];
+
+        DesktopOptionsResult result = DesktopOptions.Parse(args, _here.FullPath);
+
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.StartsWith("--input-script: ", StringComparison.Ordinal) && e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("fr-FR")]
+    public void TheUsageAndTheErrorsAreEnglishWhateverTheLanguage(string culture)
+    {
+        CultureInfo ui = CultureInfo.CurrentUICulture;
+        CultureInfo numbers = CultureInfo.CurrentCulture;
+        DesktopOptionsResult result;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            result = DesktopOptions.Parse(["--bogus", "--seed", "-5", "--frames", "0"], _here.FullPath);
+            Assert.Equal(culture, CultureInfo.CurrentUICulture.Name);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = ui;
+            CultureInfo.CurrentCulture = numbers;
+        }
+
+        Assert.Contains("Unrecognized command or argument '--bogus'.", result.Errors);
+        Assert.Contains("--frames must be at least 1, not 0.", result.Errors);
+        Assert.Contains("Usage:", result.Usage);
+        Assert.Contains("Options:", result.Usage);
+        Assert.Contains("Show help and usage information", result.Usage);
     }
 
     [Fact]

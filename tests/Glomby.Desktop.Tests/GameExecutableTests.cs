@@ -151,6 +151,81 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("DISPLAY", run.StandardError);
     }
 
+    /// <summary>What the machine does not give the game, the command line that meets it, the exit code, and what the one line names.</summary>
+    public static TheoryData<string, string[], int, string> EnvironmentFaults => new()
+    {
+        { "a screenshot under a file", ["--data-dir", "data", "--screenshot", "in-the-way/shot.png", "--frames", "1"], 3, "in-the-way' is a file, not a folder" },
+        { "a screenshot where nothing can be made", ["--data-dir", "data", "--screenshot", "/proc/glomby-shot.png"], 3, "'/proc/glomby-shot.png' cannot be written" },
+        { "a data folder that is a file", ["--data-dir", "in-the-way", "--frames", "1"], 2, "--data-dir: " },
+        { "a data folder under a file", ["--data-dir", "in-the-way/data", "--frames", "1"], 3, "in-the-way' is a file, not a folder" },
+        { "a data folder where nothing can be made", ["--data-dir", "/proc/glomby-data", "--frames", "1"], 3, "The data folder '/proc/glomby-data' cannot be made" },
+        { "a data folder path too long", ["--data-dir", new string('d', 300), "--frames", "1"], 3, "cannot be made: the path is too long" },
+        { "a log file that cannot be opened", ["--data-dir", "logs", "--frames", "1"], 3, "glomby.log' cannot be opened: it is a folder" },
+        { "a glide of two billion frames", ["--data-dir", "data", "--input-script", "glide.txt", "--frames", "1"], 2, "glide.txt: line 1: a glide takes at least 1 frame and at most 3600" },
+        { "a key the game does not have", ["--data-dir", "data", "--input-script", "key.txt", "--frames", "1"], 2, "key.txt: line 2: '5' is not a key" },
+        { "a step after the run's last frame", ["--data-dir", "data", "--input-script", "late.txt", "--frames", "10"], 2, "late.txt: line 1: frame 50 is never played" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(EnvironmentFaults))]
+    public void A_fault_of_the_machine_is_one_line_and_an_exit_code_and_never_a_stack_trace(string fault, string[] args, int exitCode, string named)
+    {
+        Skip.If(args.Any(a => a.StartsWith("/proc/", StringComparison.Ordinal)) && !OperatingSystem.IsLinux(), "only Linux has /proc");
+        File.WriteAllText(_temp.Combine("in-the-way"), "");
+        Directory.CreateDirectory(_temp.Combine("logs", "glomby.log"));
+        // 27 bytes that would ask for two billion steps if a glide were laid out frame by frame.
+        File.WriteAllText(_temp.Combine("glide.txt"), "0 glide 0.5 0.5 2000000000\n");
+        File.WriteAllText(_temp.Combine("key.txt"), "0 key F\n1 key 5\n");
+        File.WriteAllText(_temp.Combine("late.txt"), "50 up\n");
+
+        // No display: a fault found only once the window opened would fail on DISPLAY instead.
+        GameProcess.Result run = Run(NoDisplay, args);
+
+        Assert.True(exitCode == run.ExitCode, $"{fault}: exit {run.ExitCode}, not {exitCode}");
+        string[] lines = (run.StandardOutput + run.StandardError).Split('\n');
+        Assert.Single(lines, l => l.Contains(named, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.DoesNotContain("DISPLAY", run.StandardError);
+        Assert.DoesNotContain("stopped on an error", run.StandardError);
+    }
+
+    [Fact]
+    public void A_crash_at_start_is_one_line_on_standard_error_and_written_in_full_to_the_log()
+    {
+        // The save file cannot be opened: it is a folder.
+        Directory.CreateDirectory(_temp.Combine("data", "glomby.db"));
+
+        GameProcess.Result run = Run(NoDisplay, "--data-dir", "data", "--frames", "1");
+
+        Assert.Equal(3, run.ExitCode);
+        string[] lines = run.StandardError.Split('\n');
+        Assert.Single(lines, l => l.Contains("Glomby stopped on an error", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        string log = File.ReadAllText(_temp.Combine("data", "glomby.log"));
+        Assert.Contains("Glomby stopped on an error", log);
+        Assert.Contains("   at ", log);
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("tr_TR.UTF-8")]
+    public void The_usage_and_the_errors_are_english_whatever_the_systems_language(string locale)
+    {
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["LANG"] = locale, ["LC_ALL"] = locale, ["LANGUAGE"] = null };
+
+        GameProcess.Result bad = Run(environment, "--bogus", "--frames", "x");
+        GameProcess.Result help = Run(environment, "--help");
+
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("Unrecognized command or argument '--bogus'", bad.StandardError);
+        Assert.Contains("--frames expects a whole number, not 'x'", bad.StandardError);
+        Assert.Equal(0, help.ExitCode);
+        foreach (string heading in new[] { "Usage:", "Options:", "Show help and usage information" })
+        {
+            Assert.Contains(heading, help.StandardOutput);
+        }
+    }
+
     private GameProcess.Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         GameProcess.Result run = GameProcess.Run(_temp.FullPath, environment, args);

@@ -25,5 +25,21 @@ internal sealed class ContentCopy : IDisposable
         File.WriteAllText(path, text.Replace(find, replace));
     }
 
+    /// <summary>Writes a file of the copy, making its folder.</summary>
+    public void Write(string file, string text)
+    {
+        string path = Combine(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Writes the bytes of a file of the copy, making its folder.</summary>
+    public void Write(string file, byte[] bytes)
+    {
+        string path = Combine(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
     public void Dispose() => _folder.Dispose();
 }

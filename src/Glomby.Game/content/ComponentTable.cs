@@ -13,6 +13,12 @@ namespace Glomby.Game.Content;
 /// </summary>
 public static class ComponentTable
 {
+    /// <summary>The mouth animations the game plays on the base layer of every hole's animator, as it opens, eats and loses.</summary>
+    private static readonly string[] MouthStates = ["Start", "Eating", "Fail", "PoisonedFood"];
+
+    /// <summary>The layer of a hole's animator its movement plays on, beside the mouth.</summary>
+    private const int MovementLayer = 1;
+
     private static readonly Dictionary<string, ComponentKind> Kinds = Build();
 
     public static ComponentKind? Find(string name) => Kinds.GetValueOrDefault(name);
@@ -130,6 +136,16 @@ public static class ComponentTable
                 throw effect.Error("argument", $"the animation of '{target.Name}' has no state '{argument}'");
             }
 
+            if (call is PresetSpecialLevel.AnimatorHelperActivateBool or PresetSpecialLevel.AnimatorHelperDisableBool)
+            {
+                AnimatorController switched = target.GetComponent<Animator>()?.Controller ??
+                    throw effect.Error("object", $"'{target.Name}' has an AnimatorHelper and no Animator for it to switch '{argument}' on");
+                if (!switched.HasBool(argument))
+                {
+                    throw effect.Error("argument", $"the animation of '{target.Name}' has no bool parameter '{argument}'");
+                }
+            }
+
             effect.Finish();
             special.AddSpecialEffect(call, receiver, argument);
         }
@@ -163,8 +179,55 @@ public static class ComponentTable
 
         // The hole switches every collider of its tree on and off together.
         Collider[] colliders = obj.GetComponentsInChildren<Collider>(includeInactive: true).ToArray();
-        hole.Configure(fields.String("moveAnimation", ""), fields.Float("speedAnimation", 1f), colliders, visual);
+        string movement = fields.String("moveAnimation", "");
+        float speed = fields.Float("speedAnimation", 1f, ContentRange.Speed);
+        CheckHoleAnimations(fields, obj, movement);
+        hole.Configure(movement, speed, colliders, visual);
         return hole;
+    }
+
+    /// <summary>
+    /// The states and the parameter a hole plays are looked up in the animation its animator plays,
+    /// so that a name that is not there is found now rather than as an error line in the middle of a level.
+    /// </summary>
+    private static void CheckHoleAnimations(JsonFields fields, SceneObject obj, string movement)
+    {
+        AnimatorController? controller = obj.GetComponent<Animator>()?.Controller;
+        if (controller is null)
+        {
+            if (movement.Length > 0)
+            {
+                throw fields.Error("moveAnimation", $"'{obj.Name}' moves by its animator, and it has none: list an Animator component before the Hole");
+            }
+
+            return;
+        }
+
+        foreach (string state in MouthStates)
+        {
+            if (!controller.HasState(state, 0))
+            {
+                throw fields.Error("type", $"the animation '{controller.Name}' of '{obj.Name}' has no state '{state}' on its layer 0, which the game plays on every hole ({string.Join(", ", MouthStates)})");
+            }
+        }
+
+        if (movement.Length == 0)
+        {
+            return;
+        }
+
+        if (!controller.HasState(movement, MovementLayer))
+        {
+            string known = controller.LayerCount > MovementLayer
+                ? $"it has {string.Join(", ", controller.StateNames(MovementLayer))}"
+                : "it has no such layer";
+            throw fields.Error("moveAnimation", $"the animation '{controller.Name}' has no state '{movement}' on layer {MovementLayer}, where a hole plays its movement ({known})");
+        }
+
+        if (!controller.HasFloat(Hole.SpeedParameter))
+        {
+            throw fields.Error("moveAnimation", $"the animation '{controller.Name}' has no float parameter '{Hole.SpeedParameter}', which sets the speed of a hole's movement");
+        }
     }
 
     private static Component BuildAnimator(JsonFields fields, ContentBuild build, SceneObject obj)

@@ -236,34 +236,76 @@ public sealed class GameContent
         return built;
     }
 
-    /// <summary>A layout that needs a list (pictures for its picture anchor, crush structures for its spawn points) finds it full.</summary>
+    /// <summary>
+    /// Each layout of a list, in its own file: it has a Preset root and one start hole, finds the
+    /// lists it needs full (pictures for its picture anchor, crush structures for its spawn points),
+    /// and holds food to play for.
+    /// </summary>
     private static void CheckListsNeeded(string folder, LayoutLists lists, ContentFaults faults)
     {
         string layoutsFolder = Path.Combine(folder, LayoutsFolder);
-        foreach (Template layout in lists.Simple.Concat(lists.Random).Concat(lists.Special).Concat(lists.Bonus))
+        (string Kind, IReadOnlyList<Template> Layouts)[] kinds =
+        [
+            (SimpleFolder, lists.Simple), (RandomFolder, lists.Random), (SpecialFolder, lists.Special), (BonusFolder, lists.Bonus),
+        ];
+        foreach ((string kind, IReadOnlyList<Template> layouts) in kinds)
         {
-            SceneObject root = layout.Root;
-            if (root.GetComponent<World.Preset>() is null)
+            foreach (Template layout in layouts)
             {
-                faults.Add(new ContentException(layoutsFolder, layout.Name, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)"));
-            }
+                string file = Path.Combine(layoutsFolder, kind, $"{layout.Name}.json");
+                SceneObject root = layout.Root;
+                if (root.GetComponent<World.Preset>() is null)
+                {
+                    faults.Add(new ContentException(file, null, "the layout's root has no Preset component (Preset, PresetEdibleBlocks, PresetSpecialLevel or PresetBonusLevel)"));
+                }
 
-            if (root.GetComponentsInChildren<Ball.StartBall>(includeInactive: true).Count != 1)
-            {
-                faults.Add(new ContentException(layoutsFolder, layout.Name, "a layout needs exactly one start hole"));
-            }
+                if (root.GetComponentsInChildren<Ball.StartBall>(includeInactive: true).Count != 1)
+                {
+                    faults.Add(new ContentException(file, null, "a layout needs exactly one start hole"));
+                }
 
-            if (lists.Pictures.Count == 0 && root.GetComponentInChildren<World.PresetPointSpawnImage>(includeInactive: true) is not null &&
-                root.GetComponent<World.PresetEdibleBlocks>() is { LevelImageData: null })
-            {
-                faults.Add(new ContentException(Path.Combine(folder, PicturesFolder), layout.Name, "the layout builds a picture, and there are no pictures"));
-            }
+                if (lists.Pictures.Count == 0 && BuildsPicture(root) && root.GetComponent<World.PresetEdibleBlocks>() is { LevelImageData: null })
+                {
+                    faults.Add(new ContentException(file, null, $"the layout builds a picture, and there are none in {Path.Combine(folder, PicturesFolder)}"));
+                }
 
-            if (lists.CrushStructures.Count == 0 && root.GetComponent<World.Preset>() is { IsNeedSpawnRandomCrushStruct: true } &&
-                root.GetComponentInChildren<World.PresetPointSpawnCrushStruct>(includeInactive: true) is not null)
-            {
-                faults.Add(new ContentException(Path.Combine(folder, CrushFolder), layout.Name, "the layout places crush structures, and there are none"));
+                if (lists.CrushStructures.Count == 0 && root.GetComponent<World.Preset>() is { IsNeedSpawnRandomCrushStruct: true } &&
+                    root.GetComponentInChildren<World.PresetPointSpawnCrushStruct>(includeInactive: true) is not null)
+                {
+                    faults.Add(new ContentException(file, null, $"the layout places crush structures, and there are none in {Path.Combine(folder, CrushFolder)}"));
+                }
+
+                CheckFood(file, root, kind == BonusFolder, faults);
             }
         }
     }
+
+    /// <summary>
+    /// A level is won by eating its food, so a layout must hold some: food blocks of its own or the
+    /// cubes of the picture it builds. A bonus level pays for its bonus food, and nothing brings
+    /// food into one while it is played, so a bonus layout must hold bonus food.
+    /// </summary>
+    private static void CheckFood(string file, SceneObject root, bool bonus, ContentFaults faults)
+    {
+        if (bonus)
+        {
+            if (root.GetComponentsInChildren<Ball.BonusFood>().Count == 0)
+            {
+                faults.Add(new ContentException(file, null, "a bonus layout needs bonus food (BonusFood), and this one has none"));
+            }
+
+            return;
+        }
+
+        // The figure of a random picture is at least one cube: every picture set has a visible pixel.
+        bool picture = BuildsPicture(root);
+        if (root.GetComponentsInChildren<Ball.EatableBlock>().Count == 0 && !picture)
+        {
+            faults.Add(new ContentException(file, null, "a layout needs food to eat (EatableBlock, or a picture it builds), and this one has none"));
+        }
+    }
+
+    /// <summary>A picture layout builds its figure at its anchor when it has one.</summary>
+    private static bool BuildsPicture(SceneObject root) =>
+        root.GetComponent<World.PresetEdibleBlocks>() is not null && root.GetComponentInChildren<World.PresetPointSpawnImage>() is not null;
 }

@@ -52,26 +52,15 @@ public sealed class JsonFields
 
     public string String(string name, string fallback) => OptionalString(name) ?? fallback;
 
-    public float Float(string name, float fallback)
+    /// <summary>A number within <paramref name="range"/>; one outside it is refused naming the range. Every number of content has one.</summary>
+    public float Float(string name, float fallback, ContentRange range, string? lead = null)
     {
         if (!TryGet(name, out JsonElement v))
         {
             return fallback;
         }
 
-        return ReadFloat(v, Join(name));
-    }
-
-    public float Float(string name) => Has(name) ? Float(name, 0f) : throw Error(name, "is missing");
-
-    public int Int(string name, int fallback)
-    {
-        if (!TryGet(name, out JsonElement v))
-        {
-            return fallback;
-        }
-
-        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Error(name, "expected a whole number");
+        return ReadFloat(v, Join(name), range, lead);
     }
 
     public bool Bool(string name, bool fallback)
@@ -89,8 +78,11 @@ public sealed class JsonFields
         };
     }
 
-    /// <summary>A vector written as [x, y, z]; a single number means the same value on every axis.</summary>
-    public Vector3 Vector3(string name, Vector3 fallback)
+    /// <summary>
+    /// A vector written as [x, y, z] (a single number means the same value on every axis) whose
+    /// every axis lies within <paramref name="range"/>; one outside it is refused naming the range.
+    /// </summary>
+    public Vector3 Vector3(string name, Vector3 fallback, ContentRange range)
     {
         if (!TryGet(name, out JsonElement v))
         {
@@ -100,8 +92,7 @@ public sealed class JsonFields
         string field = Join(name);
         if (v.ValueKind == JsonValueKind.Number)
         {
-            float all = ReadFloat(v, field);
-            return new Vector3(all);
+            return new Vector3(ReadFloat(v, field, range));
         }
 
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
@@ -109,7 +100,7 @@ public sealed class JsonFields
             throw new ContentException(File, field, "expected [x, y, z] or one number");
         }
 
-        return new Vector3(ReadFloat(v[0], field), ReadFloat(v[1], field), ReadFloat(v[2], field));
+        return new Vector3(ReadFloat(v[0], $"{field}[0]", range), ReadFloat(v[1], $"{field}[1]", range), ReadFloat(v[2], $"{field}[2]", range));
     }
 
     /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
@@ -235,12 +226,20 @@ public sealed class JsonFields
         return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
-    private float ReadFloat(JsonElement v, string field)
+    /// <summary>A value as the file writes it, cut short when long.</summary>
+    private static string Shortened(string raw) => raw.Length <= 40 ? raw : $"{raw[..37]}...";
+
+    private float ReadFloat(JsonElement v, string field, ContentRange range, string? lead = null)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) ||
-            Math.Abs(d) > float.MaxValue)
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
         {
-            throw new ContentException(File, field, "expected a number");
+            throw new ContentException(File, field,
+                $"expected a number between {ContentRange.Number(range.Min)} and {ContentRange.Number(range.Max)} (found {Shortened(v.GetRawText())})");
+        }
+
+        if (!(d >= range.Min && d <= range.Max))
+        {
+            throw new ContentException(File, field, range.Problem(d, lead));
         }
 
         return (float)d;

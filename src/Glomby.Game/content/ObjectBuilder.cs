@@ -20,11 +20,19 @@ namespace Glomby.Game.Content;
 /// </code>
 /// An object made from a template takes the template's whole tree and then the name,
 /// pose and colour given beside it.
+/// Every number has its range (<see cref="ContentRange"/>): poses, sizes, masses and grid steps;
+/// every object must end up in the play space at a size the physics can take, and one file
+/// builds at most <see cref="MaxObjects"/> objects.
 /// </summary>
 public sealed class ObjectBuilder
 {
+    /// <summary>The most objects one file may build, templates and food grids included: a level the game draws at 60 frames per second.</summary>
+    public const int MaxObjects = 4096;
+
     private readonly ContentBuild _build;
     private readonly Vector3 _defaultFoodStep;
+    private int _depth;
+    private int _built;
 
     public ObjectBuilder(ContentBuild build, Vector3 defaultFoodStep)
     {
@@ -33,6 +41,24 @@ public sealed class ObjectBuilder
     }
 
     public SceneObject Build(JsonFields fields, SceneObject? parent)
+    {
+        if (_depth == 0)
+        {
+            _built = 0;
+        }
+
+        _depth++;
+        try
+        {
+            return BuildObject(fields, parent);
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private SceneObject BuildObject(JsonFields fields, SceneObject? parent)
     {
         SceneObject obj;
         string? templateName = fields.OptionalString("template");
@@ -51,6 +77,8 @@ public sealed class ObjectBuilder
 
             obj.Name = fields.String("name", obj.Name);
             Pose(fields, obj);
+            Count(fields, obj);
+            CheckPlaced(fields, obj, wholeTree: true);
             if (fields.Has("color"))
             {
                 ColorRgba color = fields.Color("color", ColorRgba.White);
@@ -70,6 +98,8 @@ public sealed class ObjectBuilder
         obj.Layer = ReadLayer(fields, "layer", where);
         obj.SetActive(fields.Bool("active", true));
         Pose(fields, obj);
+        Count(fields, obj);
+        CheckPlaced(fields, obj, wholeTree: false);
 
         if (fields.OptionalObject("mesh") is { } mesh)
         {
@@ -93,11 +123,11 @@ public sealed class ObjectBuilder
         {
             collider = c.String("type", "box") switch
             {
-                "box" => new BoxCollider { Size = c.Vector3("size", Vector3.One) },
-                "sphere" => new SphereCollider { Radius = c.Float("radius", 0.5f) },
+                "box" => new BoxCollider { Size = c.Vector3("size", Vector3.One, ContentRange.Size) },
+                "sphere" => new SphereCollider { Radius = c.Float("radius", 0.5f, ContentRange.Size) },
                 string other => throw c.Error("type", $"{where}: '{other}' is not box or sphere"),
             };
-            collider.Center = c.Vector3("center", Vector3.Zero);
+            collider.Center = c.Vector3("center", Vector3.Zero, ContentRange.Position);
             collider.IsTrigger = c.Bool("trigger", false);
             c.Finish();
             obj.AddComponent(collider);
@@ -108,8 +138,8 @@ public sealed class ObjectBuilder
             var body = new RigidBody
             {
                 IsKinematic = b.Bool("kinematic", false),
-                Mass = b.Float("mass", 1f),
-                Drag = b.Float("drag", 0f),
+                Mass = b.Float("mass", 1f, ContentRange.Mass),
+                Drag = b.Float("drag", 0f, ContentRange.Drag),
                 UseGravity = b.Bool("gravity", true),
             };
             b.Finish();
@@ -147,8 +177,8 @@ public sealed class ObjectBuilder
 
     private void BuildFoodGrid(JsonFields grid, SceneObject parent)
     {
-        Vector3 origin = grid.Vector3("origin", Vector3.Zero);
-        Vector3 step = grid.Vector3("step", _defaultFoodStep);
+        Vector3 origin = grid.Vector3("origin", Vector3.Zero, ContentRange.Position);
+        Vector3 step = grid.Vector3("step", _defaultFoodStep, ContentRange.Size);
         IReadOnlyList<string> rows = grid.Strings("rows");
         var legend = new Dictionary<char, JsonFields>();
         foreach ((string key, JsonFields value) in grid.Members("legend"))
@@ -182,6 +212,8 @@ public sealed class ObjectBuilder
                 SceneObject piece = BuildCell(entry, parent);
                 piece.Name = $"{piece.Name} {row}-{col}";
                 piece.Transform.LocalPosition = origin + new Vector3(col * step.X, 0f, -row * step.Z);
+                Count(grid, piece);
+                CheckPlaced(grid, piece, wholeTree: true, $"{grid.Join("rows")}[{row}]");
             }
         }
 
@@ -226,13 +258,88 @@ public sealed class ObjectBuilder
     private static void Pose(JsonFields fields, SceneObject obj)
     {
         Transform t = obj.Transform;
-        t.LocalPosition = fields.Vector3("position", t.LocalPosition);
+        t.LocalPosition = fields.Vector3("position", t.LocalPosition, ContentRange.Position);
         if (fields.Has("rotation"))
         {
-            t.LocalEulerAngles = fields.Vector3("rotation", Vector3.Zero);
+            t.LocalEulerAngles = fields.Vector3("rotation", Vector3.Zero, ContentRange.Degrees);
         }
 
-        t.LocalScale = fields.Vector3("scale", t.LocalScale);
+        t.LocalScale = fields.Vector3("scale", t.LocalScale, ContentRange.Scale);
+    }
+
+    /// <summary>Counts the objects the file builds so far (the whole tree of one made from a template) and stops past <see cref="MaxObjects"/>.</summary>
+    private void Count(JsonFields fields, SceneObject obj)
+    {
+        _built += TreeSize(obj.Transform);
+        if (_built > MaxObjects)
+        {
+            throw new ContentException(
+                fields.File, fields.Path.Length == 0 ? null : fields.Path,
+                $"the file builds more than {MaxObjects} objects, more than the game draws at 60 frames per second; split it or use fewer cells");
+        }
+    }
+
+    private static int TreeSize(Transform t)
+    {
+        int size = 1;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            size += TreeSize(t.GetChild(i));
+        }
+
+        return size;
+    }
+
+    /// <summary>
+    /// Refuses an object (or, for one made from a template, any object of its tree) that ends up
+    /// outside the play space or at a size the physics cannot take, naming the field that put it there.
+    /// </summary>
+    private static void CheckPlaced(JsonFields fields, SceneObject obj, bool wholeTree, string? field = null)
+    {
+        Transform root = obj.Transform;
+        Check(root);
+
+        void Check(Transform t)
+        {
+            Vector3 at = t.Position;
+            if (!ContentRange.Position.Contains(at))
+            {
+                throw new ContentException(fields.File, field ?? fields.Join("position"),
+                    $"puts {Describe(t)} outside the play space, where in the level {ContentRange.Position.Problem(at)}");
+            }
+
+            Vector3 size = t.LossyScale;
+            if (!ContentRange.WorldScale.Contains(size))
+            {
+                throw new ContentException(fields.File, field ?? fields.Join("scale"),
+                    $"makes {Describe(t)} a size the physics cannot take: its scale times those of the objects it sits in, {ContentRange.WorldScale.Problem(size)}");
+            }
+
+            if (wholeTree)
+            {
+                for (int i = 0; i < t.ChildCount; i++)
+                {
+                    Check(t.GetChild(i));
+                }
+            }
+        }
+
+        string Describe(Transform t)
+        {
+            if (ReferenceEquals(t, root))
+            {
+                return $"'{obj.Name}'";
+            }
+
+            var names = new List<string>();
+            for (Transform? p = t; p is not null && !ReferenceEquals(p, root); p = p.Parent)
+            {
+                names.Add(p.SceneObject.Name);
+            }
+
+            names.Reverse();
+            return $"'{obj.Name}/{string.Join('/', names)}'";
+        }
     }
 
     private static string ReadTag(JsonFields fields, string where)

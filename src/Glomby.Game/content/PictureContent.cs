@@ -1,3 +1,5 @@
+using Glomby.Runtime.Rendering;
+
 namespace Glomby.Game.Content;
 
 /// <summary>
@@ -9,11 +11,20 @@ namespace Glomby.Game.Content;
 /// pictures/Burger/0.png  1.png  2.png
 /// pictures/Cherry/0.png
 /// </code>
-/// Every layer of a set has the same size, from 1 to <see cref="MaxSide"/> pixels on each side.
+/// Every layer of a set has the same size, from 1 to <see cref="MaxSide"/> pixels on each side;
+/// a set has at most <see cref="MaxLayers"/> layers and builds from 1 to <see cref="MaxCubes"/>
+/// food cubes (one a pixel more than 95% opaque), as many as the game builds and draws at 60
+/// frames per second.
 /// </summary>
 public static class PictureContent
 {
     public const int MaxSide = 64;
+
+    /// <summary>The most layers (PNG files) one set may have.</summary>
+    public const int MaxLayers = 16;
+
+    /// <summary>The most food cubes the figure of one set may have.</summary>
+    public const int MaxCubes = 4096;
 
     private const string PngExtension = ".png";
 
@@ -59,6 +70,12 @@ public static class PictureContent
             throw new ContentException(setFolder, null, $"picture set '{name}' has no PNG file");
         }
 
+        if (files.Length > MaxLayers)
+        {
+            throw new ContentException(
+                setFolder, null, $"picture set '{name}' has {files.Length} layers (PNG files); a set has from 1 to {MaxLayers}");
+        }
+
         var layers = new PixelPicture[files.Length];
         for (int i = 0; i < files.Length; i++)
         {
@@ -80,6 +97,33 @@ public static class PictureContent
             layers[i] = picture;
         }
 
-        return new PictureSet(name, new LevelImageData(layers));
+        var images = new LevelImageData(layers);
+        int cubes = Cubes(images);
+        if (cubes is 0 or > MaxCubes)
+        {
+            throw new ContentException(
+                setFolder, null,
+                $"picture set '{name}' builds {cubes} food cubes (one a pixel more than 95% opaque); a figure has from 1 to {MaxCubes}");
+        }
+
+        return new PictureSet(name, images);
+    }
+
+    /// <summary>How many food cubes the figure of a set has: one for each pixel of each layer that the figure shows.</summary>
+    public static int Cubes(LevelImageData images)
+    {
+        int cubes = 0;
+        foreach (PixelPicture picture in images.Images)
+        {
+            foreach (ColorRgba pixel in picture.Pixels)
+            {
+                if (pixel.A > World.PixelImageCreator.VisibleAlpha)
+                {
+                    cubes++;
+                }
+            }
+        }
+
+        return cubes;
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Diagnostics;
 using StbImageSharp;
 
 namespace Glomby.Game.Content;
@@ -33,7 +34,7 @@ public static class PictureFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(file, null, $"cannot be read: {e.Message}", e);
+            throw new ContentException(file, null, $"cannot be read: {FileSystemReason.Of(e, file)}", e);
         }
 
         return Read(data, file, name ?? Path.GetFileNameWithoutExtension(file));

@@ -17,5 +17,5 @@ public struct MinMaxFloat
     /// <summary>A uniform f with Min &lt;= f &lt;= Max.</summary>
     public readonly float Draw(RandomSource random) => random.Range(Min, Max);
 
-    public override readonly string ToString() => $"[{Min}, {Max}]";
+    public override readonly string ToString() => FormattableString.Invariant($"[{Min}, {Max}]");
 }

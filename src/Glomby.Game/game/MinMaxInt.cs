@@ -17,5 +17,5 @@ public struct MinMaxInt
     /// <summary>A uniform n with Min &lt;= n &lt; Max; Min itself when the range is empty.</summary>
     public readonly int Draw(RandomSource random) => random.Range(Min, Max);
 
-    public override readonly string ToString() => $"[{Min}, {Max})";
+    public override readonly string ToString() => FormattableString.Invariant($"[{Min}, {Max})");
 }

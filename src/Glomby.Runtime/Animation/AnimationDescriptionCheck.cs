@@ -8,6 +8,15 @@ namespace Glomby.Runtime.Animation;
 /// </summary>
 internal static class AnimationDescriptionCheck
 {
+    /// <summary>The values of float parameters.</summary>
+    private static readonly ContentRange ParameterValues = new(-1000f, 1000f);
+
+    /// <summary>The scale a key may set: down to nothing, for an object that shrinks away.</summary>
+    private static readonly ContentRange KeyScale = new(0f, 100f);
+
+    /// <summary>The turns of a key: up to ten whole turns either way, for spins.</summary>
+    private static readonly ContentRange KeyDegrees = new(-3600f, 3600f);
+
     public static void Check(string source, AnimatorControllerDescription? controller)
     {
         if (controller is null)
@@ -50,9 +59,9 @@ internal static class AnimationDescriptionCheck
                 throw Problem(source, "floats", "a parameter needs a name");
             }
 
-            if (!float.IsFinite(pair.Value))
+            if (!ParameterValues.Contains(pair.Value))
             {
-                throw Problem(source, $"floats.{pair.Key}", "expected a finite number");
+                throw Problem(source, $"floats.{pair.Key}", ParameterValues.Problem(pair.Value));
             }
         }
 
@@ -117,9 +126,9 @@ internal static class AnimationDescriptionCheck
 
     private static void CheckState(string source, AnimatorControllerDescription controller, HashSet<string> stateNames, AnimatorStateDescription state, string field)
     {
-        if (!float.IsFinite(state.Speed) || state.Speed < 0f)
+        if (!ContentRange.Speed.Contains(state.Speed))
         {
-            throw Problem(source, $"{field}.speed", "expected a finite number, 0 or more");
+            throw Problem(source, $"{field}.speed", ContentRange.Speed.Problem(state.Speed, "expected a finite number, 0 or more"));
         }
 
         if (!string.IsNullOrEmpty(state.SpeedParameter) && !controller.Floats.ContainsKey(state.SpeedParameter))
@@ -172,9 +181,9 @@ internal static class AnimationDescriptionCheck
 
     private static void CheckClip(string source, AnimationClipDescription clip, string field)
     {
-        if (!float.IsFinite(clip.Length) || clip.Length < 0f)
+        if (!ContentRange.Seconds.Contains(clip.Length))
         {
-            throw Problem(source, $"{field}.length", "expected a number of seconds, 0 or more");
+            throw Problem(source, $"{field}.length", ContentRange.Seconds.Problem(clip.Length, "expected a number of seconds, 0 or more"));
         }
 
         if (clip.Loop && clip.Length <= 0f)
@@ -225,7 +234,7 @@ internal static class AnimationDescriptionCheck
 
             if (!InClip(animationEvent.Time, clip.Length))
             {
-                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({clip.Length})");
+                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({ContentRange.Number(clip.Length)}) (found {ContentRange.Number(animationEvent.Time)})");
             }
         }
     }
@@ -268,12 +277,12 @@ internal static class AnimationDescriptionCheck
 
             if (!InClip(key.Time, length))
             {
-                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({length})");
+                throw Problem(source, $"{at}.time", $"expected a time from 0 to the clip's length ({ContentRange.Number(length)}) (found {ContentRange.Number(key.Time)})");
             }
 
             if (k > 0 && key.Time < curve.Keys[k - 1].Time)
             {
-                throw Problem(source, $"{at}.time", $"the key comes before the one ahead of it (time {curve.Keys[k - 1].Time})");
+                throw Problem(source, $"{at}.time", $"the key comes before the one ahead of it (time {ContentRange.Number(curve.Keys[k - 1].Time)})");
             }
 
             if (key.Value is null || key.Value.Length != 3 || !float.IsFinite(key.Value[0]) ||
@@ -281,8 +290,30 @@ internal static class AnimationDescriptionCheck
             {
                 throw Problem(source, $"{at}.value", "expected three finite numbers [x, y, z]");
             }
+
+            ContentRange values = ValuesOf(curve.Property);
+            var value = new System.Numerics.Vector3(key.Value[0], key.Value[1], key.Value[2]);
+            if (!values.Contains(value))
+            {
+                throw Problem(source, $"{at}.value", $"a key of {Name(curve.Property)}: {values.Problem(value)}");
+            }
         }
     }
+
+    /// <summary>What a key may set: a place in the play space, a scale up to 100, a turn of up to ten whole turns.</summary>
+    private static ContentRange ValuesOf(AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.LocalPosition => ContentRange.Position,
+        AnimatedProperty.LocalScale => KeyScale,
+        _ => KeyDegrees,
+    };
+
+    private static string Name(AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.LocalPosition => "localPosition",
+        AnimatedProperty.LocalScale => "localScale",
+        _ => "localEulerAngles",
+    };
 
     private static bool InClip(float time, float length) => float.IsFinite(time) && time >= 0f && time <= length;
 

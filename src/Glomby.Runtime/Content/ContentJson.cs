@@ -28,7 +28,7 @@ public static class ContentJson
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ContentException(path, null, $"cannot be read: {e.Message}", e);
+            throw new ContentException(path, null, $"cannot be read: {Diagnostics.FileSystemReason.Of(e, path)}", e);
         }
 
         return bytes.AsMemory(ByteOrderMarkLength(bytes));

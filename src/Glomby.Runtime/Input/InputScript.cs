@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static System.FormattableString;
 
 namespace Glomby.Runtime.Input;
 
@@ -14,20 +15,36 @@ namespace Glomby.Runtime.Input;
 /// 60 key F
 /// </code>
 /// Positions are fractions of the window: x from the left, y from the top.
-/// A step may not come before the one above it.
+/// A step may not come before the one above it, nor before a glide above it has ended.
+/// Frames run from 0 to <see cref="MaxFrame"/>, a glide lasts at most <see cref="MaxGlideFrames"/>,
+/// and a key is one of <see cref="Key"/> by its name; anything else is refused with its line.
+/// A glide is one step, played a share of the way each frame.
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<InputScriptStep> steps)
+    /// <summary>The last frame a step may start on: a day of play at 60 frames per second.</summary>
+    public const int MaxFrame = 60 * 60 * 60 * 24;
+
+    /// <summary>The most frames one glide may last: a minute at 60 frames per second.</summary>
+    public const int MaxGlideFrames = 60 * 60;
+
+    /// <summary>The keys by their names, in any case ("f" or "F", "space").</summary>
+    private static readonly Dictionary<string, Key> KeysByName = KeyNames();
+
+    private InputScript(IReadOnlyList<InputScriptStep> steps, string source)
     {
         Steps = steps;
+        Source = source;
     }
 
     /// <summary>Every step in frame order, a glide spread out into one move a frame.</summary>
     public IReadOnlyList<InputScriptStep> Steps { get; }
 
-    /// <summary>The last frame on which the script does anything.</summary>
-    public int LastFrame => Steps.Count == 0 ? -1 : Steps[^1].Frame;
+    /// <summary>Where the script was read from, as its errors name it.</summary>
+    public string Source { get; }
+
+    /// <summary>The last frame on which the script does anything (the end of a glide included).</summary>
+    public int LastFrame => Steps.Count == 0 ? -1 : Steps[^1].LastFrame;
 
     /// <summary>Reads a script file; one that cannot be read or parsed throws an <see cref="InputScriptException"/> naming it.</summary>
     public static InputScript Load(string path)
@@ -39,7 +56,7 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"{path}: cannot be read: {e.Message}");
+            throw new InputScriptException($"{path}: cannot be read: {Diagnostics.FileSystemReason.Of(e, path)}");
         }
 
         return Parse(text, path);
@@ -51,11 +68,12 @@ public sealed class InputScript
         var steps = new List<InputScriptStep>();
         string[] lines = text.Split('\n');
         Vector2 pointer = new(0.5f, 0.5f);
-        int lastFrame = 0;
+        int earliest = 0;
+        int earliestLine = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
-            int hash = line.IndexOf('#');
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {
                 line = line[..hash];
@@ -67,68 +85,84 @@ public sealed class InputScript
                 continue;
             }
 
-            string where = $"{source}: line {i + 1}";
-            int frame = Integer(words[0], where, "a frame number");
-            if (frame < lastFrame)
+            int number = i + 1;
+            string where = Invariant($"{source}: line {number}");
+            int frame = Integer(words[0], where, "a frame number", 0, MaxFrame);
+            if (frame < earliest)
             {
-                throw new InputScriptException($"{where}: frame {frame} comes before frame {lastFrame} above it");
+                throw new InputScriptException(steps[^1].Action == InputScriptAction.PointerGlide && steps[^1].Frame < earliest
+                    ? Invariant($"{where}: frame {frame} comes before the glide of line {earliestLine} has ended (on frame {earliest})")
+                    : Invariant($"{where}: frame {frame} comes before frame {earliest} above it"));
             }
 
-            lastFrame = frame;
             string verb = words.Length > 1 ? words[1].ToLowerInvariant() : "";
+            InputScriptStep step;
             switch (verb)
             {
                 case "down":
                     Expect(words, 4, where, "down X Y");
                     pointer = Fraction(words, where);
-                    steps.Add(new InputScriptStep(frame, InputScriptAction.PointerDown, pointer, Key.None));
+                    step = new InputScriptStep(frame, InputScriptAction.PointerDown, pointer, Key.None, number);
                     break;
                 case "move":
                     Expect(words, 4, where, "move X Y");
                     pointer = Fraction(words, where);
-                    steps.Add(new InputScriptStep(frame, InputScriptAction.PointerMove, pointer, Key.None));
+                    step = new InputScriptStep(frame, InputScriptAction.PointerMove, pointer, Key.None, number);
                     break;
                 case "glide":
                 {
                     Expect(words, 5, where, "glide X Y FRAMES");
                     Vector2 to = Fraction(words, where);
-                    int count = Integer(words[4], where, "a number of frames");
-                    if (count < 1)
+                    if (!int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1 || count > MaxGlideFrames)
                     {
-                        throw new InputScriptException($"{where}: a glide takes at least 1 frame");
+                        throw new InputScriptException(Invariant($"{where}: a glide takes at least 1 frame and at most {MaxGlideFrames}, not '{words[4]}'"));
                     }
 
-                    Vector2 from = pointer;
-                    for (int k = 1; k <= count; k++)
-                    {
-                        Vector2 at = Vector2.Lerp(from, to, k / (float)count);
-                        steps.Add(new InputScriptStep(frame + k - 1, InputScriptAction.PointerMove, at, Key.None));
-                    }
-
+                    step = new InputScriptStep(frame, InputScriptAction.PointerGlide, to, Key.None, number, pointer, count);
                     pointer = to;
-                    lastFrame = frame + count - 1;
                     break;
                 }
 
                 case "up":
                     Expect(words, 2, where, "up");
-                    steps.Add(new InputScriptStep(frame, InputScriptAction.PointerUp, pointer, Key.None));
+                    step = new InputScriptStep(frame, InputScriptAction.PointerUp, pointer, Key.None, number);
                     break;
                 case "key":
                     Expect(words, 3, where, "key NAME");
-                    if (!Enum.TryParse(words[2], true, out Key key) || key == Key.None || !Enum.IsDefined(key))
+                    if (!KeysByName.TryGetValue(words[2], out Key key))
                     {
-                        throw new InputScriptException($"{where}: '{words[2]}' is not a key the game knows");
+                        throw new InputScriptException($"{where}: '{words[2]}' is not a key the game knows (A to Z, Digit0 to Digit9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down)");
                     }
 
-                    steps.Add(new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, key));
+                    step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, key, number);
                     break;
                 default:
-                    throw new InputScriptException($"{where}: expected down, move, glide, up or key after the frame number");
+                    throw new InputScriptException($"{where}: expected down, move, glide, up or key after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
+            }
+
+            steps.Add(step);
+            earliest = step.LastFrame;
+            earliestLine = number;
+        }
+
+        return new InputScript(steps, source);
+    }
+
+    /// <summary>
+    /// The first step a run of <paramref name="frames"/> frames (0 to frames - 1) never reaches, or
+    /// null when it plays them all; the desktop refuses a script that goes past its run.
+    /// </summary>
+    public InputScriptStep? FirstStepAfter(int frames)
+    {
+        foreach (InputScriptStep step in Steps)
+        {
+            if (step.Frame >= frames)
+            {
+                return step;
             }
         }
 
-        return new InputScript(steps);
+        return null;
     }
 
     private static void Expect(string[] words, int count, string where, string form)
@@ -139,11 +173,11 @@ public sealed class InputScript
         }
     }
 
-    private static int Integer(string word, string where, string what)
+    private static int Integer(string word, string where, string what, int min, int max)
     {
-        if (!int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
+        if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
         {
-            throw new InputScriptException($"{where}: '{word}' is not {what}");
+            throw new InputScriptException(Invariant($"{where}: '{word}' is not {what} from {min} to {max}"));
         }
 
         return value;
@@ -163,5 +197,19 @@ public sealed class InputScript
 
             return value;
         }
+    }
+
+    private static Dictionary<string, Key> KeyNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                names[key.ToString()] = key;
+            }
+        }
+
+        return names;
     }
 }

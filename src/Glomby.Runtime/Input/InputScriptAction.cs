@@ -11,4 +11,7 @@ public enum InputScriptAction
     PointerUp,
     /// <summary>The step's key goes down for that frame.</summary>
     KeyPress,
+
+    /// <summary>The pointer moves in a straight line over some frames.</summary>
+    PointerGlide,
 }

@@ -5,6 +5,7 @@ namespace Glomby.Runtime.Input;
 /// <summary>
 /// Plays an <see cref="InputScript"/> frame by frame. Another source (the window) may
 /// fill the frame first, for the screen size; the script then owns the pointer and adds its keys.
+/// A glide moves the pointer a share of its way on each frame it lasts.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -13,6 +14,7 @@ public sealed class ScriptedInputSource : IInputSource
     private int _next;
     private bool _held;
     private Vector2 _fraction = new(0.5f, 0.5f);
+    private InputScriptStep? _glide;
 
     /// <summary>Plays <paramref name="script"/>, letting <paramref name="inner"/> (when given) fill each frame first.</summary>
     public ScriptedInputSource(InputScript script, IInputSource? inner = null)
@@ -21,8 +23,8 @@ public sealed class ScriptedInputSource : IInputSource
         _inner = inner;
     }
 
-    /// <summary>True once every step of the script has been played.</summary>
-    public bool IsFinished => _next >= _script.Steps.Count;
+    /// <summary>Every step of the script has been played, the last glide to its end.</summary>
+    public bool IsFinished => _next >= _script.Steps.Count && _glide is null;
 
     /// <inheritdoc/>
     public void Fill(InputState input, int frame)
@@ -31,6 +33,13 @@ public sealed class ScriptedInputSource : IInputSource
         IReadOnlyList<InputScriptStep> steps = _script.Steps;
         while (_next < steps.Count && steps[_next].Frame <= frame)
         {
+            // A step comes after the glide above it has ended, which puts the pointer at its end.
+            if (_glide is { } ended)
+            {
+                _fraction = ended.Position;
+                _glide = null;
+            }
+
             InputScriptStep step = steps[_next++];
             switch (step.Action)
             {
@@ -41,12 +50,24 @@ public sealed class ScriptedInputSource : IInputSource
                 case InputScriptAction.PointerMove:
                     _fraction = step.Position;
                     break;
+                case InputScriptAction.PointerGlide:
+                    _glide = step;
+                    break;
                 case InputScriptAction.PointerUp:
                     _held = false;
                     break;
                 case InputScriptAction.KeyPress:
                     input.PressKey(step.Key);
                     break;
+            }
+        }
+
+        if (_glide is { } glide)
+        {
+            _fraction = glide.PositionOn(frame);
+            if (frame >= glide.LastFrame)
+            {
+                _glide = null;
             }
         }
 

@@ -31,7 +31,7 @@ public sealed class KeyframeCurve
 
             if (i > 0 && key.Time < keys[i - 1].Time)
             {
-                throw new ArgumentException($"Key {i} of the curve (time {key.Time}) comes before key {i - 1} (time {keys[i - 1].Time}).", nameof(keys));
+                throw new ArgumentException(FormattableString.Invariant($"Key {i} of the curve (time {key.Time}) comes before key {i - 1} (time {keys[i - 1].Time})."), nameof(keys));
             }
         }
 

@@ -65,4 +65,19 @@ public sealed class GameAppTests : IDisposable
         Assert.Contains("GameSettings.json", error.Message);
         Assert.Contains("maxSpeedBall", error.Message);
     }
+
+    [Fact]
+    public void A_crash_at_start_is_written_to_the_log_before_it_closes()
+    {
+        // The save file cannot be opened: a folder stands where it goes.
+        Directory.CreateDirectory(Path.Combine(DataDir, "glomby.db"));
+
+        Assert.ThrowsAny<Exception>(() => GameApp.Start(Options));
+
+        string log = File.ReadAllText(Path.Combine(DataDir, "glomby.log"));
+        Assert.Contains("error: Glomby stopped on an error: ", log);
+        Assert.Contains("glomby.db", log);
+        Assert.Contains("   at ", log);
+        Assert.Null(Runtime.Diagnostics.GameLog.FilePath);
+    }
 }

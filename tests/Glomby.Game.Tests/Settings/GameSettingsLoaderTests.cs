@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Glomby.Game.Content;
@@ -116,6 +117,31 @@ public sealed class GameSettingsLoaderTests : IDisposable
         ContentException e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
 
         Assert.StartsWith($"{path}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("de-DE", """{"randomChanceBadEatableBlocks":1.5}""", "between 0 and 1 (found 1.5)")]
+    [InlineData("tr-TR", """{"durationWinWaitBeforLoadLevel":600.5}""", "between 0 and 600 (found 600.5)")]
+    [InlineData("de-DE", """{"minMaxStrangeTrowPoisonedFood":{"min":5.5,"max":3.25}}""", "max (3.25) must not be less than min (5.5)")]
+    [InlineData("tr-TR", """{"snapImagePixels":{"x":0.005}}""", "(found [0.005, 0.35, 0.35])")]
+    [InlineData("de-DE", """{"swapSensitivity":{"x":0.5,"y":1000.5}}""", "between 0.01 and 100 (found [0.5, 1000.5])")]
+    public void The_message_writes_its_numbers_the_same_under_any_culture(string culture, string json, string problem)
+    {
+        string path = Write(json);
+        CultureInfo before = CultureInfo.CurrentCulture;
+        ContentException e;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            e = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+            Assert.Equal("[3.5, 5.25]", new MinMaxFloat(3.5f, 5.25f).ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
         Assert.Contains(problem, e.Message);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Glomby.Runtime.Diagnostics;
 
@@ -79,6 +80,79 @@ public sealed class GameLogTests : IDisposable
         Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
 
         Assert.Null(GameLog.FilePath);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("th-TH")] // a Buddhist calendar: the year would read 543 years ahead
+    [InlineData("ar-SA")] // the Umm al-Qura calendar
+    public void A_line_is_written_the_same_under_any_culture(string culture)
+    {
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            float seconds = 0.25f;
+            GameLog.Message($"frame work: {seconds} s, {1234.5:F1} ms, {-3} levels, {new System.Numerics.Vector2(0.5f, 1.5f)}");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        string line = Assert.Single(ReadLog(_folder.FullPath));
+        Assert.Matches(new Regex($@"^{DateTime.UtcNow.Year}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{{3}}Z message: "), line);
+        Assert.EndsWith("message: frame work: 0.25 s, 1234.5 ms, -3 levels, <0.5, 1.5>", line);
+    }
+
+    [Fact]
+    public void A_crash_is_one_error_line_and_its_whole_story_goes_to_the_file_once()
+    {
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        Exception crash = Thrown(new InvalidOperationException("the scene fell apart\nsecond line"));
+        using var captured = new LogCapture();
+
+        GameLog.Crash(crash);
+        GameLog.Crash(crash); // passed up and reported again
+
+        string line = Assert.Single(captured.Lines);
+        Assert.EndsWith($"error: Glomby stopped on an error: InvalidOperationException: the scene fell apart (the details are in {GameLog.FilePath})", line);
+        string[] file = ReadLog(_folder.FullPath);
+        Assert.Equal(line, file[0]);
+        Assert.Contains(file, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) && l.Contains(nameof(Thrown), StringComparison.Ordinal));
+        Assert.Single(file, l => l.Contains("Glomby stopped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a file where the data folder goes", "data", "is a file, not a folder")]
+    [InlineData("a file above the data folder", "data/deeper", "is a file, not a folder")]
+    [InlineData("a folder where the log goes", "logs", "cannot be opened: it is a folder")]
+    public void A_data_folder_or_log_that_cannot_be_made_is_one_line_naming_it(string fault, string folder, string problem)
+    {
+        File.WriteAllText(_folder.Combine("data"), "");
+        Directory.CreateDirectory(Path.Combine(_folder.Combine("logs"), GameLog.FileName));
+        string dataFolder = Path.Combine(_folder.FullPath, folder);
+
+        Exception? failure = Record.Exception(() => GameLog.Open(dataFolder, toStandardError: false));
+
+        Assert.True(failure is IOException, $"{fault}: {failure}");
+        Assert.Contains(problem, failure!.Message);
+        Assert.DoesNotContain("\n", failure.Message);
+        Assert.Null(GameLog.FilePath);
+    }
+
+    private static Exception Thrown(Exception e)
+    {
+        try
+        {
+            throw e;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
     }
 
     private static string[] ReadLog(string dataFolder)

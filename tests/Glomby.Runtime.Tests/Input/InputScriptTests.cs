@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glomby.Runtime.Input;
 
@@ -46,11 +47,84 @@ public class InputScriptTests
     [InlineData("1 jump", "line 1", "expected down")]
     [InlineData("1 key Banana", "line 1", "not a key")]
     [InlineData("1 glide 0.5 0.5 0", "line 1", "at least 1 frame")]
+    // A glide longer than a minute: 27 bytes must not ask for two billion steps.
+    [InlineData("0 glide 0.5 0.5 2000000000\n", "line 1", "at most 3600")]
+    [InlineData("# warm up\n3 down 0.5 0.5\n4 glide 0.5 0.5 3601", "line 3", "at most 3600")]
+    // Frames beyond the range a run can have, also where a glide would carry them past the largest number.
+    [InlineData("99999999999 down 0.5 0.5", "line 1", "from 0 to 5184000")]
+    [InlineData("2147483000 glide 0.5 0.5 1000\n5 up", "line 1", "from 0 to 5184000")]
+    [InlineData("5184001 up", "line 1", "from 0 to 5184000")]
+    [InlineData("+5 up", "line 1", "frame number")]
+    // A step inside a glide that has not ended yet.
+    [InlineData("0 down 0.5 0.5\n1 glide 0.9 0.9 10\n5 up", "line 3", "before the glide of line 2 has ended")]
+    // Keys by their names only: not by number, not as a list of names.
+    [InlineData("1 key 5", "line 1", "not a key")]
+    [InlineData("1 key A,B", "line 1", "not a key")]
+    [InlineData("1 key None", "line 1", "not a key")]
+    [InlineData("1 key -1", "line 1", "not a key")]
+    [InlineData("1 hover 0.5 0.5", "line 1", "not 'hover'")]
     public void A_bad_line_is_refused_with_its_number(string text, string line, string problem)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "drag.txt"));
         Assert.Contains($"drag.txt: {line}", error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void A_script_that_cannot_be_read_is_named_once_with_the_reason()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"glomby-no-script-{Guid.NewGuid():N}.txt");
+
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+
+        Assert.Equal($"{path}: cannot be read: it does not exist", error.Message);
+    }
+
+    [Fact]
+    public void A_glide_is_one_step_played_a_share_of_the_way_each_frame()
+    {
+        InputScript script = InputScript.Parse("0 down 0 0\n1 glide 1 0.5 3600\n3601 up");
+        var source = new ScriptedInputSource(script);
+        var input = new InputState();
+        input.SetScreenSize(new Vector2(3600, 1800));
+        var seen = new Dictionary<int, Vector2>();
+        for (int frame = 0; frame <= 3601; frame++)
+        {
+            input.BeginFrame();
+            source.Fill(input, frame);
+            seen[frame] = input.PointerPosition;
+        }
+
+        Assert.Equal(3, script.Steps.Count);
+        Assert.Equal(3601, script.LastFrame);
+        Assert.Equal(new Vector2(0, 0), seen[0]);
+        Assert.Equal(new Vector2(1, 0.25f), seen[1]);
+        Assert.Equal(new Vector2(1800, 450), seen[1800]);
+        Assert.Equal(new Vector2(3600, 900), seen[3600]);
+        Assert.True(input.PointerReleased);
+        Assert.True(source.IsFinished);
+    }
+
+    [Theory]
+    [InlineData("tr-TR")]
+    [InlineData("de-DE")]
+    public void A_script_reads_the_same_under_any_culture(string culture)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        InputScript script;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            script = InputScript.Parse("1 DOWN 0.25 0.5\n2 KEY i\n3 Key I\n4 key Digit1\n5 GLIDE 0.5 0.75 2");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        Assert.Equal(new Vector2(0.25f, 0.5f), script.Steps[0].Position);
+        Assert.Equal([Key.I, Key.I, Key.Digit1], script.Steps.Where(s => s.Action == InputScriptAction.KeyPress).Select(s => s.Key));
+        Assert.Equal(6, script.LastFrame);
     }
 
     [Fact]

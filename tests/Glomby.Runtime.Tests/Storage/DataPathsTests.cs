@@ -41,6 +41,32 @@ public sealed class DataPathsTests
         Assert.Equal(Path.Combine(settingsFolder, "settings.json"), paths.SettingsPath);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_home_folder_or_xdg_folders_there_is_nowhere_to_keep_anything(string? home)
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+
+        Exception? failure = Record.Exception(() => DataPaths.Resolve(null, name => environment.GetValueOrDefault(name)));
+
+        Assert.True(failure is IOException, $"expected the machine's fault, not {failure?.ToString() ?? "paths"}");
+        Assert.Contains("HOME", failure!.Message);
+        Assert.Contains("--data-dir", failure.Message);
+    }
+
+    [Fact]
+    public void The_xdg_folders_stand_in_for_a_missing_home()
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = XdgData, ["XDG_CONFIG_HOME"] = XdgConfig };
+
+        DataPaths paths = DataPaths.Resolve(null, name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(Path.Combine(XdgData, "glomby"), paths.DataFolder);
+        Assert.Equal(Path.Combine(XdgConfig, "glomby"), paths.SettingsFolder);
+    }
+
     [Fact]
     public void A_relative_data_dir_is_made_absolute()
     {
