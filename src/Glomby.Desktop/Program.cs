@@ -49,20 +49,9 @@ public static class Program
         {
             return Run(options);
         }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return ExitCodes.ContentError;
-        }
-        catch (EnvironmentException e)
-        {
-            ReportEnvironment(e);
-            return ExitCodes.Failure;
-        }
         catch (Exception e)
         {
-            GameLog.Crash(e);
-            return ExitCodes.Failure;
+            return Report(e);
         }
     }
 
@@ -120,34 +109,47 @@ public static class Program
             {
                 return new GameWindow(app, options).Run();
             }
-            catch (ContentException e)
-            {
-                GameLog.Error(e.Message);
-                return ExitCodes.ContentError;
-            }
-            catch (EnvironmentException e)
-            {
-                ReportEnvironment(e);
-                return ExitCodes.Failure;
-            }
             catch (Exception e)
             {
-                GameLog.Crash(e);
-                return ExitCodes.Failure;
+                return Report(e);
             }
         }
     }
 
-    /// <summary>One line that says what the machine lacks: into the log (which writes it to standard error too) while it is open.</summary>
-    private static void ReportEnvironment(EnvironmentException e)
+    /// <summary>
+    /// Says what stopped the game and answers its exit code: a content fault or a fault of the
+    /// machine as one line (into the log while it is open, which writes it to standard error too),
+    /// anything else as a crash with its whole story in the log.
+    /// </summary>
+    private static int Report(Exception e)
+    {
+        switch (e)
+        {
+            case ContentException content:
+                WriteLine(content.Message);
+                return ExitCodes.ContentError;
+            case EnvironmentException environment:
+                ReportEnvironment(environment);
+                return ExitCodes.Failure;
+            default:
+                GameLog.Crash(e);
+                return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>One line into the log while it is open (it writes to standard error too), else to standard error.</summary>
+    private static void WriteLine(string line)
     {
         if (GameLog.FilePath is not null)
         {
-            GameLog.Error(e.Message);
+            GameLog.Error(line);
         }
         else
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(line);
         }
     }
+
+    /// <summary>One line that says what the machine lacks: into the log (which writes it to standard error too) while it is open.</summary>
+    private static void ReportEnvironment(EnvironmentException e) => WriteLine(e.Message);
 }
