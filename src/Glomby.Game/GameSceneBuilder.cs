@@ -3,6 +3,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Content;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
+using Glomby.Game.Ui;
 using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Effects;
@@ -12,7 +13,7 @@ using Glomby.Runtime.Storage;
 
 namespace Glomby.Game;
 
-/// <summary>Builds the game scene: the camera, the light, the physics world, the world, the ball, the effects and the controller.</summary>
+/// <summary>Builds the game scene: the camera, the light, the physics world, the world, the ball, the effects, the interface and the controller.</summary>
 public static class GameSceneBuilder
 {
     public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events)
@@ -43,6 +44,9 @@ public static class GameSceneBuilder
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
+        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts);
+        scene.CreateObject("UIController").AddComponent(ui);
+
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
@@ -58,8 +62,13 @@ public static class GameSceneBuilder
             ParticleExplosionBomb = explosion,
             ParticlePoisonDeath = poison,
             ParticleDeathBall = death,
+            UIController = ui,
         };
         managerObject.AddComponent(manager);
+
+        // The controls of the interface and what they do.
+        ui.ButtonRestart.Clicked += manager.Restart;
+        ui.ButtonSkinsShopInStartScreen.PointerDown += () => ui.SetHoldSkinsButton(true);
         return manager;
     }
 

@@ -98,7 +98,8 @@ public sealed class BallController : Component
         InputState input = Scene.Input;
         if (state is GameState.Gameplay or GameState.StartScreen)
         {
-            if (input.PointerHeld)
+            // While a control of the interface holds the pointer, the ball does not follow it.
+            if (input.PointerHeld && !manager.UIController.IsLockBallControll)
             {
                 Vector2 position = input.PointerPosition;
                 _lastClickPosition ??= position;
@@ -127,6 +128,7 @@ public sealed class BallController : Component
             {
                 _ballVelocity = Vector3.Zero;
                 _ballSlippingVelocity = Vector3.Zero;
+                manager.UIController.SetHoldSkinsButton(false);
             }
         }
 
@@ -293,6 +295,7 @@ public sealed class BallController : Component
                 break;
             case TypeEatableObject.bomb:
                 ExplosionBomb(stickingObject.SceneObject);
+                manager.UIController.ActiveBombed();
                 manager.CurrentGameState = GameState.Lose;
                 break;
         }

@@ -8,7 +8,7 @@ namespace Glomby.Game.Content;
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
 /// the tuning values, the physics layer matrix, the animations, the particle effects, the
-/// object templates, the pictures and the level layouts. Any fault stops the start with
+/// object templates, the pictures, the level layouts and the interface's praise words. Any fault stops the start with
 /// the file and field named.
 /// </summary>
 public sealed class GameContent
@@ -26,6 +26,9 @@ public sealed class GameContent
     public const string BonusFolder = "bonus";
     public const string CrushFolder = "crush";
     public const string PicturesFolder = "pictures";
+
+    /// <summary>The praise words of the interface, under the ui folder.</summary>
+    public const string GreatTextsFile = "ui/GreatTexts.json";
 
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
@@ -51,7 +54,8 @@ public sealed class GameContent
         IReadOnlyList<string> templateNames,
         IReadOnlyDictionary<string, Template> layouts,
         LayoutLists lists,
-        Template pixelFood)
+        Template pixelFood,
+        IReadOnlyList<GreatText> greatTexts)
     {
         Folder = folder;
         Settings = settings;
@@ -62,6 +66,7 @@ public sealed class GameContent
         Layouts = layouts;
         Lists = lists;
         PixelFood = pixelFood;
+        GreatTexts = greatTexts;
     }
 
     public string Folder { get; }
@@ -88,13 +93,16 @@ public sealed class GameContent
     /// <summary>The lists levels are chosen from: simple, random, special and bonus layouts, pictures, crush structures.</summary>
     public LayoutLists Lists { get; }
 
+    /// <summary>The praise words and their colours, for the floating praise and the win banner.</summary>
+    public IReadOnlyList<GreatText> GreatTexts { get; }
+
     /// <summary>The same content with other tuning values (tests try settings this way).</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts);
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -126,10 +134,11 @@ public sealed class GameContent
         Dictionary<string, Template> layouts = LoadLayouts(folder, layoutBuilder, faults);
         LayoutLists lists = LoadLists(folder, layoutBuilder, pictures, faults);
         CheckListsNeeded(folder, lists, faults);
+        IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
 
-        return faults.Any || pixelFood is null
+        return faults.Any || pixelFood is null || greatTexts is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts);
     }
 
     private static GameSettings LoadSettings(string folder, ContentFaults faults) =>

@@ -10,6 +10,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
+using Glomby.Game.Ui;
 using Glomby.Game.World;
 using Glomby.Runtime.Effects;
 
@@ -67,6 +68,9 @@ public sealed class GameManager : Component
     public required BallController BallController { get; init; }
 
     public required PixelImageCreator PixelImageCreator { get; init; }
+
+    /// <summary>The interface: the screens of each state, the score, the progress bar and the floating texts.</summary>
+    public required UIController UIController { get; init; }
 
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
     public required GameEvents Events { get; init; }
@@ -155,6 +159,8 @@ public sealed class GameManager : Component
             // A bonus level starts at once, without waiting for a drag.
             SetGameState(GameState.Gameplay);
         }
+
+        UIController.ResetUI();
     }
 
     protected override void OnDestroyed()
@@ -195,7 +201,9 @@ public sealed class GameManager : Component
             else if (isBonusAd)
             {
                 GameLog.Message("BONUSADD");
+                UIController.IsNeedStartBonusAnimation = false;
                 BallController.IsHittedInHole = false;
+                UIController.ResetUI();
                 bool won = _currentGameState == GameState.Win;
                 BallController.ResetBall(false, won, won);
                 Hole.PlayAllHolesAnimation("Start", TypeHoleAnimation.allHole);
@@ -226,9 +234,11 @@ public sealed class GameManager : Component
             {
                 // A bonus level never rests on the start screen.
                 _currentGameState = GameState.Gameplay;
+                UIController.SetScore(0, false);
             }
 
             CallActionAfterNFrame(WorldManager.WakeUpWorld, 1);
+            UIController.ResetUI();
         }
         else if (state == GameState.Lose)
         {
@@ -259,6 +269,11 @@ public sealed class GameManager : Component
     /// </summary>
     public void OnEatenObject(bool isBall)
     {
+        if (isBall)
+        {
+            UIController.CountingGreatText();
+        }
+
         if (IsBonusLevel)
         {
             // Bonus food is paid out as coins when the bonus level ends.
@@ -267,6 +282,8 @@ public sealed class GameManager : Component
 
         GameData.AddScore(1);
         CurrentCountEatenObjects++;
+        UIController.SetFilledProgressBarr(ProgressFill);
+        UIController.SetScore(GameData.Score, true);
     }
 
     /// <summary>A block dropped into a hole: bad food loses the level, good food is eaten and hidden soon after.</summary>
@@ -319,6 +336,7 @@ public sealed class GameManager : Component
         GameData.LoadDataInStorage();
         WorldManager.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
+        UIController.ResetUI();
         BallController.IsHittedInHole = false;
     }
 
@@ -336,6 +354,7 @@ public sealed class GameManager : Component
             return LoadLevel;
         }
 
+        UIController.ResetUI();
         GameData.SaveCurrentData();
         return WinFollowUp;
     }
@@ -353,14 +372,18 @@ public sealed class GameManager : Component
         BallController.DeathBall();
         bool poisonedInHole = BallController.IsPoisonedBall && Hole.HittedHole is not null;
         Hole.PlayAllHolesAnimation(poisonedInHole ? "PoisonedFood" : "Fail", TypeHoleAnimation.hittedOrAll);
+        UIController.ActiveLoseTypeText(BallController.IsPoisonedBall);
 
         if (IsBonusLevel)
         {
             GameData.IsNeedShopButtonOnStartScreen = true;
             GameData.SaveCurrentData();
+            UIController.SetUiContainer();
             return null;
         }
 
+        UIController.ResetUI();
+        UIController.LoseContainer.SetActive(true);
         GameData.LoadDataInStorage();
         GameData.Score = 0;
         GameData.SaveCurrentData();
@@ -382,6 +405,7 @@ public sealed class GameManager : Component
         GameData.AdvanceLevel();
         GameData.SaveCurrentData();
         _currentGameState = GameState.ChangingLevel;
+        UIController.ResetUI();
         Scene.Gravity = Vector3.Zero;
         WorldManager.StartLevelChangingAnimation();
         WorldManager.LoadNewLevel();

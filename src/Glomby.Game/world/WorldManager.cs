@@ -324,6 +324,9 @@ public sealed class WorldManager : Component
     {
         _allHoles.Clear();
         DecideLevelKind(level);
+        // The bonus intro plays for a bonus level met for the first time, and for the first one built after a launch.
+        Manager.UIController.IsNeedStartBonusAnimation =
+            _currentTypeLevel == TypeLevel.bonusLevel && (IsNewLevel || CurrentStartBall is null);
         Template template = GetLevelPreset();
 
         SceneObject layout = Scene.Instantiate(template);

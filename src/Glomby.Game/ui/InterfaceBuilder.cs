@@ -1,0 +1,348 @@
+using System.Numerics;
+using Glomby.Runtime;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Ui;
+using static Glomby.Game.Ui.UiParts;
+
+namespace Glomby.Game.Ui;
+
+/// <summary>
+/// Builds the game's interface: one canvas laid out for a 1280x720 window in the look of
+/// <see cref="InterfaceStyle"/>, with every screen of the game in it, and the
+/// <see cref="UIController"/> that switches them. The layout is made for a landscape
+/// window: slim bars along the top, the start screen's caption and scores at the left,
+/// tutorials at the sides and the roll prompt at the bottom, so the island in the middle,
+/// its ball and its mouths stay in sight. Banners come up in the middle only when play
+/// has stopped. Tree order is drawing order: the floating texts fly over the bars, and
+/// the panels of later parts (consent, rating) over everything.
+/// </summary>
+public static class InterfaceBuilder
+{
+    /// <summary>The name of the interface's root object (its canvas).</summary>
+    public const string CanvasName = "Interface";
+
+    private const float TopBarY = InterfaceStyle.Margin;
+    private static readonly Vector2 BannerAnchor = new(0.5f, 0.42f);
+    private static readonly Vector2 SpawnAnchor = new(0.5f, 0.62f);
+
+    /// <summary>Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an object yet.</summary>
+    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts)
+    {
+        SceneObject root = scene.CreateObject(CanvasName);
+        UiCanvas canvas = root.AddComponent<UiCanvas>();
+        canvas.ReferenceSize = InterfaceStyle.ReferenceSize;
+        canvas.ScaleRule = UiScaleRule.FitInside;
+        Transform c = root.Transform;
+
+        (SceneObject bar, UiImage fill, UiText current, UiText next) = ProgressBar(scene, c);
+        (SceneObject simpleTop, UiText score) = ScorePill(scene, c, "Top Bar", UiSprites.Star);
+        (SceneObject bonusTop, UiText bonusCounter, UiText timer) = BonusTopBar(scene, c);
+        UiButton restart = RoundButton(scene, c, "Restart Button", UiSprites.Restart, new Vector2(-InterfaceStyle.Margin, TopBarY));
+        UiPanelGroup skip = SkipLevelButton(scene, c);
+        StartScreenParts start = StartScreen(scene, c);
+        VideoRewardParts video = VideoReward(scene, c);
+        (SceneObject tutorials, UiText poisonTutorial, UiText firstTutorial) = Tutorials(scene, c);
+        (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", "Yum!", InterfaceStyle.Gold, "Level complete!");
+        LoseParts lose = LoseScreen(scene, c);
+        SceneObject intro = BonusIntro(scene, c);
+        (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c);
+        SceneObject shop = ModalPanel(scene, c, "Shop", "Skins", new Vector2(760f, 520f));
+        (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c);
+        UiRect spawn = Rect(Node(scene, "Floating Texts", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
+        UiRect bonusSpawn = Rect(Node(scene, "Floating Texts Bonus", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
+        SceneObject consent = ModalPanel(scene, c, "Consent Panel", "Ads and your data", new Vector2(640f, 360f));
+        SceneObject rate = ModalPanel(scene, c, "Rate Panel", "Enjoying Glomby?", new Vector2(560f, 320f));
+
+        foreach (SceneObject hidden in new[] { shop, consent, rate, viewReward.SceneObject, win, lose.Container, intro, bonusEnd, bonusTop, tutorials })
+        {
+            hidden.SetActive(false);
+        }
+
+        return new UIController
+        {
+            FilledProgressBar = fill,
+            TextsCurrentLevel = [current],
+            TextsNextLevel = [next],
+            ProgressBar = bar,
+            Score = score,
+            ScoreAddTextTemplate = FloatingText("Score Add", new Vector2(110f, 56f), InterfaceStyle.Number),
+            PointSpawnScoreAddTect = spawn,
+            GreatTextTemplate = FloatingText("Great Text", new Vector2(460f, 100f), 64f),
+            GreatTexts = greatTexts,
+            LoseContainer = lose.Container,
+            BonusLevelEnd = bonusEnd,
+            BonusLevelEndContent = bonusEndContent,
+            UpUiSimpleGameplay = simpleTop,
+            UpUiBonusGameplay = bonusTop,
+            StartScreenContainer = start.Container,
+            LineWithScoresInStartScreenContainer = start.ScoreLine,
+            ContainerBonusLevel = intro,
+            TutorialContainer = tutorials,
+            WinContainer = win,
+            WinPraiseText = praise,
+            WinLevelText = winLevel,
+            ShopContainer = shop,
+            ButtonRestart = restart,
+            ButtonSkipLevel = skip,
+            TimeCounter = timer,
+            CounterFoodInBonusStage = bonusCounter,
+            PointSpawnScoreAddTextBonusLevel = bonusSpawn,
+            ButtonSkinsShopInStartScreen = start.ShopButton,
+            LevelTextInStartScreen = start.Caption,
+            CurrentScoreTextStartScreen = start.CurrentScore,
+            BestScoreTextStartScreen = start.BestScore,
+            RollToStartText = start.RollPrompt,
+            RewardVideo = video.Panel,
+            RewardLight = video.Light,
+            ButtonVideoReward = video.Button,
+            WaitTimerVideoRewardContainer = video.Waiting,
+            ActiveVideoRewardContainer = video.Ready,
+            TextTimerVideoReward = video.Countdown,
+            ViewRewardContainer = viewReward,
+            ViewRewardSprite = giftPicture,
+            ConsentPanel = consent,
+            RatePanel = rate,
+            IsPoisonLoseText = lose.Poison,
+            IsNotEnoughtLoseText = lose.NotEnough,
+            isBombedtext = lose.Bomb,
+            TutorialUiText = poisonTutorial,
+            TutorialUiTextStartGame = firstTutorial,
+        };
+    }
+
+    /// <summary>The level's progress along the top: the level in play on an orange disc, the bar, the next level on a dark one.</summary>
+    private static (SceneObject Bar, UiImage Fill, UiText Current, UiText Next) ProgressBar(Scene scene, Transform parent)
+    {
+        const float width = 460f;
+        const float disc = 52f;
+        const float inset = 8f;
+        const float gap = 14f;
+        SceneObject bar = Node(scene, "Progress Bar", parent, TopCentre, TopCentre, new Vector2(0f, TopBarY), new Vector2(width, InterfaceStyle.BarHeight));
+        Panel(bar, InterfaceStyle.BarHeight / 2f);
+
+        SceneObject currentDisc = Node(scene, "Current Level", bar.Transform, Left, Left, new Vector2(inset, 0f), new Vector2(disc));
+        Disc(currentDisc, InterfaceStyle.Accent, 3f, InterfaceStyle.Ink);
+        UiText current = Label(Stretched(scene, "Number", currentDisc.Transform), "1", InterfaceStyle.Disc, InterfaceStyle.Ink);
+
+        float trackWidth = width - 2f * (inset + disc + gap);
+        SceneObject track = Node(scene, "Track", bar.Transform, Middle, Middle, Vector2.Zero, new Vector2(trackWidth, 22f));
+        Fill(track, InterfaceStyle.Track, 11f);
+        UiImage fill = Fill(Stretched(scene, "Fill", track.Transform, 3f, 3f, 3f, 3f), InterfaceStyle.Progress, 8f);
+        fill.FillAmount = 0f;
+
+        SceneObject nextDisc = Node(scene, "Next Level", bar.Transform, Right, Right, new Vector2(-inset, 0f), new Vector2(disc));
+        Disc(nextDisc, InterfaceStyle.Muted, 3f, InterfaceStyle.PanelRim);
+        UiText next = Label(Stretched(scene, "Number", nextDisc.Transform), "2", InterfaceStyle.Disc, InterfaceStyle.Ink);
+        return (bar, fill, current, next);
+    }
+
+    /// <summary>A bar at the top left with an icon and a big number: the score, or the food of a bonus level.</summary>
+    private static (SceneObject Bar, UiText Number) ScorePill(Scene scene, Transform parent, string name, string icon)
+    {
+        SceneObject bar = Stretched(scene, name, parent);
+        SceneObject pill = Node(scene, "Score", bar.Transform, TopLeft, TopLeft, new Vector2(InterfaceStyle.Margin, TopBarY), new Vector2(196f, InterfaceStyle.BarHeight));
+        Panel(pill, InterfaceStyle.BarHeight / 2f);
+        Icon(Node(scene, "Icon", pill.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(36f)), icon, InterfaceStyle.Gold);
+        UiText number = Label(Node(scene, "Number", pill.Transform, Left, Middle, new Vector2(124f, 0f), new Vector2(120f, InterfaceStyle.BarHeight)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
+        return (bar, number);
+    }
+
+    /// <summary>The bonus level's top bar: the food collected at the left, the countdown in the middle.</summary>
+    private static (SceneObject Bar, UiText Counter, UiText Timer) BonusTopBar(Scene scene, Transform parent)
+    {
+        (SceneObject bar, UiText counter) = ScorePill(scene, parent, "Bonus Top Bar", UiSprites.Coin);
+        SceneObject clock = Node(scene, "Countdown", bar.Transform, TopCentre, TopCentre, new Vector2(0f, TopBarY), new Vector2(172f, InterfaceStyle.BarHeight));
+        Panel(clock, InterfaceStyle.BarHeight / 2f);
+        UiText timer = Label(Stretched(scene, "Time", clock.Transform), "0.0", InterfaceStyle.Number, InterfaceStyle.Ink);
+        return (bar, counter, timer);
+    }
+
+    /// <summary>A round orange button at the top right with a white icon.</summary>
+    private static UiButton RoundButton(Scene scene, Transform parent, string name, string icon, Vector2 position)
+    {
+        SceneObject obj = Node(scene, name, parent, TopRight, TopRight, position, new Vector2(InterfaceStyle.BarHeight));
+        UiImage face = Disc(obj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink);
+        Icon(Stretched(scene, "Icon", obj.Transform, 15f, 15f, 15f, 15f), icon, InterfaceStyle.Ink);
+        return Button(obj, face);
+    }
+
+    /// <summary>The skip-level button under the restart button; it stays put away until rewarded videos can skip a level.</summary>
+    private static UiPanelGroup SkipLevelButton(Scene scene, Transform parent)
+    {
+        SceneObject obj = Node(scene, "Skip Level Button", parent, TopRight, TopRight, new Vector2(-InterfaceStyle.Margin, TopBarY + InterfaceStyle.BarHeight + 12f), new Vector2(156f, 56f));
+        UiImage face = Fill(obj, InterfaceStyle.Accent, 28f);
+        Icon(Node(scene, "Icon", obj.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(34f)), UiSprites.Video, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(56f, 0f), new Vector2(88f, 56f)), "Skip", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Button(obj, face);
+        var group = new UiPanelGroup { Interactable = false };
+        obj.AddComponent(group);
+        return group;
+    }
+
+    /// <summary>
+    /// The start screen: at the left the level's caption (or the skin-shop button in its
+    /// place) over the line of scores; at the bottom the prompt to roll, on a pill roomy
+    /// enough for its pulse.
+    /// </summary>
+    private static StartScreenParts StartScreen(Scene scene, Transform parent)
+    {
+        SceneObject screen = Stretched(scene, "Start Screen", parent);
+        SceneObject column = Node(scene, "Start Column", screen.Transform, Left, Left, new Vector2(40f, -10f), new Vector2(340f, 230f));
+
+        UiText caption = Label(Node(scene, "Level Caption", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(340f, 90f)),
+            "Level 1", InterfaceStyle.Title, InterfaceStyle.Ink, outlined: true);
+
+        SceneObject shopObj = Node(scene, "Skins Button", column.Transform, TopCentre, TopCentre, new Vector2(0f, 6f), new Vector2(236f, 78f));
+        UiImage shopFace = Fill(shopObj, InterfaceStyle.Accent, 39f);
+        shopFace.OutlineColor = InterfaceStyle.Ink;
+        shopFace.OutlineWidth = 3f;
+        Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(24f, 0f), new Vector2(42f)), UiSprites.ShopBag, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(80f, 0f), new Vector2(132f, 78f)), "Skins", InterfaceStyle.Body, InterfaceStyle.Ink);
+        UiButton shop = Button(shopObj, shopFace);
+        shopObj.SetActive(false);
+
+        SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 118f), new Vector2(340f, 104f));
+        Panel(line, 28f);
+        UiText currentScore = Stat(scene, line.Transform, "Score", "SCORE", Left, 0f);
+        Fill(Node(scene, "Divider", line.Transform, Middle, Middle, Vector2.Zero, new Vector2(2f, 60f)), InterfaceStyle.PanelRim, 0f);
+        UiText bestScore = Stat(scene, line.Transform, "Best", "BEST", Right, 0f);
+
+        SceneObject promptPill = Node(scene, "Roll Prompt", screen.Transform, BottomCentre, BottomCentre, new Vector2(0f, -InterfaceStyle.Margin), new Vector2(320f, 60f));
+        Panel(promptPill, 30f);
+        UiText prompt = Label(Stretched(scene, "Text", promptPill.Transform, 24f, 6f, 24f, 6f), "Drag to roll", InterfaceStyle.Body, InterfaceStyle.Ink);
+
+        return new StartScreenParts(screen, line, caption, shop, currentScore, bestScore, prompt);
+    }
+
+    /// <summary>One half of the score line: a small gold caption over a big number.</summary>
+    private static UiText Stat(Scene scene, Transform line, string name, string caption, Vector2 side, float x)
+    {
+        SceneObject half = Node(scene, name, line, side, side, new Vector2(x, 0f), new Vector2(164f, 104f));
+        Label(Node(scene, "Caption", half.Transform, TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(150f, 24f)), caption, InterfaceStyle.Caption, InterfaceStyle.Gold);
+        return Label(Node(scene, "Number", half.Transform, BottomCentre, BottomCentre, new Vector2(0f, -10f), new Vector2(150f, 54f)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
+    }
+
+    /// <summary>The video-reward panel at the bottom right; shrunk to nothing until rewarded videos come.</summary>
+    private static VideoRewardParts VideoReward(Scene scene, Transform parent)
+    {
+        SceneObject panel = Node(scene, "Video Reward", parent, BottomRight, BottomRight, new Vector2(-24f, -24f), new Vector2(200f, 200f));
+        UiPanelGroup group = new() { Interactable = false };
+        panel.AddComponent(group);
+        SceneObject light = Node(scene, "Light", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(200f));
+        Icon(light, UiSprites.Star, InterfaceStyle.Gold.WithAlpha(0.5f));
+        SceneObject buttonObj = Node(scene, "Button", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(132f));
+        UiImage face = Disc(buttonObj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink);
+        UiButton button = Button(buttonObj, face);
+        SceneObject ready = Stretched(scene, "Ready", buttonObj.Transform);
+        Icon(Node(scene, "Icon", ready.Transform, Middle, Middle, Vector2.Zero, new Vector2(60f)), UiSprites.Gift, InterfaceStyle.Ink);
+        SceneObject waiting = Stretched(scene, "Waiting", buttonObj.Transform);
+        UiText countdown = Label(Stretched(scene, "Countdown", waiting.Transform), "", InterfaceStyle.Body, InterfaceStyle.Ink);
+        waiting.SetActive(false);
+        return new VideoRewardParts(group, Rect(light), button, waiting, ready, countdown);
+    }
+
+    /// <summary>The two tutorials: the first level's at the left, the poisoned food's at the right, so both fit at once.</summary>
+    private static (SceneObject Container, UiText Poison, UiText First) Tutorials(Scene scene, Transform parent)
+    {
+        SceneObject container = Stretched(scene, "Tutorials", parent);
+        UiText first = Label(Node(scene, "First Level", container.Transform, Left, Left, new Vector2(40f, 0f), new Vector2(360f, 130f)),
+            "Collect the cubes,\nthen roll into\nthe mouth!", InterfaceStyle.Body, InterfaceStyle.Ink, outlined: true);
+        UiText poison = Label(Node(scene, "Poisoned Food", container.Transform, Right, Right, new Vector2(-40f, 0f), new Vector2(340f, 100f)),
+            "Do not collect\npoisoned cubes", 32f, InterfaceStyle.Poison, outlined: true);
+        first.Transform.LocalScale = Vector3.Zero;
+        poison.Transform.LocalScale = Vector3.Zero;
+        return (container, poison, first);
+    }
+
+    /// <summary>A banner in the middle: a big title over a line, on a rounded panel that pops in.</summary>
+    private static (SceneObject Container, UiText Title, UiText Line) Banner(Scene scene, Transform parent, string name, string title, ColorRgba titleColour, string line)
+    {
+        SceneObject container = Stretched(scene, name, parent);
+        SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(600f, 214f));
+        Panel(banner, InterfaceStyle.BannerCorner);
+        banner.AddComponent<UiPanelGroup>();
+        UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 18f), new Vector2(560f, 100f)),
+            title, InterfaceStyle.Display, titleColour, outlined: true);
+        UiText lineText = Label(Node(scene, "Line", banner.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(560f, 48f)),
+            line, 34f, InterfaceStyle.Ink);
+        return (container, titleText, lineText);
+    }
+
+    /// <summary>The lose screen: "Try again" over the one reason of the loss, each reason in its own colour.</summary>
+    private static LoseParts LoseScreen(Scene scene, Transform parent)
+    {
+        (SceneObject container, _, UiText notEnough) = Banner(scene, parent, "Lose Screen", "Try again", InterfaceStyle.Danger, "Not enough eaten");
+        Transform banner = container.Transform.GetChild(0);
+        UiText poison = Reason(scene, banner, "Poisoned!", InterfaceStyle.Poison);
+        UiText bomb = Reason(scene, banner, "Boom! A bomb went off", InterfaceStyle.Boom);
+        notEnough.SceneObject.Name = "Not Enough";
+        return new LoseParts(container, poison.Transform, notEnough.Transform, bomb.Transform);
+    }
+
+    private static UiText Reason(Scene scene, Transform banner, string text, ColorRgba colour)
+    {
+        UiText reason = Label(Node(scene, text, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(560f, 48f)), text, 34f, colour);
+        reason.SceneObject.SetActive(false);
+        return reason;
+    }
+
+    /// <summary>The bonus level's intro: a gold title that pops up as bonus play begins.</summary>
+    private static SceneObject BonusIntro(Scene scene, Transform parent)
+    {
+        SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(600f, 200f));
+        Panel(intro, InterfaceStyle.BannerCorner);
+        Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(560f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
+        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(560f, 44f)), "Grab all the food you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
+        return intro;
+    }
+
+    /// <summary>The end screen of a bonus level: its title over the place the bonus reward fills.</summary>
+    private static (SceneObject Container, SceneObject Content) BonusEnd(Scene scene, Transform parent)
+    {
+        SceneObject container = Stretched(scene, "Bonus End", parent);
+        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 380f));
+        Panel(panel, InterfaceStyle.BannerCorner);
+        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), "Bonus level", InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
+        SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 108f, 24f, 24f);
+        return (container, content);
+    }
+
+    /// <summary>A panel in the middle over a dimmed world, with its title: the screens of later parts start as this.</summary>
+    private static SceneObject ModalPanel(Scene scene, Transform parent, string name, string title, Vector2 size)
+    {
+        SceneObject container = Stretched(scene, name, parent);
+        UiImage dim = Fill(container, InterfaceStyle.Dim, 0f);
+        // A screen over everything keeps the pointer from the game behind it.
+        dim.RaycastTarget = true;
+        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, size);
+        Panel(panel, InterfaceStyle.BannerCorner);
+        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f)), title, 44f, InterfaceStyle.Ink);
+        return container;
+    }
+
+    /// <summary>The view that presents a gift: faded out and hidden until a gift comes.</summary>
+    private static (UiPanelGroup View, UiImage Picture) RewardView(Scene scene, Transform parent)
+    {
+        SceneObject view = ModalPanel(scene, parent, "Reward View", "A gift for you!", new Vector2(560f, 420f));
+        var group = new UiPanelGroup { Alpha = 0f };
+        view.AddComponent(group);
+        UiImage picture = Icon(Node(scene, "Gift", view.Transform.GetChild(0), Middle, Middle, new Vector2(0f, 30f), new Vector2(200f)), UiSprites.Gift, InterfaceStyle.Gold);
+        return (group, picture);
+    }
+
+    /// <summary>The template of a floating text: a label with an outline, saved as shown.</summary>
+    private static SceneObject FloatingText(string name, Vector2 size, float fontSize)
+    {
+        SceneObject template = TemplateNode(name, size);
+        template.AddComponent(new UiText
+        {
+            Text = "+1",
+            FontSize = fontSize,
+            Color = InterfaceStyle.Ink,
+            Effect = UiTextEffect.Outline,
+            EffectColor = InterfaceStyle.InkOutline,
+            EffectDistance = InterfaceStyle.TextOutline,
+        });
+        return template;
+    }
+}

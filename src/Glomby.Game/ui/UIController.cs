@@ -1,0 +1,644 @@
+using System.Globalization;
+using System.Numerics;
+using Glomby.Game.Save;
+using Glomby.Runtime;
+using Glomby.Runtime.Input;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Tweening;
+using Glomby.Runtime.Ui;
+
+namespace Glomby.Game.Ui;
+
+/// <summary>
+/// The game's one interface component. After every change of the game state it shows the
+/// screens of that state and of the kind of level in play; it keeps the score, the
+/// progress bar and their floating "+1" and praise texts, the start screen, the two
+/// tutorials, the lose reasons and the bonus countdown; and it holds the lock that keeps
+/// the ball from rolling while a control has the pointer. Its tree is built by
+/// <see cref="InterfaceBuilder"/>; the containers of the shop, the video rewards, the
+/// consent question and the rating prompt are in it and stay hidden until those parts
+/// fill them.
+/// </summary>
+public sealed class UIController : Component
+{
+    /// <summary>How many praise texts the praise pool starts with.</summary>
+    public const int GreatTextPoolSize = 10;
+
+    /// <summary>How long a floating text flies to the score, in seconds.</summary>
+    public const float FloatingTextSeconds = 0.6f;
+
+    /// <summary>The scale a win or loss banner pops in from; it swings past 1 and settles there.</summary>
+    public const float BannerStartScale = 0.6f;
+
+    /// <summary>How long a banner takes to pop in, in seconds.</summary>
+    public const float BannerPopSeconds = 0.3f;
+
+    /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
+    public const float BannerFadeSeconds = 0.12f;
+
+    private PoolScoreAdd? _poolScoreAdd;
+    private PoolScoreAdd? _poolGreatTexts;
+    private Vector2 _offsetScoreAddPosition;
+    private int _maxAnimationScoreAdd = 50;
+    private float _timeForResetGreatText = 0.05f;
+    private int _needCollectedFoodForGreatText = 20;
+    private Vector2 _randomRotationGreatText = new(-20f, 20f);
+    private float _timerForResetGreatText;
+    private int _currentCollectedFoodForGreatText;
+    private Tween? _roollToStartAnimation;
+    private bool isBombAffected;
+    private int _shownBonusScore;
+
+    // The progress bar.
+
+    /// <summary>The fill of the level's progress bar (0 to 1).</summary>
+    public required UiImage FilledProgressBar { get; init; }
+
+    /// <summary>The labels that show the level in play.</summary>
+    public required IReadOnlyList<UiText> TextsCurrentLevel { get; init; }
+
+    /// <summary>The labels that show the level after it, index by index with <see cref="TextsCurrentLevel"/>.</summary>
+    public required IReadOnlyList<UiText> TextsNextLevel { get; init; }
+
+    /// <summary>The progress bar with its level discs.</summary>
+    public required SceneObject ProgressBar { get; init; }
+
+    // The score and the floating texts.
+
+    /// <summary>The score of ordinary levels.</summary>
+    public required UiText Score { get; init; }
+
+    /// <summary>The floating "+1" (a template, not in the scene).</summary>
+    public required SceneObject ScoreAddTextTemplate { get; init; }
+
+    /// <summary>Where floating texts start in ordinary levels.</summary>
+    public required UiRect PointSpawnScoreAddTect { get; init; }
+
+    /// <summary>The floating praise word (a template, not in the scene).</summary>
+    public required SceneObject GreatTextTemplate { get; init; }
+
+    /// <summary>The words and colours a praise text can take (from the content).</summary>
+    public required IReadOnlyList<GreatText> GreatTexts { get; init; }
+
+    /// <summary>How many more "+1" texts may start flying now; one comes back as each one lands.</summary>
+    public int MaxAnimationScoreAdd
+    {
+        get => _maxAnimationScoreAdd;
+        init => _maxAnimationScoreAdd = value;
+    }
+
+    /// <summary>The longest gap between two collected foods that keeps a streak going, in seconds.</summary>
+    public float TimeForResetGreatText
+    {
+        get => _timeForResetGreatText;
+        init => _timeForResetGreatText = value;
+    }
+
+    /// <summary>The streak of collected foods that earns a praise text.</summary>
+    public int NeedCollectedFoodForGreatText
+    {
+        get => _needCollectedFoodForGreatText;
+        init => _needCollectedFoodForGreatText = value;
+    }
+
+    /// <summary>The tilt range of a praise text, in degrees (least, most).</summary>
+    public Vector2 RandomRotationGreatText
+    {
+        get => _randomRotationGreatText;
+        init => _randomRotationGreatText = value;
+    }
+
+    /// <summary>The length of the streak of collected foods so far.</summary>
+    public int CurrentCollectedFoodForGreatText => _currentCollectedFoodForGreatText;
+
+    /// <summary>The pool of "+1" texts, made when the scene starts.</summary>
+    public PoolScoreAdd? PoolScoreAdd => _poolScoreAdd;
+
+    /// <summary>The pool of praise texts, made when the scene starts.</summary>
+    public PoolScoreAdd? PoolGreatTexts => _poolGreatTexts;
+
+    // The screens of the game states.
+
+    /// <summary>The lose screen of ordinary levels.</summary>
+    public required SceneObject LoseContainer { get; init; }
+
+    /// <summary>The end screen of a bonus level, won or lost.</summary>
+    public required SceneObject BonusLevelEnd { get; init; }
+
+    /// <summary>Where the bonus reward puts what it shows, inside <see cref="BonusLevelEnd"/>.</summary>
+    public required SceneObject BonusLevelEndContent { get; init; }
+
+    /// <summary>The top bar while an ordinary level is played: the score.</summary>
+    public required SceneObject UpUiSimpleGameplay { get; init; }
+
+    /// <summary>The top bar while a bonus level is played: the food counter and the countdown.</summary>
+    public required SceneObject UpUiBonusGameplay { get; init; }
+
+    /// <summary>The start screen.</summary>
+    public required SceneObject StartScreenContainer { get; init; }
+
+    /// <summary>The start screen's line with the current and the best score.</summary>
+    public required SceneObject LineWithScoresInStartScreenContainer { get; init; }
+
+    /// <summary>The bonus-level intro, shown for a moment when a bonus level begins.</summary>
+    public required SceneObject ContainerBonusLevel { get; init; }
+
+    /// <summary>The holder of both tutorial texts.</summary>
+    public required SceneObject TutorialContainer { get; init; }
+
+    /// <summary>The praise shown between a win and the level change.</summary>
+    public required SceneObject WinContainer { get; init; }
+
+    /// <summary>The praise word of the win banner.</summary>
+    public required UiText WinPraiseText { get; init; }
+
+    /// <summary>The line under it: "Level 3 complete!".</summary>
+    public required UiText WinLevelText { get; init; }
+
+    /// <summary>The skin shop's screen; hidden until the shop fills it.</summary>
+    public required SceneObject ShopContainer { get; init; }
+
+    // Buttons and labels.
+
+    /// <summary>The round button that plays the level again (the R key presses it too).</summary>
+    public required UiButton ButtonRestart { get; init; }
+
+    /// <summary>The skip-level button; put away until rewarded videos can skip a level.</summary>
+    public required UiPanelGroup ButtonSkipLevel { get; init; }
+
+    /// <summary>The countdown of a bonus level.</summary>
+    public required UiText TimeCounter { get; init; }
+
+    /// <summary>The food counter of a bonus level.</summary>
+    public required UiText CounterFoodInBonusStage { get; init; }
+
+    /// <summary>Where floating texts start in bonus levels.</summary>
+    public required UiRect PointSpawnScoreAddTextBonusLevel { get; init; }
+
+    /// <summary>The skin-shop button of the start screen.</summary>
+    public required UiButton ButtonSkinsShopInStartScreen { get; init; }
+
+    /// <summary>The level caption of the start screen.</summary>
+    public required UiText LevelTextInStartScreen { get; init; }
+
+    /// <summary>The current score on the start screen.</summary>
+    public required UiText CurrentScoreTextStartScreen { get; init; }
+
+    /// <summary>The best score on the start screen.</summary>
+    public required UiText BestScoreTextStartScreen { get; init; }
+
+    /// <summary>The prompt that invites the player to roll the ball; it pulses while the start screen is up.</summary>
+    public required UiText RollToStartText { get; init; }
+
+    // The video reward, the reward view and the panels of other parts: hidden for now.
+
+    /// <summary>The video-reward panel, at scale zero until it is offered.</summary>
+    public required UiPanelGroup RewardVideo { get; init; }
+
+    /// <summary>The light rays behind the video-reward panel.</summary>
+    public required UiRect RewardLight { get; init; }
+
+    /// <summary>The video-reward panel's button.</summary>
+    public required UiButton ButtonVideoReward { get; init; }
+
+    /// <summary>The panel's waiting look, with its countdown.</summary>
+    public required SceneObject WaitTimerVideoRewardContainer { get; init; }
+
+    /// <summary>The panel's ready look.</summary>
+    public required SceneObject ActiveVideoRewardContainer { get; init; }
+
+    /// <summary>The waiting countdown of the video-reward panel.</summary>
+    public required UiText TextTimerVideoReward { get; init; }
+
+    /// <summary>The view that presents a gift.</summary>
+    public required UiPanelGroup ViewRewardContainer { get; init; }
+
+    /// <summary>The picture of the gift in the reward view.</summary>
+    public required UiImage ViewRewardSprite { get; init; }
+
+    /// <summary>The advertising-consent question's panel.</summary>
+    public required SceneObject ConsentPanel { get; init; }
+
+    /// <summary>The rating prompt's panel.</summary>
+    public required SceneObject RatePanel { get; init; }
+
+    // The lose reasons and the tutorials.
+
+    /// <summary>Lose reason: poisoned food was eaten.</summary>
+    public required Transform IsPoisonLoseText { get; init; }
+
+    /// <summary>Lose reason for every other ordinary loss.</summary>
+    public required Transform IsNotEnoughtLoseText { get; init; }
+
+    /// <summary>Lose reason: a bomb went off.</summary>
+    public required Transform isBombedtext { get; init; }
+
+    /// <summary>The poisoned-food tutorial text.</summary>
+    public required UiText TutorialUiText { get; init; }
+
+    /// <summary>The first-level tutorial text.</summary>
+    public required UiText TutorialUiTextStartGame { get; init; }
+
+    /// <summary>Whether the bonus-level intro plays when bonus play begins.</summary>
+    public bool IsNeedStartBonusAnimation { get; set; }
+
+    /// <summary>While true the ball ignores the held pointer: a control of the interface has it.</summary>
+    public bool IsLockBallControll { get; private set; }
+
+    /// <summary>The state the game returns to when the reward view closes.</summary>
+    public GameState prevState { get; } = GameState.StartScreen;
+
+    private static GameManager _gameManager => GameManager.Instance ?? throw new InvalidOperationException("No game controller is running.");
+
+    private static GameSettings Settings => _gameManager.GameSettings;
+
+    private static GameData Data => _gameManager.GameData;
+
+    private static bool IsBonusLevel => _gameManager.WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel;
+
+    /// <summary>Shows the screens of the state, empties the progress bar and shows the score as it stands.</summary>
+    public void ResetUI()
+    {
+        SetUiContainer();
+        ResetProgressBar();
+        // The bonus counter keeps what it last showed; the bonus reward owns the count itself.
+        SetScore(IsBonusLevel ? _shownBonusScore : Data.Score, false);
+    }
+
+    /// <summary>Shows exactly the containers of the current game state and kind of level.</summary>
+    public void SetUiContainer()
+    {
+        GameState state = _gameManager.CurrentGameState;
+        bool ordinary = !IsBonusLevel;
+
+        // The video-reward panel stays put away until rewarded videos come: it keeps its scale of zero.
+        ShopContainer.SetActive(state == GameState.Shop);
+        ButtonRestart.SceneObject.SetActive(state is GameState.StartScreen or GameState.Gameplay);
+
+        if (state == GameState.Gameplay && StartScreenContainer.ActiveSelf && ordinary)
+        {
+            // The player has just started the level from the start screen.
+            ProgressBar.SetActive(true);
+            StartScreenContainer.SetActive(false);
+            UpUiSimpleGameplay.SetActive(true);
+            ResetStartScreenUiComponents();
+            CheckTutorial();
+            return;
+        }
+
+        ViewRewardContainer.SceneObject.SetActive(false);
+        PutAwaySkipLevelButton();
+        ProgressBar.SetActive(ordinary || state == GameState.ChangingLevel);
+        StartScreenContainer.SetActive(ordinary && state == GameState.StartScreen);
+        ResetStartScreenUiComponents();
+        ShowBanner(LoseContainer, ordinary && state == GameState.Lose);
+        WinBanner(ordinary && state == GameState.Win);
+        // The bonus reward fills its end screen when it comes; until then the screen shows its title.
+        BonusLevelEnd.SetActive(!ordinary && state is GameState.Lose or GameState.Win);
+        UpUiSimpleGameplay.SetActive(ordinary && state == GameState.Gameplay);
+        UpUiBonusGameplay.SetActive(!ordinary && state == GameState.Gameplay);
+        BonusIntro();
+    }
+
+    /// <summary>Remembers that the loss about to be reported was a bomb's.</summary>
+    public void ActiveBombed() => isBombAffected = true;
+
+    /// <summary>Shows the one reason of this loss: the bomb's (once, taking precedence), the poison's, or not enough eaten.</summary>
+    public void ActiveLoseTypeText(bool isPoison)
+    {
+        if (isBombAffected)
+        {
+            isBombedtext.SceneObject.SetActive(true);
+            IsPoisonLoseText.SceneObject.SetActive(false);
+            IsNotEnoughtLoseText.SceneObject.SetActive(false);
+            isBombAffected = false;
+            return;
+        }
+
+        isBombedtext.SceneObject.SetActive(false);
+        IsPoisonLoseText.SceneObject.SetActive(isPoison);
+        IsNotEnoughtLoseText.SceneObject.SetActive(!isPoison);
+    }
+
+    /// <summary>Takes the pointer from the ball while a control holds it (true), or gives it back (false).</summary>
+    public void SetHoldSkinsButton(bool active) => IsLockBallControll = active;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> on the score of the level in play; with
+    /// <paramref name="isNeedAnimation"/>, and while the budget allows, a "+1" flies to it
+    /// and the score pulses.
+    /// </summary>
+    public void SetScore(int value, bool isNeedAnimation)
+    {
+        bool bonus = IsBonusLevel;
+        UiText label = bonus ? CounterFoodInBonusStage : Score;
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (bonus)
+        {
+            _shownBonusScore = value;
+        }
+
+        if (!isNeedAnimation || _maxAnimationScoreAdd <= 0 || _poolScoreAdd is null)
+        {
+            return;
+        }
+
+        _maxAnimationScoreAdd--;
+        SceneObject item = _poolScoreAdd.GetPoolItem((bonus ? PointSpawnScoreAddTextBonusLevel : PointSpawnScoreAddTect).Transform);
+        UiText text = item.GetComponent<UiText>()!;
+        item.Transform.LocalPosition = Vector3.Zero;
+        text.Color = ColorRgba.White;
+        text.Text = "+1";
+        item.Transform.Position += RandomSpread();
+        Fly(item, text, label).OnComplete(() => _maxAnimationScoreAdd++);
+
+        TweenEngine tweens = Scene.Tweens;
+        Transform pulse = label.Transform;
+        tweens.StopAll(pulse);
+        float half = Settings.DurationScaleAnimationScore;
+        tweens.Scale(pulse, 1.2f, half).OnComplete(() => tweens.Scale(pulse, 1f, half));
+    }
+
+    /// <summary>Empties the progress bar and writes the level in play and the next one on its discs.</summary>
+    public void ResetProgressBar()
+    {
+        SetFilledProgressBarr(0f);
+        int level = Data.CurrentLevel;
+        string current = level.ToString(CultureInfo.InvariantCulture);
+        string next = (level + 1).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < TextsCurrentLevel.Count; i++)
+        {
+            TextsCurrentLevel[i].Text = current;
+            TextsNextLevel[i].Text = next;
+        }
+    }
+
+    /// <summary>Moves the progress bar to <paramref name="valueFilled"/> (above 1 shows a full bar): briskly in play, slowly otherwise.</summary>
+    public void SetFilledProgressBarr(float valueFilled)
+    {
+        TweenEngine tweens = Scene.Tweens;
+        tweens.StopAll(FilledProgressBar);
+        float duration = _gameManager.CurrentGameState == GameState.Gameplay
+            ? Settings.DurationFillingProgressBar
+            : Settings.DurationWaitBeforLoseLoadLevel;
+        tweens.Fill(FilledProgressBar, valueFilled, duration);
+    }
+
+    /// <summary>Counts a collected food towards a streak; a long enough quick streak earns a praise text.</summary>
+    public void CountingGreatText()
+    {
+        _currentCollectedFoodForGreatText++;
+        if (_currentCollectedFoodForGreatText >= _needCollectedFoodForGreatText)
+        {
+            CreateGreatText();
+            _currentCollectedFoodForGreatText = 0;
+        }
+
+        _timerForResetGreatText = _timeForResetGreatText;
+    }
+
+    /// <summary>Sends one praise word, tilted and in its colour, flying to the score.</summary>
+    public void CreateGreatText()
+    {
+        if (_poolGreatTexts is null || GreatTexts.Count == 0)
+        {
+            return;
+        }
+
+        GreatText entry = GreatTexts[Scene.Random.Range(0, GreatTexts.Count)];
+        bool bonus = IsBonusLevel;
+        SceneObject item = _poolGreatTexts.GetPoolItem((bonus ? PointSpawnScoreAddTextBonusLevel : PointSpawnScoreAddTect).Transform);
+        UiText text = item.GetComponent<UiText>()!;
+        item.Transform.LocalPosition = Vector3.Zero;
+        text.Color = entry.Color;
+        text.Text = entry.Text;
+        float tilt = Scene.Random.Range(_randomRotationGreatText.X, _randomRotationGreatText.Y);
+        item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
+        item.Transform.Position += RandomSpread();
+        Fly(item, text, bonus ? CounterFoodInBonusStage : Score);
+    }
+
+    /// <summary>Refreshes the start screen while it is up (or stops its pulse when it is not) and puts the first-level tutorial away.</summary>
+    public void ResetStartScreenUiComponents()
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Transform prompt = RollToStartText.Transform;
+        if (StartScreenContainer.ActiveSelf)
+        {
+            int level = Data.CurrentLevel;
+            LineWithScoresInStartScreenContainer.SetActive(level != 1);
+
+            _roollToStartAnimation?.Kill();
+            prompt.LocalScale = Vector3.One;
+            _roollToStartAnimation = tweens.Scale(prompt, 1.2f, Settings.DurationOneStepRollToStartAnimation)
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopKind.YoYo);
+
+            CurrentScoreTextStartScreen.Text = Data.Score.ToString(CultureInfo.InvariantCulture);
+            BestScoreTextStartScreen.Text = Data.BestScore.ToString(CultureInfo.InvariantCulture);
+            bool shop = Data.IsNeedShopButtonOnStartScreen;
+            if (!shop)
+            {
+                LevelTextInStartScreen.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            }
+
+            LevelTextInStartScreen.SceneObject.SetActive(!shop);
+            ButtonSkinsShopInStartScreen.SceneObject.SetActive(shop);
+        }
+        else if (_roollToStartAnimation is not null)
+        {
+            _roollToStartAnimation.Kill();
+            _roollToStartAnimation = null;
+            prompt.LocalScale = Vector3.One;
+        }
+
+        tweens.StopAll(TutorialUiTextStartGame.Transform);
+        TutorialUiTextStartGame.Transform.LocalScale = Vector3.Zero;
+    }
+
+    /// <summary>Plays the tutorials a level started from the start screen calls for: the first level's, and once ever the poisoned food's.</summary>
+    public void CheckTutorial()
+    {
+        if (_gameManager.CurrentGameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        if (Data.CurrentLevel == 1)
+        {
+            ShowTutorialText(TutorialType.StartTutorial);
+        }
+
+        if (!Data.IsShowedPoisonedTutorial && _gameManager.WorldManager.IsHasPoisonedFood)
+        {
+            ShowTutorialText(TutorialType.PoisonedFood);
+        }
+    }
+
+    /// <summary>Pops one tutorial text up, lets it breathe a while, and puts it away with its holder.</summary>
+    public void ShowTutorialText(TutorialType tutorialType)
+    {
+        TutorialContainer.SetActive(true);
+        UiText label = tutorialType == TutorialType.PoisonedFood ? TutorialUiText : TutorialUiTextStartGame;
+        int breaths = tutorialType == TutorialType.PoisonedFood ? 6 : 8;
+        Transform t = label.Transform;
+        TweenEngine tweens = Scene.Tweens;
+        tweens.StopAll(t);
+        t.LocalScale = Vector3.Zero;
+        label.SceneObject.SetActive(true);
+        if (tutorialType == TutorialType.PoisonedFood)
+        {
+            Data.IsShowedPoisonedTutorial = true;
+            label.Text = "Do not collect\npoisoned cubes";
+        }
+
+        TweenSequence chain = tweens.Sequence();
+        chain.SetTarget(t);
+        chain.Append(tweens.Scale(t, 1.1f, 0.5f).SetEase(Ease.OutSine))
+            .Append(tweens.Scale(t, 1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(breaths, LoopKind.YoYo))
+            .Append(tweens.Scale(t, 0f, 0.5f).SetEase(Ease.InSine))
+            .AppendCallback(() =>
+            {
+                label.SceneObject.SetActive(false);
+                TutorialContainer.SetActive(false);
+            });
+    }
+
+    /// <summary>Writes the bonus countdown as "0.0" with the player's decimal separator, in red below 5 seconds.</summary>
+    public void SetTimerInBonusStage(float time)
+    {
+        string text = time.ToString("0.0", CultureInfo.CurrentCulture);
+        if (time < 5f)
+        {
+            text = "<color=red>" + text + "</color>";
+        }
+
+        TimeCounter.Text = text;
+    }
+
+    /// <summary>The video-reward panel starts shrunk to nothing.</summary>
+    protected override void OnCreate()
+    {
+        RewardVideo.Transform.LocalScale = Vector3.Zero;
+        ButtonSkipLevel.Transform.LocalScale = Vector3.Zero;
+        ButtonSkipLevel.Interactable = false;
+    }
+
+    /// <summary>Empties the bar, makes the two pools of floating texts and hides the tutorials.</summary>
+    protected override void OnStart()
+    {
+        FilledProgressBar.FillAmount = 0f;
+        _poolScoreAdd = new PoolScoreAdd(ScoreAddTextTemplate, PointSpawnScoreAddTect.Transform);
+        _poolScoreAdd.StartInit(_maxAnimationScoreAdd);
+        TutorialContainer.SetActive(false);
+        _poolGreatTexts = new PoolScoreAdd(GreatTextTemplate, PointSpawnScoreAddTect.Transform);
+        _poolGreatTexts.StartInit(GreatTextPoolSize);
+        _offsetScoreAddPosition = ScoreAddSpread();
+    }
+
+    /// <summary>The praise streak runs down, and the R key presses the restart button while it is offered.</summary>
+    protected override void OnFrame()
+    {
+        if (_timerForResetGreatText > 0f)
+        {
+            _timerForResetGreatText -= Scene.Clock.DeltaTime;
+            if (_timerForResetGreatText <= 0f)
+            {
+                _currentCollectedFoodForGreatText = 0;
+            }
+        }
+
+        if (Scene.Input.WentDown(Key.R) && ButtonRestart.IsInteractable)
+        {
+            ButtonRestart.Press();
+        }
+    }
+
+    /// <summary>The spread of floating texts in window pixels: the tuned spread in reference pixels, at the canvas's scale.</summary>
+    private Vector2 ScoreAddSpread()
+    {
+        float scale = Score.GetComponent<UiRect>()?.Canvas?.Transform.LocalScale.X ?? 1f;
+        return Settings.RandomOffsetPositionScoreAdd * scale;
+    }
+
+    private Vector3 RandomSpread()
+    {
+        // The window may have been resized since the scene started.
+        _offsetScoreAddPosition = ScoreAddSpread();
+        Vector2 half = _offsetScoreAddPosition;
+        return new Vector3(Scene.Random.Range(-half.X, half.X), Scene.Random.Range(-half.Y, half.Y), 0f);
+    }
+
+    /// <summary>A floating text flies to <paramref name="label"/> and fades out on the way, then goes back to its pool. Answers the flight.</summary>
+    private Tween Fly(SceneObject item, UiText text, UiText label)
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Tween flight = tweens.Move(item.Transform, label.Transform.Position, FloatingTextSeconds).SetEase(Ease.InCubic);
+        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(() => item.SetActive(false));
+        return flight;
+    }
+
+    /// <summary>Puts the skip-level button away: shrunk to nothing and taking no presses.</summary>
+    private void PutAwaySkipLevelButton()
+    {
+        TweenEngine tweens = Scene.Tweens;
+        tweens.StopAll(ButtonSkipLevel.Transform);
+        ButtonSkipLevel.Interactable = false;
+        tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f);
+    }
+
+    /// <summary>The bonus intro pops up when bonus play begins with it asked for, and goes after the bonus level's start delay.</summary>
+    private void BonusIntro()
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Transform intro = ContainerBonusLevel.Transform;
+        tweens.StopAll(intro);
+        if (UpUiBonusGameplay.ActiveSelf && IsNeedStartBonusAnimation)
+        {
+            ContainerBonusLevel.SetActive(true);
+            intro.LocalScale = Vector3.Zero;
+            tweens.Scale(intro, 1f, 0.3f);
+            Scene.DelayedCalls.Schedule(Settings.DelayBeforeStartBonusLevel, () =>
+                tweens.Scale(intro, 0f, 0.3f).OnComplete(() => ContainerBonusLevel.SetActive(false)));
+        }
+        else
+        {
+            ContainerBonusLevel.SetActive(false);
+        }
+    }
+
+    /// <summary>The win banner with a praise word of the content, for the moment before the level changes.</summary>
+    private void WinBanner(bool show)
+    {
+        if (show && !WinContainer.ActiveSelf && GreatTexts.Count > 0)
+        {
+            GreatText praise = GreatTexts[Scene.Random.Range(0, GreatTexts.Count)];
+            WinPraiseText.Text = praise.Text;
+            WinPraiseText.Color = praise.Color;
+            WinLevelText.Text = "Level " + Data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " complete!";
+        }
+
+        ShowBanner(WinContainer, show);
+    }
+
+    /// <summary>Shows or hides a banner screen; one coming up pops in from a little smaller and fades in.</summary>
+    private void ShowBanner(SceneObject container, bool show)
+    {
+        if (show && !container.ActiveSelf && container.Transform.ChildCount > 0)
+        {
+            Transform banner = container.Transform.GetChild(0);
+            TweenEngine tweens = Scene.Tweens;
+            tweens.StopAll(banner);
+            banner.LocalScale = new Vector3(BannerStartScale);
+            tweens.Scale(banner, 1f, BannerPopSeconds).SetEase(Ease.OutBack);
+            if (banner.SceneObject.GetComponent<UiPanelGroup>() is { } group)
+            {
+                tweens.StopAll(group);
+                group.Alpha = 0f;
+                tweens.Fade(group, 1f, BannerFadeSeconds);
+            }
+        }
+
+        container.SetActive(show);
+    }
+}
