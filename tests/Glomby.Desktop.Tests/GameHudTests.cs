@@ -8,6 +8,8 @@ namespace Glomby.Desktop.Tests;
 /// The HUD wired to the real game, without a window: the game runs its frames headless, the
 /// HUD reads it after each update as the window does, and input scripts play the pointer.
 /// </summary>
+// A running game publishes its controller and opens the game log, both process-wide: one game at a time.
+[Collection(GameLogCollection.Name)]
 public sealed class GameHudTests : IDisposable
 {
     private readonly TemporaryFolder _data = new("hud");

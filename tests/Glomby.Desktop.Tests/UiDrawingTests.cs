@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 namespace Glomby.Desktop.Tests;
 
 /// <summary>The interface drawn by the game's renderer into off-screen pictures, checked pixel by pixel. Needs a display.</summary>
+// A running game publishes its controller and opens the game log, both process-wide: one game at a time.
+[Collection(GameLogCollection.Name)]
 public sealed class UiDrawingTests : IDisposable
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>

@@ -6,6 +6,7 @@ using Glomby.Runtime.Physics;
 
 namespace Glomby.Game.Tests.Content;
 
+[Collection(GameCollection.Name)]
 public sealed class LayoutContentTests : IDisposable
 {
     private readonly ContentCopy _copy = new();
