@@ -25,9 +25,7 @@ internal sealed class GameWindow
     private readonly GameApp _app;
     private readonly DesktopOptions _options;
     private readonly Action _draw;
-    private readonly GameHud _hud;
     private SceneRenderer? _renderer;
-    private HudRenderer? _hudRenderer;
     private UiRenderer? _uiRenderer;
     private bool _handCursor;
 
@@ -35,7 +33,6 @@ internal sealed class GameWindow
     {
         _app = app;
         _options = options;
-        _hud = new GameHud(app.Manager);
         _draw = Draw;
     }
 
@@ -60,13 +57,12 @@ internal sealed class GameWindow
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new SceneRenderer();
-            _hudRenderer = new HudRenderer();
             _uiRenderer = new UiRenderer(FontLocator.Find());
             _app.Scene.Ui.TextMeasurer = _uiRenderer.Measurer;
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : new RaylibInputSource();
-            _app.Host.InputSource = _hud.TakeInputFrom(window);
+            _app.Host.InputSource = window;
             return Loop();
         }
         finally
@@ -135,20 +131,15 @@ internal sealed class GameWindow
         return ExitCodes.Success;
     }
 
-    /// <summary>The scene, then the heads-up display over it, both as the game stands after this frame's update.</summary>
+    /// <summary>The scene, then the interface over it, both as the game stands after this frame's update.</summary>
     private void Draw()
     {
         Scene scene = _app.Scene;
         _renderer!.Draw(scene);
-        // The interface over the world.
         _uiRenderer!.Draw(scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        double time = scene.Clock.Time;
-        _hud.Observe(time);
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _hudRenderer!.Draw(_hud.Display, screen, time);
 
-        // A pointing hand over the restart button says it can be clicked.
-        bool hand = _hud.Display.IsRestartHovered(screen);
+        // A pointing hand over a button of the interface says it can be clicked.
+        bool hand = scene.Ui.HoveredButton is not null || scene.Ui.PressedButtonUnderPointer;
         if (hand != _handCursor)
         {
             _handCursor = hand;

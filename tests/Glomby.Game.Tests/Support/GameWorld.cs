@@ -62,6 +62,12 @@ public sealed class GameWorld
 
     public GameManager Manager { get; }
 
+    /// <summary>The game's interface.</summary>
+    public Glomby.Game.Ui.UIController Ui => Manager.UIController;
+
+    /// <summary>Where a UI object's middle is on the window, as a fraction of it (for drags that begin on a control).</summary>
+    public Vector2 FractionAt(Glomby.Runtime.Ui.UiRect rect) => rect.ScreenRect.Center / Scene.Input.ScreenSize;
+
     public void Frames(int count) => Host.Advance(count);
 
     public void Seconds(float seconds) => Host.AdvanceSeconds(seconds);

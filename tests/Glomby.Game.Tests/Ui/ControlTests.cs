@@ -1,0 +1,170 @@
+using System.Numerics;
+using Glomby.Game.Tests.Support;
+using Glomby.Game.Ui;
+using Glomby.Runtime.Input;
+using Glomby.Runtime.Storage;
+using Glomby.Runtime.Ui;
+
+namespace Glomby.Game.Tests.Ui;
+
+/// <summary>
+/// The controls of the interface in the running game: a press that begins on one belongs to
+/// it and never rolls the ball; the restart button and the R key play the level again.
+/// </summary>
+[Collection(GameCollection.Name)]
+public class ControlTests
+{
+    public enum Play
+    {
+        SmallDragOnTheRestartButton,
+        SameDragInTheMiddle,
+        DragFromTheMiddleOverTheButton,
+        RBeforeTheFirstDrag,
+        RTwice,
+        RWhileRolling,
+    }
+
+    public static TheoryData<Play, bool, int> Plays => new()
+    {
+        // what the player does, whether the ball starts rolling, how many restarts
+        { Play.SmallDragOnTheRestartButton, false, 1 },
+        { Play.SameDragInTheMiddle, true, 0 },
+        { Play.DragFromTheMiddleOverTheButton, true, 0 },
+        { Play.RBeforeTheFirstDrag, false, 1 },
+        { Play.RTwice, false, 2 },
+        { Play.RWhileRolling, true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void The_restart_button_and_the_R_key_restart_the_level_without_rolling_the_ball(Play play, bool rolls, int restarts)
+    {
+        var world = new GameWorld();
+        world.Frames(10);
+        Vector2 button = world.FractionAt(Rect(world.Ui.ButtonRestart));
+        var nudge = new Vector2(0.0022f, -0.0078f);
+        bool rolled = false;
+        void Watch() => rolled |= world.Manager.CurrentGameState == GameState.Gameplay;
+
+        switch (play)
+        {
+            case Play.SmallDragOnTheRestartButton:
+                world.Drag(button, button + nudge, 3);
+                break;
+            case Play.SameDragInTheMiddle:
+                world.Drag(new(0.5f, 0.6f), new Vector2(0.5f, 0.6f) + nudge, 3);
+                break;
+            case Play.DragFromTheMiddleOverTheButton:
+                world.Drag(new(0.7f, 0.3f), button, 4, release: false);
+                Watch();
+                world.Drag(button, button, 1);
+                break;
+            case Play.RBeforeTheFirstDrag:
+                world.PressKey(Key.R);
+                break;
+            case Play.RTwice:
+                world.PressKey(Key.R);
+                world.Frames(10);
+                world.PressKey(Key.R);
+                break;
+            case Play.RWhileRolling:
+                world.Drag(new(0.5f, 0.6f), new Vector2(0.5f, 0.6f) + nudge, 3, release: false);
+                Watch();
+                world.PressKey(Key.R);
+                world.Pointer(false, world.Scene.Input.PointerPosition);
+                break;
+        }
+
+        Watch();
+        world.Frames(20);
+        Assert.True(rolls == rolled, $"{play}: the ball {(rolled ? "started" : "did not start")} rolling");
+        Assert.True(restarts == world.Manager.loseCounter, $"{play}: {world.Manager.loseCounter} restarts, expected {restarts}");
+        GameState expected = restarts > 0 || !rolls ? GameState.StartScreen : GameState.Gameplay;
+        Assert.Equal(expected, world.Manager.CurrentGameState);
+    }
+
+    [Theory]
+    [InlineData(GameState.Win)]
+    [InlineData(GameState.Lose)]
+    [InlineData(GameState.ChangingLevel)]
+    [InlineData(GameState.Shop)]
+    public void Once_play_has_stopped_neither_the_key_nor_a_click_where_the_button_was_restarts(GameState state)
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        Vector2 button = world.FractionAt(Rect(world.Ui.ButtonRestart));
+        world.Manager.CurrentGameState = state;
+        world.Ui.ResetUI();
+        world.Frames(1);
+        // A loss counts itself; a restart would count once more.
+        int losses = world.Manager.loseCounter;
+
+        world.PressKey(Key.R);
+        world.Drag(button, button, 2);
+
+        Assert.Equal(losses, world.Manager.loseCounter);
+        Assert.Equal(state, world.Manager.CurrentGameState);
+        Assert.False(world.Ui.ButtonRestart.IsInteractable);
+    }
+
+    [Fact]
+    public void The_restart_button_lights_up_under_the_pointer_and_is_the_button_a_pointing_hand_is_shown_for()
+    {
+        var world = new GameWorld();
+        world.Frames(3);
+        UiButton restart = world.Ui.ButtonRestart;
+
+        world.Pointer(false, Rect(restart).ScreenRect.Center);
+        world.Frames(1);
+
+        Assert.Same(restart, world.Scene.Ui.HoveredButton);
+        Assert.Equal(UiButtonState.Hovered, restart.State);
+        world.Pointer(false, new Vector2(640f, 400f));
+        world.Frames(1);
+        Assert.Null(world.Scene.Ui.HoveredButton);
+    }
+
+    [Fact]
+    public void A_press_on_the_skin_button_locks_the_ball_until_the_pointer_comes_up()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("CurrentLevel", 3);
+        store.SetInt("IsNeedShopButtonOnStartScreen", 1);
+        var world = new GameWorld(store);
+        world.Frames(5);
+        UiButton skins = world.Ui.ButtonSkinsShopInStartScreen;
+        Assert.True(skins.IsInteractable);
+        Vector3 before = world.Manager.BallController.Transform.Position;
+        Vector2 on = world.FractionAt(Rect(skins));
+
+        world.Drag(on, on + new Vector2(0.2f, -0.2f), 10, release: false);
+        Assert.True(world.Ui.IsLockBallControll);
+        Assert.Equal(Vector3.Zero, world.Manager.BallController.BallVelocity);
+
+        world.Drag(on + new Vector2(0.2f, -0.2f), on + new Vector2(0.2f, -0.2f), 1);
+        Assert.False(world.Ui.IsLockBallControll);
+        world.Frames(20);
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        Assert.True(Vector3.Distance(before, world.Manager.BallController.Transform.Position) < 1e-3f, "the ball moved");
+    }
+
+    [Fact]
+    public void While_the_lock_is_on_the_ball_ignores_a_drag_of_the_game_and_a_release_clears_it()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        world.Ui.SetHoldSkinsButton(true);
+
+        world.Drag(new(0.5f, 0.6f), new(0.6f, 0.4f), 8, release: false);
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        Assert.Equal(Vector3.Zero, world.Manager.BallController.BallVelocity);
+
+        world.Pointer(false, world.Scene.Input.PointerPosition);
+        world.Frames(1);
+        Assert.False(world.Ui.IsLockBallControll);
+        world.Drag(new(0.5f, 0.6f), new(0.53f, 0.55f), 6);
+        Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
+    }
+
+    private static UiRect Rect(UiButton button) => button.GetComponent<UiRect>()!;
+}
