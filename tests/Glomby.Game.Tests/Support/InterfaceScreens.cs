@@ -1,0 +1,141 @@
+using System.Numerics;
+using Glomby.Game;
+using Glomby.Game.Ui;
+using Glomby.Runtime;
+using Glomby.Runtime.Ui;
+
+namespace Glomby.Game.Tests.Support;
+
+/// <summary>
+/// Puts a running game's interface into each of its screens at its fullest: the longest
+/// numbers and words, pulses and pops at their biggest, both tutorials up at once. The
+/// layout tests look at each one; a screen is put up on a game of an ordinary level or of
+/// a bonus level, as it says.
+/// </summary>
+public static class InterfaceScreens
+{
+    /// <summary>One screen: its name, whether it needs a bonus level, and how to put it up.</summary>
+    public sealed record Screen(string Name, bool Bonus, Action<GameManager> Show)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static IReadOnlyList<Screen> All { get; } =
+    [
+        new("start screen, level 1", false, m => Start(m, 1, 0, false)),
+        new("start screen, level 999 with big scores", false, m => Start(m, 999, 98765, false)),
+        new("start screen with the skins button", false, m => Start(m, 12, 40, true)),
+        new("start screen, the roll prompt at its biggest", false, m =>
+        {
+            Start(m, 3, 12, false);
+            Biggest(m, m.UIController.RollToStartText.Transform, 1.2f);
+        }),
+        new("play, a big score swelling", false, m =>
+        {
+            Play(m, 999);
+            m.GameData.Score = 12345;
+            m.UIController.SetScore(12345, false);
+            Biggest(m, m.UIController.Score.Transform, 1.2f);
+            m.UIController.FilledProgressBar.FillAmount = 0.6f;
+        }),
+        new("play, both tutorials at their biggest", false, m =>
+        {
+            Play(m, 1);
+            UIController ui = m.UIController;
+            ui.TutorialContainer.SetActive(true);
+            foreach (UiText label in new[] { ui.TutorialUiText, ui.TutorialUiTextStartGame })
+            {
+                label.Text = label == ui.TutorialUiText ? "Do not collect\npoisoned cubes" : label.Text;
+                label.SceneObject.SetActive(true);
+                Biggest(m, label.Transform, 1.1f);
+            }
+        }),
+        new("win, the longest praise", false, m =>
+        {
+            Play(m, 999);
+            m.CurrentGameState = GameState.Win;
+            UIController ui = m.UIController;
+            ui.WinPraiseText.Text = ui.GreatTexts.MaxBy(g => g.Text.Length)!.Text;
+            Settle(m, ui.WinContainer);
+        }),
+        new("lose, a bomb", false, m => Lose(m, ui => ui.ActiveBombed(), false)),
+        new("lose, poisoned", false, m => Lose(m, _ => { }, true)),
+        new("lose, not enough eaten", false, m => Lose(m, _ => { }, false)),
+        new("shop", false, m =>
+        {
+            Start(m, 3, 0, false);
+            m.CurrentGameState = GameState.Shop;
+            m.UIController.ResetUI();
+        }),
+        new("bonus play with its intro, time running out", true, m =>
+        {
+            UIController ui = m.UIController;
+            ui.SetScore(999, false);
+            ui.SetTimerInBonusStage(4.2f);
+            ui.IsNeedStartBonusAnimation = true;
+            ui.SetUiContainer();
+            Biggest(m, ui.ContainerBonusLevel.Transform, 1f);
+        }),
+        new("bonus play, the full countdown", true, m =>
+        {
+            UIController ui = m.UIController;
+            ui.SetScore(0, false);
+            ui.SetTimerInBonusStage(10f);
+            ui.IsNeedStartBonusAnimation = false;
+            ui.SetUiContainer();
+        }),
+        new("bonus end", true, m => m.CurrentGameState = GameState.Lose),
+    ];
+
+    /// <summary>Whether a UI object is a floating text (they fly over everything on purpose).</summary>
+    public static bool IsFloating(UIController ui, UiRect rect) =>
+        rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
+        rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform);
+
+    private static void Start(GameManager m, int level, int score, bool shop)
+    {
+        m.GameData.CurrentLevel = level;
+        m.GameData.Score = score;
+        m.GameData.IsNeedShopButtonOnStartScreen = shop;
+        m.CurrentGameState = GameState.StartScreen;
+        m.UIController.ResetUI();
+    }
+
+    private static void Play(GameManager m, int level)
+    {
+        Start(m, level, 0, false);
+        m.CurrentGameState = GameState.Gameplay;
+    }
+
+    private static void Lose(GameManager m, Action<UIController> before, bool poisoned)
+    {
+        Play(m, 999);
+        before(m.UIController);
+        m.CurrentGameState = GameState.Lose;
+        if (poisoned)
+        {
+            m.UIController.ActiveLoseTypeText(true);
+        }
+
+        Settle(m, m.UIController.LoseContainer);
+    }
+
+    /// <summary>A banner at its final size, its pop over.</summary>
+    private static void Settle(GameManager m, SceneObject container)
+    {
+        Transform banner = container.Transform.GetChild(0);
+        Biggest(m, banner, 1f);
+        if (banner.SceneObject.GetComponent<UiPanelGroup>() is { } group)
+        {
+            m.Scene.Tweens.StopAll(group);
+            group.Alpha = 1f;
+        }
+    }
+
+    /// <summary>Holds a transform at a scale, its tweens stopped, so the layout sees it there.</summary>
+    private static void Biggest(GameManager m, Transform t, float scale)
+    {
+        m.Scene.Tweens.StopAll(t);
+        t.LocalScale = new Vector3(scale);
+    }
+}
