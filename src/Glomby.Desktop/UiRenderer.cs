@@ -95,7 +95,8 @@ internal sealed class UiRenderer : IDisposable
         // The rim fades with the panel groups and the tint, not with the fill's own alpha: a clear panel may have a rim.
         float rimAlpha = image.OutlineColor.A * rect.EffectiveAlpha * image.Tint.A;
         bool outline = image.OutlineWidth > 0f && rimAlpha > MinimumAlpha;
-        if (colour.A <= MinimumAlpha && !outline)
+        float shadowAlpha = image.HasShadow ? image.ShadowColor.A * rect.EffectiveAlpha * image.Tint.A : 0f;
+        if (colour.A <= MinimumAlpha && !outline && shadowAlpha <= MinimumAlpha)
         {
             return;
         }
@@ -115,6 +116,13 @@ internal sealed class UiRenderer : IDisposable
         UiScreenRect area = rect.LocalRect;
         float pixelScale = rect.PixelScale;
         Color fill = RaylibConvert.ToRaylib(colour);
+        if (shadowAlpha > MinimumAlpha)
+        {
+            Vector2 offset = image.ShadowOffset;
+            var fallen = new UiScreenRect(area.X + offset.X, area.Y + offset.Y, area.Width, area.Height);
+            DrawWhole(image, fallen, RaylibConvert.ToRaylib(image.ShadowColor with { A = shadowAlpha }), pixelScale);
+        }
+
         if (colour.A > MinimumAlpha && image.FillAmount > 0f)
         {
             DrawShape(image, area, fill, pixelScale);
@@ -183,6 +191,31 @@ internal sealed class UiRenderer : IDisposable
 
             case UiImageShape.Sprite:
                 UiIconPainter.Draw(image.Sprite, area, fill, pixelScale);
+                break;
+        }
+    }
+
+    /// <summary>The whole shape, whatever its fill: a shadow's.</summary>
+    private static void DrawWhole(UiImage image, UiScreenRect area, Color colour, float pixelScale)
+    {
+        switch (image.Shape)
+        {
+            case UiImageShape.Circle:
+            {
+                Vector2 radii = area.Size * 0.5f;
+                UiShapes.Ellipse(area.Center, radii, UiShapes.SegmentsFor(MathF.Max(radii.X, radii.Y) * pixelScale), colour);
+                break;
+            }
+
+            case UiImageShape.RoundedRectangle:
+            {
+                (float roundness, int segments) = Rounding(area, image.CornerRadius, pixelScale);
+                Raylib.DrawRectangleRounded(ToRectangle(area), roundness, segments, colour);
+                break;
+            }
+
+            default:
+                Raylib.DrawRectangleRec(ToRectangle(area), colour);
                 break;
         }
     }

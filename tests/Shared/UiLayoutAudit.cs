@@ -11,7 +11,8 @@ namespace Glomby.Tests.Shared;
 /// lies under the other in the tree (a label on its panel, an icon on its button). An
 /// element over the whole window is a backdrop and is drawn over the rest on purpose;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
-/// left out. Labels are measured by where their letters are, outline included.
+/// left out. Labels are measured by where their letters are, outline included; images with
+/// their drop shadows.
 /// </summary>
 public static class UiLayoutAudit
 {
@@ -35,7 +36,12 @@ public static class UiLayoutAudit
                 continue;
             }
 
-            UiScreenRect box = graphic is UiText text ? LettersBox(rect, text) : rect.ScreenRect;
+            UiScreenRect box = graphic switch
+            {
+                UiText text => LettersBox(rect, text),
+                UiImage { HasShadow: true } shadowed => WithShadow(rect, shadowed),
+                _ => rect.ScreenRect,
+            };
             if (box.Width > 0.5f && box.Height > 0.5f)
             {
                 drawn.Add(new Drawn(rect, box, PathOf(rect)));
@@ -127,6 +133,16 @@ public static class UiLayoutAudit
 
         Vector2 lo = drawn.Select(d => d.Box.Min).Aggregate(Vector2.Min);
         Vector2 hi = drawn.Select(d => d.Box.Max).Aggregate(Vector2.Max);
+        return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    /// <summary>An image's box with its drop shadow.</summary>
+    private static UiScreenRect WithShadow(UiRect rect, UiImage image)
+    {
+        UiScreenRect own = rect.ScreenRect;
+        Vector2 fall = image.ShadowOffset * rect.PixelScale;
+        Vector2 lo = Vector2.Min(own.Min, own.Min + fall);
+        Vector2 hi = Vector2.Max(own.Max, own.Max + fall);
         return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 

@@ -114,7 +114,7 @@ public static class InterfaceBuilder
     private static (SceneObject Bar, UiImage Fill, UiText Current, UiText Next) ProgressBar(Scene scene, Transform parent)
     {
         const float width = 460f;
-        const float disc = 52f;
+        const float disc = 58f;
         const float inset = 8f;
         const float gap = 14f;
         SceneObject bar = Node(scene, "Progress Bar", parent, TopCentre, TopCentre, new Vector2(0f, TopBarY), new Vector2(width, InterfaceStyle.BarHeight));
@@ -161,7 +161,7 @@ public static class InterfaceBuilder
     private static UiButton RoundButton(Scene scene, Transform parent, string name, string icon, Vector2 position)
     {
         SceneObject obj = Node(scene, name, parent, TopRight, TopRight, position, new Vector2(InterfaceStyle.BarHeight));
-        UiImage face = Disc(obj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink);
+        UiImage face = Lifted(Disc(obj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink));
         Icon(Stretched(scene, "Icon", obj.Transform, 15f, 15f, 15f, 15f), icon, InterfaceStyle.Ink);
         return Button(obj, face);
     }
@@ -180,28 +180,29 @@ public static class InterfaceBuilder
     }
 
     /// <summary>
-    /// The start screen: at the left the level's caption (or the skin-shop button in its
-    /// place) over the line of scores; at the bottom the prompt to roll, on a pill roomy
-    /// enough for its pulse.
+    /// The start screen: at the left a card with the level's caption (or the skin-shop
+    /// button in its place) over the line of scores; at the bottom the prompt to roll, on a
+    /// pill roomy enough for its pulse.
     /// </summary>
     private static StartScreenParts StartScreen(Scene scene, Transform parent)
     {
         SceneObject screen = Stretched(scene, "Start Screen", parent);
-        SceneObject column = Node(scene, "Start Column", screen.Transform, Left, Left, new Vector2(40f, -10f), new Vector2(340f, 230f));
+        SceneObject column = Node(scene, "Start Column", screen.Transform, Left, Left, new Vector2(40f, -10f), new Vector2(340f, 232f));
 
-        UiText caption = Label(Node(scene, "Level Caption", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(340f, 90f)),
-            "Level 1", InterfaceStyle.Title, InterfaceStyle.Ink, outlined: true);
+        SceneObject card = Node(scene, "Level Card", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(340f, 104f));
+        Panel(card, 30f);
+        UiText caption = Label(Stretched(scene, "Level Caption", card.Transform, 14f, 8f, 14f, 8f), "Level 1", InterfaceStyle.Title, InterfaceStyle.Ink);
 
-        SceneObject shopObj = Node(scene, "Skins Button", column.Transform, TopCentre, TopCentre, new Vector2(0f, 6f), new Vector2(236f, 78f));
-        UiImage shopFace = Fill(shopObj, InterfaceStyle.Accent, 39f);
+        SceneObject shopObj = Node(scene, "Skins Button", card.Transform, Middle, Middle, Vector2.Zero, new Vector2(236f, 74f));
+        UiImage shopFace = Lifted(Fill(shopObj, InterfaceStyle.Accent, 37f));
         shopFace.OutlineColor = InterfaceStyle.Ink;
         shopFace.OutlineWidth = 3f;
-        Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(24f, 0f), new Vector2(42f)), UiSprites.ShopBag, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(80f, 0f), new Vector2(132f, 78f)), "Skins", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(26f, 0f), new Vector2(40f)), UiSprites.ShopBag, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(80f, 0f), new Vector2(132f, 74f)), "Skins", 34f, InterfaceStyle.Ink);
         UiButton shop = Button(shopObj, shopFace);
         shopObj.SetActive(false);
 
-        SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 118f), new Vector2(340f, 104f));
+        SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 122f), new Vector2(340f, 104f));
         Panel(line, 28f);
         UiText currentScore = Stat(scene, line.Transform, "Score", "SCORE", Left, 0f);
         Fill(Node(scene, "Divider", line.Transform, Middle, Middle, Vector2.Zero, new Vector2(2f, 60f)), InterfaceStyle.PanelRim, 0f);
@@ -315,7 +316,7 @@ public static class InterfaceBuilder
         // A screen over everything keeps the pointer from the game behind it.
         dim.RaycastTarget = true;
         SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, size);
-        Panel(panel, InterfaceStyle.BannerCorner);
+        Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
         Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f)), title, 44f, InterfaceStyle.Ink);
         return container;
     }

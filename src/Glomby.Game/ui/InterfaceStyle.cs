@@ -25,6 +25,12 @@ public static class InterfaceStyle
     /// <summary>The dim laid over the world behind a panel that wants the whole screen.</summary>
     public static readonly ColorRgba Dim = new(0.04f, 0.05f, 0.12f, 0.55f);
 
+    /// <summary>The soft shadow under panels and buttons.</summary>
+    public static readonly ColorRgba Shadow = new(0f, 0f, 0f, 0.22f);
+
+    /// <summary>The panels of screens that take the whole window (the shop, the consent question): nearly solid.</summary>
+    public static readonly ColorRgba PanelSolid = Rgb(26, 31, 64, 0.97f);
+
     /// <summary>Text and icons.</summary>
     public static readonly ColorRgba Ink = ColorRgba.White;
 
@@ -70,10 +76,10 @@ public static class InterfaceStyle
     public const float Body = 30f;
 
     /// <summary>Level numbers in the progress bar's discs.</summary>
-    public const float Disc = 24f;
+    public const float Disc = 22f;
 
     /// <summary>Small captions over numbers.</summary>
-    public const float Caption = 18f;
+    public const float Caption = 20f;
 
     // Spacing.
 
@@ -88,6 +94,9 @@ public static class InterfaceStyle
 
     /// <summary>The outline of text on the world.</summary>
     public const float TextOutline = 3f;
+
+    /// <summary>How far shadows fall below what casts them.</summary>
+    public static readonly Vector2 ShadowDrop = new(0f, 5f);
 
     /// <summary>How round a banner's corners are.</summary>
     public const float BannerCorner = 36f;

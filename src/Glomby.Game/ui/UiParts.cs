@@ -61,9 +61,19 @@ internal static class UiParts
             Color = InterfaceStyle.Panel,
             OutlineColor = InterfaceStyle.PanelRim,
             OutlineWidth = InterfaceStyle.Rim,
+            ShadowColor = InterfaceStyle.Shadow,
+            ShadowOffset = InterfaceStyle.ShadowDrop,
             RaycastTarget = false,
         };
         obj.AddComponent(image);
+        return image;
+    }
+
+    /// <summary>Gives an image the soft shadow panels and buttons have.</summary>
+    public static UiImage Lifted(UiImage image)
+    {
+        image.ShadowColor = InterfaceStyle.Shadow;
+        image.ShadowOffset = InterfaceStyle.ShadowDrop;
         return image;
     }
 

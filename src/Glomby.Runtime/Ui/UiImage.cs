@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Tweening;
 
@@ -6,7 +7,7 @@ namespace Glomby.Runtime.Ui;
 /// <summary>
 /// A filled shape in its rectangle: a plain or rounded rectangle, a circle, or a named
 /// icon, in one colour, with an optional outline. Its fill amount draws only part of it
-/// (a progress bar, a countdown ring). It takes the pointer unless
+/// (a progress bar, a countdown ring); a drop shadow lifts it off what lies behind. It takes the pointer unless
 /// <see cref="UiGraphic.RaycastTarget"/> is turned off.
 /// </summary>
 public sealed class UiImage : UiGraphic, IFillAmountTarget
@@ -15,6 +16,7 @@ public sealed class UiImage : UiGraphic, IFillAmountTarget
     private float _cornerRadius = 12f;
     private float _outlineWidth;
     private string? _sprite;
+    private Vector2 _shadowOffset = new(0f, 4f);
 
     /// <summary>An image that takes the pointer.</summary>
     public UiImage()
@@ -76,6 +78,27 @@ public sealed class UiImage : UiGraphic, IFillAmountTarget
         get => _outlineWidth;
         set => _outlineWidth = NotNegative(value, nameof(OutlineWidth));
     }
+
+    /// <summary>The colour of the drop shadow drawn under a rectangle or a circle (the whole shape, whatever its fill); clear draws none.</summary>
+    public ColorRgba ShadowColor { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>How far the drop shadow falls, in the object's units (x right, y down; each finite).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "ShadowOffset is a finite vector.");
+            }
+
+            _shadowOffset = value;
+        }
+    }
+
+    /// <summary>True when a drop shadow is drawn: a shadow colour that is not clear, under a shape that is not an icon.</summary>
+    public bool HasShadow => ShadowColor.A > 0f && Shape != UiImageShape.Sprite;
 
     /// <summary>
     /// The part of <paramref name="local"/> (the object's rectangle) that a straight fill

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Glomby.Game;
+using Glomby.Game.Tests.Support;
+using Glomby.Game.Ui;
+using Glomby.Runtime;
+using Glomby.Runtime.Storage;
+using Glomby.Runtime.Ui;
+using Xunit.Abstractions;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>
+/// The game's interface drawn over the game by the window's renderers, off screen, at the
+/// window sizes a player has: each screen keeps its elements in the window and clear of
+/// each other with the text measured in the face it is drawn in, and its panels, bars and
+/// buttons are where the layout put them. Needs a display.
+/// </summary>
+[Collection(GameLogCollection.Name)]
+public sealed class InterfaceDrawingTests(ITestOutputHelper output)
+{
+    /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
+    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
+
+    private static readonly (int Width, int Height)[] Sizes = [(800, 450), (1280, 720), (1920, 1080), (800, 600)];
+
+    public static TheoryData<string> ScreenNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
+        {
+            data.Add(screen.Name);
+        }
+
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(ScreenNames))]
+    public void Each_screen_drawn_in_its_face_keeps_its_elements_in_the_window_and_clear_of_each_other(string name)
+    {
+        Display.Require();
+        InterfaceScreens.Screen screen = InterfaceScreens.All.Single(s => s.Name == name);
+        using var data = new TemporaryFolder("ui-screens");
+        using GameApp app = Start(data.FullPath, screen.Bonus);
+        screen.Show(app.Manager);
+        UIController ui = app.Manager.UIController;
+
+        foreach ((int width, int height) in Sizes)
+        {
+            var size = new Vector2(width, height);
+            Screenshot picture = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 1, savePath: SavePath(name, width, height)).Picture;
+
+            List<string> faults = UiLayoutAudit.Faults(app.Scene.Ui, size, r => InterfaceScreens.IsFloating(ui, r));
+            Assert.True(faults.Count == 0, $"{name} at {width}x{height}:\n" + string.Join("\n", faults));
+
+            // Every panel of the screen is drawn in the panel colour at its middle, over whatever the world is.
+            foreach (UiLayoutAudit.Drawn drawn in UiLayoutAudit.Visible(app.Scene.Ui, r => InterfaceScreens.IsFloating(ui, r)))
+            {
+                if (drawn.Rect.Graphic is UiImage { Shape: UiImageShape.RoundedRectangle } image && image.Color == InterfaceStyle.Panel &&
+                    !HasChildAt(drawn.Rect, drawn.Box.Center))
+                {
+                    var (r, g, b, _) = picture[(int)drawn.Box.Center.X, (int)drawn.Box.Center.Y];
+                    Assert.True(b > r && b > g && r < 90, $"{name} at {width}x{height}: {drawn.Name} is not drawn as a panel at its middle: {(r, g, b)}");
+                }
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void The_restart_button_is_drawn_orange_in_the_top_right_corner_and_lights_up_under_the_pointer()
+    {
+        Display.Require();
+        using var data = new TemporaryFolder("ui-restart");
+        using GameApp app = Start(data.FullPath, bonus: false);
+        UiRect restart = app.Manager.UIController.ButtonRestart.GetComponent<UiRect>()!;
+        app.Scene.Ui.Layout(new Vector2(1280f, 720f));
+        Vector2 face = restart.ScreenRect.PointAt(new Vector2(0.2f, 0.5f));
+
+        Screenshot resting = UiPicture.Draw(app.Scene, 1280, 720, withWorld: true).Picture;
+        app.Scene.Input.SetPointer(false, restart.ScreenRect.Center);
+        app.Scene.Frame(GameHost.DefaultFrameTime);
+        Assert.Same(app.Manager.UIController.ButtonRestart, app.Scene.Ui.HoveredButton);
+        Screenshot lit = UiPicture.Draw(app.Scene, 1280, 720, withWorld: true).Picture;
+
+        Assert.True(Orange(resting[(int)face.X, (int)face.Y]), $"no orange button at the top right: {resting[(int)face.X, (int)face.Y]}");
+        Assert.NotEqual(resting[(int)face.X, (int)face.Y], lit[(int)face.X, (int)face.Y]);
+        Assert.True(Orange(lit[(int)face.X, (int)face.Y]));
+        output.WriteLine($"resting {resting[(int)face.X, (int)face.Y]}, lit {lit[(int)face.X, (int)face.Y]}");
+    }
+
+    internal static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 90 and < 200 && p.B < 120;
+
+    internal static GameApp Start(string dataDir, bool bonus)
+    {
+        if (bonus)
+        {
+            // The fifth level is the first bonus level.
+            using var store = new SqlitePreferenceStore(DataPaths.Resolve(dataDir).DatabasePath);
+            store.SetInt("CurrentLevel", 5);
+        }
+
+        GameApp app = GameApp.Start(new GameOptions(dataDir, SourceTree.Content, 7));
+        app.Host.Advance(5);
+        return app;
+    }
+
+    /// <summary>Whether another drawn element of the panel covers the point (its middle may be a label's).</summary>
+    private static bool HasChildAt(UiRect panel, Vector2 point)
+    {
+        foreach (Glomby.Runtime.Transform child in panel.Transform.Children)
+        {
+            if (child.SceneObject.ActiveInHierarchy && child.SceneObject.GetComponent<UiRect>() is { } rect && rect.ScreenRect.Contains(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string? SavePath(string screen, int width, int height) =>
+        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder
+            ? Path.Combine(folder, $"ui-{screen.Replace(' ', '-').Replace(",", "")}-{width}x{height}.png")
+            : null;
+}
