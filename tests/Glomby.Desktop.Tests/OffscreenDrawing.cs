@@ -140,7 +140,7 @@ public static class OffscreenDrawing
     {
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(target);
-        renderer.Draw(scene);
+        renderer.Draw(scene, Width, Height);
         overlay?.Invoke(new System.Numerics.Vector2(Width, Height));
         Raylib.EndTextureMode();
         Raylib.EndDrawing();

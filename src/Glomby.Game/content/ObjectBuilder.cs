@@ -80,7 +80,9 @@ public sealed class ObjectBuilder
                     "cube" => MeshShape.Cube,
                     "sphere" => MeshShape.Sphere,
                     "cylinder" => MeshShape.Cylinder,
-                    string other => throw mesh.Error("shape", $"{where}: '{other}' is not cube, sphere or cylinder"),
+                    "cone" => MeshShape.Cone,
+                    "pit" => MeshShape.Pit,
+                    string other => throw mesh.Error("shape", $"{where}: '{other}' is not cube, sphere, cylinder, cone or pit"),
                 },
                 Color = mesh.Color("color", ColorRgba.White),
             };
