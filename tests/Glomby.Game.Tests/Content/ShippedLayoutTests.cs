@@ -593,7 +593,19 @@ public sealed class ShippedLayoutTests
     private sealed record Piece(string Name, Vector2 At, float Height, bool Edible);
 
     /// <summary>A mouth and the points it passes over (its rest point alone when it does not move).</summary>
-    private sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track);
+    private sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track, float VolumeRadius, float VolumeDepth)
+    {
+        /// <summary>
+        /// How far from the mouth's centre, across the floor, the centre of a ball of this radius
+        /// resting on the floor is when it first touches the mouth volume (a sphere sunk under the floor).
+        /// </summary>
+        public float Reach(float ballRadius)
+        {
+            float along = VolumeRadius + ballRadius;
+            float down = VolumeDepth + ballRadius;
+            return along > down ? MathF.Sqrt(along * along - down * down) : 0f;
+        }
+    }
 
     /// <summary>A box seen from above: the floor, a wall, spikes, or an area kept clear.</summary>
     private sealed record Box(string Name, float MinX, float MaxX, float MinZ, float MaxZ)
@@ -729,7 +741,11 @@ public sealed class ShippedLayoutTests
                 }
             }
 
-            return new Mouth(hole.SceneObject.Name, rest, track);
+            // The mouth volume: a sphere whose centre lies under the floor (whose top is at 0).
+            SphereCollider volume = Assert.IsType<SphereCollider>(Assert.Single(hole.GetComponentsInChildren<TriggerHole>()).GetComponent<Collider>());
+            float scale = volume.Transform.LossyScale.X;
+            float depth = -volume.Transform.TransformPoint(volume.Center).Y;
+            return new Mouth(hole.SceneObject.Name, rest, track, volume.Radius * scale, depth);
         }
     }
 
@@ -839,7 +855,6 @@ public sealed class ShippedLayoutTests
         private const float Cell = 0.1f;
         private const float WallHeight = 0.4f;
         private const float SpikeHeight = 0.8f;
-        private const float MouthHalf = 0.35f;
         private readonly float _x0;
         private readonly float _z0;
 
@@ -872,7 +887,6 @@ public sealed class ShippedLayoutTests
             float wall = ReachAt(radius, WallHeight);
             float spike = ReachAt(radius, SpikeHeight);
             float touch = GrowingBall.Touch(radius);
-            float mouthReach = MouthHalf + ReachAt(radius, 0.2f);
             var free = new bool[Width, Depth];
             var mouth = new bool[Width, Depth];
             for (int i = 0; i < Width; i++)
@@ -882,7 +896,7 @@ public sealed class ShippedLayoutTests
                     Vector2 p = At(i, j);
                     free[i, j] = island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= wall) && island.Spikes.All(s => s.Distance(p) >= spike) &&
                                  hazards.All(h => Vector2.Distance(h.At, p) > touch);
-                    mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < mouthReach);
+                    mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < m.Reach(radius));
                 }
             }
 
