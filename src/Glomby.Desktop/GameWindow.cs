@@ -21,6 +21,9 @@ internal sealed class GameWindow
 {
     public const string Title = "Glomby";
 
+    /// <summary>The environment variable that turns shadows off for measuring.</summary>
+    public const string ShadowsVariable = "GLOMBY_SHADOWS";
+
     /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
     private static readonly Color OpeningColor = new(140, 191, 242, 255);
 
@@ -66,7 +69,7 @@ internal sealed class GameWindow
             PlaceWindow();
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer { Shadows = ShadowsWanted() };
             _hudRenderer = new HudRenderer();
             _edges = new EdgeSmoothing(OpeningColor);
             GameLog.Message($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a monitor of {MonitorText()}; " +
@@ -105,6 +108,26 @@ internal sealed class GameWindow
         {
             Raylib.WaitTime(0.01);
             Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// Shadows are on unless the environment variable GLOMBY_SHADOWS is "off" (or "0"), which
+    /// bench/ uses to measure what they cost; any other value is refused, and shadows stay on.
+    /// </summary>
+    private static bool ShadowsWanted()
+    {
+        string? value = Environment.GetEnvironmentVariable(ShadowsVariable);
+        switch (value?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "on" or "1":
+                return true;
+            case "off" or "0":
+                GameLog.Message($"{ShadowsVariable}={value}: drawing without shadows");
+                return false;
+            default:
+                GameLog.Error($"{ShadowsVariable} is '{value}'; it may be 'on' or 'off' (or 1 or 0). Shadows stay on.");
+                return true;
         }
     }
 

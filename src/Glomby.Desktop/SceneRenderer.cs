@@ -58,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
     private int _casterCount;
     private bool _disposed;
 
+    /// <summary>Whether the sun casts shadows; without them no depth picture is drawn (for measuring what they cost).</summary>
+    public bool Shadows { get; init; } = true;
+
     public SceneRenderer()
     {
         _lit = new SceneShader("lighting", SceneShaderSource.Vertex, SceneShaderSource.LitFragment, ShadowMap.TextureSlot);
@@ -101,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 sunDirection = light is null
             ? new Vector3(0f, -1f, 0f)
             : RaylibConvert.ToRaylib(light.Transform.Forward);
-        bool shadows = light is not null && _casterCount > 0;
+        bool shadows = Shadows && light is not null && _casterCount > 0;
         if (shadows)
         {
             DrawShadowMap(sunDirection, width, height);

@@ -32,7 +32,10 @@ internal static class SceneShaderSource
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The normal goes through the inverse transpose; for a turn and a scale along the
+            // shape's own axes that is the matrix itself applied to the normal over the squared scales.
+            vec3 scale2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
+            fragNormal = normalize(mat3(model) * (vertexNormal / scale2));
             gl_Position = mvp * world;
         }
         """;
@@ -62,7 +65,10 @@ internal static class SceneShaderSource
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The normal goes through the inverse transpose; for a turn and a scale along the
+            // shape's own axes that is the matrix itself applied to the normal over the squared scales.
+            vec3 scale2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
+            fragNormal = normalize(mat3(model) * (vertexNormal / scale2));
             fragToWorld = model;
             fragToLocal = inverse(model);
             gl_Position = mvp * world;

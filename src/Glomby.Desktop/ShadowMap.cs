@@ -13,7 +13,7 @@ namespace Glomby.Desktop;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Texels along a side of the depth picture.</summary>
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>The texture slot the lit shaders read the depth picture from.</summary>
     public const int TextureSlot = 8;
