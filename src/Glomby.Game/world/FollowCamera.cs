@@ -41,7 +41,7 @@ public sealed class FollowCamera : Component
 
     // Where each thing may lie on the picture, as fractions from the top and the left edge.
     private static readonly Band Everything = new(0.15f, 0.86f, 0.05f, 0.95f);
-    private static readonly Band Clump = new(0.2f, 0.8f, 0.12f, 0.88f);
+    private static readonly Band Clump = new(0.23f, 0.79f, 0.12f, 0.88f);
 
     private readonly List<Target> _targets = new();
     private readonly List<EatableBlock> _food = new();
