@@ -15,6 +15,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Texels along a side of the depth picture.</summary>
     public const int Size = 1024;
 
+    /// <summary>The least width, in world units, the sun's view covers.</summary>
+    public const float MinSide = 24f;
+
     /// <summary>The texture slot the lit shaders read the depth picture from.</summary>
     public const int TextureSlot = 8;
 
@@ -76,7 +79,8 @@ internal sealed class ShadowMap : IDisposable
         }
 
         // Whole units of size, and moves of whole texels, so the texels stay put as the box follows the view.
-        float side = MathF.Ceiling(MathF.Max(high.X - low.X, high.Y - low.Y) + 0.5f);
+        // At least MinSide across, so a texel (and so the soft edge) is never smaller than on a whole island.
+        float side = MathF.Ceiling(MathF.Max(MathF.Max(high.X - low.X, high.Y - low.Y) + 0.5f, MinSide));
         float texel = side / Size;
         float midX = MathF.Round((low.X + high.X) * 0.5f / texel) * texel;
         float midY = MathF.Round((low.Y + high.Y) * 0.5f / texel) * texel;

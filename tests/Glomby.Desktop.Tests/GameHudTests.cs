@@ -8,6 +8,7 @@ namespace Glomby.Desktop.Tests;
 /// The HUD wired to the real game, without a window: the game runs its frames headless, the
 /// HUD reads it after each update as the window does, and input scripts play the pointer.
 /// </summary>
+[Collection(GameInProcess.Name)]
 public sealed class GameHudTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("glomby-hud-").FullName;

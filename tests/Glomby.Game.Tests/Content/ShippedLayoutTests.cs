@@ -854,7 +854,7 @@ public sealed class ShippedLayoutTests
     {
         private const float Cell = 0.1f;
         private const float WallHeight = 0.4f;
-        private const float SpikeHeight = 0.8f;
+        private const float SpikeHeight = 0.7f;
         private readonly float _x0;
         private readonly float _z0;
 
