@@ -22,13 +22,13 @@ public sealed class FollowCamera : Component
     public const float RestPitch = 52f;
 
     /// <summary>How much more steeply it looks down at a ball of <see cref="SteepestAtRadius"/> and over.</summary>
-    public const float GrowthPitch = 14f;
+    public const float GrowthPitch = 22f;
 
     /// <summary>The clump radius at which the camera looks down most steeply.</summary>
     public const float SteepestAtRadius = 4f;
 
     /// <summary>Seconds the camera takes, roughly, to settle on a new view.</summary>
-    public const float SmoothTime = 0.3f;
+    public const float SmoothTime = 0.25f;
 
     /// <summary>The closest the camera comes to what it frames.</summary>
     public const float MinDistance = 9f;
@@ -39,18 +39,34 @@ public sealed class FollowCamera : Component
     private const float ClumpMargin = 0.15f;
     private const float RefreshSeconds = 0.5f;
 
+    /// <summary>How far ahead, in seconds of its growth, a growing clump is framed.</summary>
+    private const float GrowthLead = 0.6f;
+
+    /// <summary>Seconds over which a jump of the aim is softened before the camera follows it.</summary>
+    private const float AimSoftening = 0.12f;
+
+    /// <summary>Seconds over which the clump's rate of growth is averaged.</summary>
+    private const float GrowthSmoothing = 0.3f;
+
     // Where each thing may lie on the picture, as fractions from the top and the left edge.
     private static readonly Band Everything = new(0.15f, 0.86f, 0.05f, 0.95f);
-    private static readonly Band Clump = new(0.23f, 0.79f, 0.12f, 0.88f);
+    private static readonly Band Clump = new(0.25f, 0.78f, 0.12f, 0.88f);
 
     private readonly List<Target> _targets = new();
     private readonly List<EatableBlock> _food = new();
     private readonly List<MeshRenderer> _ground = new();
     private SceneObject? _layout;
-    private Vector3 _velocity;
-    private float _pitchVelocity;
+    private Vector3 _look;
+    private Vector3 _lookVelocity;
+    private float _distance;
+    private float _distanceVelocity;
     private float _pitch = RestPitch;
+    private float _pitchVelocity;
+    private Vector3 _softLook;
+    private float _softDistance;
     private float _refreshIn;
+    private float _framedRadius = BallFactory.Radius;
+    private float _growth;
     private Vector3 _lastBall;
 
     /// <summary>The camera this moves.</summary>
@@ -62,8 +78,8 @@ public sealed class FollowCamera : Component
     /// <summary>The world whose layout in play it frames.</summary>
     public required WorldManager World { get; init; }
 
-    /// <summary>The camera's pose this frame aims for, before easing: its position and how steeply it looks down.</summary>
-    public (Vector3 Position, float Pitch) Aim { get; private set; }
+    /// <summary>The view this frame aims for, before easing: the point looked at, the distance to it and how steeply the camera looks down.</summary>
+    public (Vector3 Look, float Distance, float Pitch) Aim { get; private set; }
 
     /// <summary>How far from the ball's centre the food stuck to it reaches (at least the ball's own radius).</summary>
     public float ClumpRadius { get; private set; } = BallFactory.Radius;
@@ -71,8 +87,11 @@ public sealed class FollowCamera : Component
     protected override void OnStart()
     {
         _lastBall = Ball.Transform.Position;
-        Aim = (Transform.Position, RestPitch);
-        Place(Transform.Position, RestPitch);
+        // Until there is a level, the camera stays where the scene put it, looking at the floor ahead.
+        Vector3 forward = Forward(RestPitch);
+        float distance = forward.Y < -0.1f ? -Transform.Position.Y / forward.Y : MinDistance;
+        Aim = (Transform.Position + forward * distance, distance, RestPitch);
+        Snap(Aim.Look, Aim.Distance, Aim.Pitch);
     }
 
     protected override void OnFrame()
@@ -95,9 +114,8 @@ public sealed class FollowCamera : Component
         if (newLayout && state != GameState.ChangingLevel)
         {
             // A level rebuilt at once starts from its own view, as the level itself does.
-            _velocity = Vector3.Zero;
-            _pitchVelocity = 0f;
-            Place(Aim.Position, Aim.Pitch);
+            _growth = 0f;
+            Snap(Aim.Look, Aim.Distance, Aim.Pitch);
             return;
         }
 
@@ -107,9 +125,16 @@ public sealed class FollowCamera : Component
             return;
         }
 
-        Vector3 position = SmoothDamp(Transform.Position, Aim.Position, ref _velocity, dt);
-        float pitch = SmoothDamp(_pitch, Aim.Pitch, ref _pitchVelocity, dt);
-        Place(position, pitch);
+        // The aim jumps when food sticks or is eaten; it is softened first, then followed by a damped spring,
+        // so the camera's speed changes gently too. Backing away from a growing clump is a little quicker.
+        float soften = MathF.Min(1f, dt / AimSoftening);
+        _softLook += (Aim.Look - _softLook) * soften;
+        _softDistance += (Aim.Distance - _softDistance) * soften;
+        float distanceTime = _softDistance > _distance ? SmoothTime * 0.8f : SmoothTime;
+        Vector3 look = SmoothDamp(_look, _softLook, ref _lookVelocity, SmoothTime, dt);
+        float distance = SmoothDamp(_distance, _softDistance, ref _distanceVelocity, distanceTime, dt);
+        float pitch = SmoothDamp(_pitch, Aim.Pitch, ref _pitchVelocity, SmoothTime, dt);
+        Place(look, distance, pitch);
     }
 
     /// <summary>The steepness for a clump of the given radius: the rest pitch, rising smoothly to its steepest.</summary>
@@ -119,11 +144,31 @@ public sealed class FollowCamera : Component
         return RestPitch + GrowthPitch * t * t * (3f - 2f * t);
     }
 
-    private void Place(Vector3 position, float pitch)
+    /// <summary>Puts the camera straight on a view, at rest there.</summary>
+    private void Snap(Vector3 look, float distance, float pitch)
     {
+        _lookVelocity = Vector3.Zero;
+        _distanceVelocity = 0f;
+        _pitchVelocity = 0f;
+        _softLook = look;
+        _softDistance = distance;
+        Place(look, distance, pitch);
+    }
+
+    private void Place(Vector3 look, float distance, float pitch)
+    {
+        _look = look;
+        _distance = distance;
         _pitch = pitch;
-        Transform.Position = position;
+        Transform.Position = look - Forward(pitch) * distance;
         Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+    }
+
+    /// <summary>The camera's forward axis when it looks down at <paramref name="pitch"/> degrees.</summary>
+    private static Vector3 Forward(float pitch)
+    {
+        float a = pitch * MathF.PI / 180f;
+        return new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
     }
 
     private void Refresh()
@@ -148,7 +193,7 @@ public sealed class FollowCamera : Component
     }
 
     /// <summary>The view that frames this frame's targets, and how steeply it looks down.</summary>
-    private (Vector3 Position, float Pitch) Frame(SceneObject layout, GameState state)
+    private (Vector3 Look, float Distance, float Pitch) Frame(SceneObject layout, GameState state)
     {
         // Mid-turn the layout is not where it will be played; everything is taken to where it will stand.
         Matrix4x4 settle = Matrix4x4.Identity;
@@ -200,9 +245,19 @@ public sealed class FollowCamera : Component
             }
         }
 
-        _targets.Add(new Target(ball, ClumpRadius + ClumpMargin, Clump));
+        // A clump that is growing fast is framed as the size it is about to be, so the camera keeps ahead of it.
+        float dt = Scene.Clock.DeltaTime;
+        if (dt > 0f)
+        {
+            float rate = MathF.Max(0f, (ClumpRadius - _framedRadius) / dt);
+            _growth += (rate - _growth) * MathF.Min(1f, dt / GrowthSmoothing);
+        }
+
+        _framedRadius = ClumpRadius;
+        _targets.Add(new Target(ball, ClumpRadius + ClumpMargin + _growth * GrowthLead, Clump));
         float pitch = PitchFor(ClumpRadius);
-        return (Solve(pitch, ball), pitch);
+        (Vector3 look, float distance) = Solve(pitch, ball);
+        return (look, distance, pitch);
     }
 
     private void AddGround(in Matrix4x4 settle)
@@ -292,14 +347,14 @@ public sealed class FollowCamera : Component
     }
 
     /// <summary>
-    /// The camera position, for a camera looking down at <paramref name="pitch"/> degrees, that
-    /// keeps every target inside its band of the picture from the least distance; within the
-    /// room that leaves, the ball is brought as near the middle as it will go.
+    /// The point to look at and the distance to it, for a camera looking down at <paramref name="pitch"/>
+    /// degrees, that keep every target inside its band of the picture from the least distance;
+    /// within the room that leaves, the ball is brought as near the middle as it will go.
     /// </summary>
-    private Vector3 Solve(float pitch, Vector3 ball)
+    private (Vector3 Look, float Distance) Solve(float pitch, Vector3 ball)
     {
         float a = pitch * MathF.PI / 180f;
-        var forward = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
+        Vector3 forward = Forward(pitch);
         var up = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
         Vector3 right = Vector3.UnitX;
         float tanHalf = MathF.Tan(Camera.FieldOfView * 0.5f * MathF.PI / 180f);
@@ -314,8 +369,7 @@ public sealed class FollowCamera : Component
 
         float along = Shift(ball, right, forward, tanHalf, aspect, distance, vertical: false);
         float rise = Shift(ball, up, forward, tanHalf, 1f, distance, vertical: true);
-        Vector3 look = ball + right * along + up * rise;
-        return look - forward * distance;
+        return (ball + right * along + up * rise, distance);
     }
 
     /// <summary>The least distance at which every target fits its band along one axis of the picture.</summary>
@@ -367,25 +421,27 @@ public sealed class FollowCamera : Component
             Target t = _targets[i];
             Vector3 d = t.Centre - origin;
             float across = Vector3.Dot(d, axis);
-            float depth = Vector3.Dot(d, forward) + distance - t.Radius;
-            if (depth <= 0.1f)
+            float depth = Vector3.Dot(d, forward) + distance;
+            if (depth <= t.Radius + 0.1f)
             {
                 return false;
             }
 
+            // The band's edges along this axis are planes through the eye, at slopes near and far.
+            // The sphere lies between them when its centre is at least its radius from each:
+            // across - shift <= far × depth - radius × √(1 + far²), and >= near × depth + radius × √(1 + near²).
             (float near, float far) = t.Band.Along(vertical, tanHalf, aspect);
-            // across - shift ± radius must lie within [near, far] × depth.
-            least = MathF.Max(least, across + t.Radius - far * depth);
-            most = MathF.Min(most, across - t.Radius - near * depth);
+            least = MathF.Max(least, across - far * depth + t.Radius * MathF.Sqrt(1f + far * far));
+            most = MathF.Min(most, across - near * depth - t.Radius * MathF.Sqrt(1f + near * near));
         }
 
         return least <= most;
     }
 
-    /// <summary>Unity-style critically damped smoothing towards a target.</summary>
-    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float dt)
+    /// <summary>Critically damped smoothing towards a target, settling in about <paramref name="smoothTime"/> seconds.</summary>
+    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
     {
-        float omega = 2f / SmoothTime;
+        float omega = 2f / smoothTime;
         float x = omega * dt;
         float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
         Vector3 change = current - target;
@@ -394,9 +450,9 @@ public sealed class FollowCamera : Component
         return target + (change + temp) * decay;
     }
 
-    private static float SmoothDamp(float current, float target, ref float velocity, float dt)
+    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
-        float omega = 2f / SmoothTime;
+        float omega = 2f / smoothTime;
         float x = omega * dt;
         float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
         float change = current - target;

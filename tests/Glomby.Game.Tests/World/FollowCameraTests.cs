@@ -118,9 +118,9 @@ public sealed class FollowCameraTests
 
     [Theory]
     [InlineData(0.5f, 52f)]
-    [InlineData(2.25f, 59f)]
-    [InlineData(4f, 66f)]
-    [InlineData(9f, 66f)]
+    [InlineData(2.25f, 63f)]
+    [InlineData(4f, 74f)]
+    [InlineData(9f, 74f)]
     public void The_camera_looks_down_more_steeply_as_the_clump_grows(float radius, float pitch)
     {
         Assert.Equal(pitch, FollowCamera.PitchFor(radius), 1);
