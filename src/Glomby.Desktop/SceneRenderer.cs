@@ -27,6 +27,13 @@ internal sealed class SceneRenderer : IDisposable
     private const int SphereSlices = 36;
     private const int CylinderSlices = 36;
     private const float ShadowStrength = 0.72f;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // The sun's depth picture needs no fine curves: its round shapes have fewer faces.
+    private const int ShadowSphereRings = 10;
+    private const int ShadowSphereSlices = 14;
+    private const int ShadowCylinderSlices = 14;
 
     private static readonly ColorRgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
     private static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
@@ -36,9 +43,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SceneDrawList _drawList = new();
     private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly Mesh[] _shadowMeshes = new Mesh[ShapeCount];
     private readonly InstanceBatch[] _opaque = NewBatches();
     private readonly InstanceBatch[] _mirrored = NewBatches();
     private readonly InstanceBatch[] _casters = NewBatches();
+    private readonly InstanceBatch[] _mirroredCasters = NewBatches();
     private readonly InstanceBatch[] _masked = NewBatches();
     private readonly InstanceBatch _single = new();
     private readonly InstanceBatch _particles = new();
@@ -74,6 +83,11 @@ internal sealed class SceneRenderer : IDisposable
         _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, CylinderSlices);
         _meshes[(int)MeshShape.Pit] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
+        _shadowMeshes[(int)MeshShape.Cube] = _meshes[(int)MeshShape.Cube];
+        _shadowMeshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, ShadowSphereRings, ShadowSphereSlices);
+        _shadowMeshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Pit] = _meshes[(int)MeshShape.Pit];
         _litMaterial = NewMaterial(_lit);
         _maskedMaterial = NewMaterial(_maskedShader);
         _pitMaterial = NewMaterial(_pit);
@@ -185,6 +199,11 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        foreach (MeshShape shape in new[] { MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Cone })
+        {
+            Raylib.UnloadMesh(_shadowMeshes[(int)shape]);
+        }
+
         // UnloadMaterial would also unload a non-default shader; the shaders are unloaded by their owners.
         UnloadMaterial(ref _litMaterial);
         UnloadMaterial(ref _maskedMaterial);
@@ -240,6 +259,7 @@ internal sealed class SceneRenderer : IDisposable
             _opaque[s].Clear();
             _mirrored[s].Clear();
             _casters[s].Clear();
+            _mirroredCasters[s].Clear();
             _masked[s].Clear();
         }
 
@@ -262,7 +282,7 @@ internal sealed class SceneRenderer : IDisposable
             (mirrored ? _mirrored : _opaque)[shape].Add(raylib, renderer.Color);
             if (renderer.CastsShadows && renderer.Shape != MeshShape.Pit && AddToCasterBox(world, look, reach))
             {
-                _casters[shape].Add(raylib, renderer.Color);
+                (mirrored ? _mirroredCasters : _casters)[shape].Add(raylib, renderer.Color);
             }
         }
 
@@ -318,9 +338,19 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadows.Fit(sunDirection, _castersMin, _castersMax);
         _shadows.Begin();
+        // Only the faces turned away from the sun go in: the closed shapes' far sides, which keeps
+        // the lit faces clear of their own shadow and draws half the triangles. A mirrored shape's
+        // triangles are turned inside out, so for those it is the other way round.
+        Rlgl.SetCullFace(CullFront);
         for (int s = 0; s < ShapeCount; s++)
         {
-            _casters[s].Draw(_meshes[s], _depthMaterial);
+            _casters[s].Draw(_shadowMeshes[s], _depthMaterial);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        for (int s = 0; s < ShapeCount; s++)
+        {
+            _mirroredCasters[s].Draw(_shadowMeshes[s], _depthMaterial);
         }
 
         _shadows.End(width, height);

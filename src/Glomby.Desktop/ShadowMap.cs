@@ -110,15 +110,13 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixProjection(Projection);
         Rlgl.SetMatrixModelView(View);
         Rlgl.EnableDepthTest();
-        // Both faces go in: some shapes are mirrored, and thin ones have little inside.
-        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>Ends the depth picture and goes back to the target of the given size.</summary>
     public void End(int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         if (_savedFramebuffer == 0)
         {
             Rlgl.DisableFramebuffer();
