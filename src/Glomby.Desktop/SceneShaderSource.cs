@@ -174,7 +174,7 @@ internal static class SceneShaderSource
             float diffuse = max(facing, 0.0);
             float sun = diffuse > 0.0 ? sunlight(position, normal, diffuse) : 1.0;
             float skyward = 0.5 + 0.5 * normal.y;
-            vec3 ambientLight = vec3(ambient * mix(0.7, 1.0, skyward));
+            vec3 ambientLight = vec3(ambient * mix(0.82, 1.0, skyward));
 
             vec3 halfway = normalize(toLight + toViewer);
             float highlight = diffuse > 0.0 ? pow(max(dot(normal, halfway), 0.0), 40.0) * 0.22 * sun : 0.0;

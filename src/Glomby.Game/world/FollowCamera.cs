@@ -30,6 +30,9 @@ public sealed class FollowCamera : Component
     /// <summary>Seconds the camera takes, roughly, to settle on a new view.</summary>
     public const float SmoothTime = 0.25f;
 
+    /// <summary>How far, from framing everything in the middle, the view leans towards centring the ball.</summary>
+    public const float FollowShare = 0.4f;
+
     /// <summary>The closest the camera comes to what it frames.</summary>
     public const float MinDistance = 9f;
 
@@ -398,14 +401,24 @@ public sealed class FollowCamera : Component
         return high;
     }
 
-    /// <summary>How far to move the view along the axis at this distance: the ball centred in its band where the targets allow.</summary>
+    /// <summary>
+    /// How far to move the view along the axis at this distance: from the middle of the room
+    /// the targets leave, part of the way towards putting the ball mid-band, so the view leans
+    /// after the ball without swinging the island about.
+    /// </summary>
     private float Shift(Vector3 origin, Vector3 axis, Vector3 forward, float tanHalf, float aspect, float distance, bool vertical)
     {
         Fits(origin, axis, forward, tanHalf, aspect, distance, vertical, out float least, out float most);
+        if (least > most)
+        {
+            return 0.5f * (least + most);
+        }
+
         (float near, float far) = Clump.Along(vertical, tanHalf, aspect);
         // The ball is at the origin: it sits mid-band when the view moves by this much.
         float centred = -0.5f * (near + far) * distance;
-        return least <= most ? Math.Clamp(centred, least, most) : 0.5f * (least + most);
+        float middle = 0.5f * (least + most);
+        return Math.Clamp(middle + (centred - middle) * FollowShare, least, most);
     }
 
     /// <summary>
