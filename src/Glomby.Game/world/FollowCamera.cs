@@ -52,7 +52,7 @@ public sealed class FollowCamera : Component
     private const float GrowthSmoothing = 0.3f;
 
     // Where each thing may lie on the picture, as fractions from the top and the left edge.
-    private static readonly Band Everything = new(0.15f, 0.86f, 0.05f, 0.95f);
+    private static readonly Band Everything = new(0.15f, 0.84f, 0.05f, 0.95f);
     private static readonly Band Clump = new(0.25f, 0.78f, 0.12f, 0.88f);
 
     private readonly List<Target> _targets = new();
