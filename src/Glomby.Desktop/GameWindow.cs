@@ -9,15 +9,23 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// The game's window: opens it, runs one whole game frame per drawn frame, and closes it.
-/// A frame reads the window's input, pauses game time while the window is not focused,
-/// runs the scene through its host with the drawing in the middle, and on the last frame
-/// of a limited run saves the screenshot before the picture is shown.
+/// It opens centred on its monitor at the size <see cref="WindowSize"/> picks (or the one
+/// asked with --window) and stays resizable; everything drawn follows its size. A frame
+/// reads the window's input, pauses game time while the window is not focused, runs the
+/// scene through its host with the drawing in the middle, and on the last frame of a
+/// limited run saves the screenshot before the picture is shown. A limited run does not
+/// wait between frames (it steps a fixed 1/60 s each anyway), so the times it logs are
+/// what the frames cost.
 /// </summary>
 internal sealed class GameWindow
 {
-    public const int Width = 1280;
-    public const int Height = 720;
     public const string Title = "Glomby";
+
+    /// <summary>The environment variable that turns shadows off for measuring.</summary>
+    public const string ShadowsVariable = "GLOMBY_SHADOWS";
+
+    /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
+    private static readonly Color OpeningColor = new(140, 191, 242, 255);
 
     /// <summary>The longest frame the game is told about; a longer stall is not caught up.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -29,6 +37,7 @@ internal sealed class GameWindow
     private SceneRenderer? _renderer;
     private HudRenderer? _hudRenderer;
     private UiRenderer? _uiRenderer;
+    private EdgeSmoothing? _edges;
     private bool _handCursor;
 
     public GameWindow(GameApp app, DesktopOptions options)
@@ -47,8 +56,9 @@ internal sealed class GameWindow
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
+        // Hidden until it has its size and place, so it never shows at the wrong one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             GameLog.Error("The game window could not be opened.");
@@ -57,12 +67,16 @@ internal sealed class GameWindow
 
         try
         {
+            PlaceWindow();
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer { Shadows = ShadowsWanted() };
             _hudRenderer = new HudRenderer();
             _uiRenderer = new UiRenderer(FontLocator.Find());
             _app.Scene.Ui.TextMeasurer = _uiRenderer.Measurer;
+            _edges = new EdgeSmoothing(OpeningColor);
+            GameLog.Message($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a monitor of {MonitorText()}; " +
+                            $"edges smoothed by {(_edges.Multisampled ? "multisampling" : "a post pass")}");
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : new RaylibInputSource();
@@ -71,12 +85,61 @@ internal sealed class GameWindow
         }
         finally
         {
+            _edges?.Dispose();
+            _edges = null;
             _renderer?.Dispose();
             _renderer = null;
             _uiRenderer?.Dispose();
             _uiRenderer = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Gives the window its size, centres it on its monitor and shows it.</summary>
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        (int width, int height) = _options.WindowSize ?? WindowSize.For(monitorWidth, monitorHeight);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
+        Raylib.SetWindowSize(width, height);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // The window system answers a resize with an event; wait a moment for it, so the first frame has the size.
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.WaitTime(0.01);
+            Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// Shadows are on unless the environment variable GLOMBY_SHADOWS is "off" (or "0"), which
+    /// bench/ uses to measure what they cost; any other value is refused, and shadows stay on.
+    /// </summary>
+    private static bool ShadowsWanted()
+    {
+        string? value = Environment.GetEnvironmentVariable(ShadowsVariable);
+        switch (value?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "on" or "1":
+                return true;
+            case "off" or "0":
+                GameLog.Message($"{ShadowsVariable}={value}: drawing without shadows");
+                return false;
+            default:
+                GameLog.Error($"{ShadowsVariable} is '{value}'; it may be 'on' or 'off' (or 1 or 0). Shadows stay on.");
+                return true;
+        }
+    }
+
+    private static string MonitorText()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return $"{Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}";
     }
 
     private int Loop()
@@ -91,9 +154,11 @@ internal sealed class GameWindow
 
         while (!Raylib.WindowShouldClose())
         {
-            if (scene.TargetFrameRate != targetFps)
+            // A limited run goes as fast as the frames allow.
+            int wanted = frameLimit is null ? scene.TargetFrameRate : 0;
+            if (wanted != targetFps)
             {
-                targetFps = scene.TargetFrameRate;
+                targetFps = wanted;
                 Raylib.SetTargetFPS(targetFps);
             }
 
@@ -113,10 +178,12 @@ internal sealed class GameWindow
             if (frames >= frameLimit)
             {
                 GameLog.Message(times!.Summary());
+                GameLog.Message(times.ShownSummary());
+                GameLog.Message(_hud.Display.HasGame ? HudBoundsText() : "interface: none drawn");
                 if (_options.ScreenshotPath is { } path)
                 {
                     WindowScreenshot.Save(path);
-                    GameLog.Message($"Screenshot of frame {frames} saved to {path}");
+                    GameLog.Message($"Screenshot of frame {frames} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}) saved to {path}");
                 }
 
                 Raylib.EndDrawing();
@@ -124,6 +191,7 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
+            times?.Shown();
         }
 
         if (_options.ScreenshotPath is not null)
@@ -135,16 +203,26 @@ internal sealed class GameWindow
         return ExitCodes.Success;
     }
 
-    /// <summary>The scene, then the heads-up display over it, both as the game stands after this frame's update.</summary>
+    /// <summary>
+    /// The scene with smooth edges, then the heads-up display over it, both as the game stands
+    /// after this frame's update, at the window's size of this frame.
+    /// </summary>
     private void Draw()
     {
         Scene scene = _app.Scene;
-        _renderer!.Draw(scene);
-        // The interface over the world.
-        _uiRenderer!.Draw(scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _edges!.Begin(width, height);
+        _renderer!.Draw(scene, width, height);
+        _edges.End();
+
+        // The interface goes on after the smoothing pass: its letters are drawn crisp, pixel for pixel.
+        _uiRenderer!.Draw(scene, new Vector2(width, height));
+
+        // The HUD goes on after the smoothing pass too.
         double time = scene.Clock.Time;
         _hud.Observe(time);
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new Vector2(width, height);
         _hudRenderer!.Draw(_hud.Display, screen, time);
 
         // A pointing hand over the restart button says it can be clicked.
@@ -154,5 +232,13 @@ internal sealed class GameWindow
             _handCursor = hand;
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
+    }
+
+    /// <summary>"interface: inside 0,0-1280x720 of the 1280x720 window" with the box of everything the HUD drew last.</summary>
+    private string HudBoundsText()
+    {
+        Rectangle box = _hudRenderer!.LastBounds;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(invariant, $"interface: drawn within {box.X:0},{box.Y:0}-{box.X + box.Width:0},{box.Y + box.Height:0} of the {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
     }
 }

@@ -34,6 +34,10 @@ internal sealed class HudRenderer
     private static readonly Vector2[] OutlineDirections = BuildDirections(12);
 
     private readonly Font _font;
+    private float _left;
+    private float _top;
+    private float _right;
+    private float _bottom;
 
     /// <summary>Needs the window to be open: it takes Raylib's default font.</summary>
     public HudRenderer()
@@ -41,9 +45,17 @@ internal sealed class HudRenderer
         _font = Raylib.GetFontDefault();
     }
 
+    /// <summary>
+    /// The box around everything the last <see cref="Draw"/> put on the picture (panels, text,
+    /// the button and their shadows), in pixels; empty when it drew nothing.
+    /// </summary>
+    public Rectangle LastBounds => _right > _left ? new Rectangle(_left, _top, _right - _left, _bottom - _top) : default;
+
     /// <summary>Draws the HUD for a window or picture of <paramref name="screen"/> pixels at game time <paramref name="time"/>.</summary>
     public void Draw(HeadsUpDisplay hud, Vector2 screen, double time)
     {
+        _left = _top = float.MaxValue;
+        _right = _bottom = float.MinValue;
         if (!hud.HasGame)
         {
             return;
@@ -111,7 +123,7 @@ internal sealed class HudRenderer
         DrawText(hud.LevelText, centre, size, fill, InkOutline, 3f * unit, 1f);
     }
 
-    private static void DrawRestartButton(HeadsUpDisplay hud, Vector2 screen, float unit)
+    private void DrawRestartButton(HeadsUpDisplay hud, Vector2 screen, float unit)
     {
         HudCircle button = HudLayout.RestartButton(screen);
         bool pressed = hud.IsRestartPressed(screen);
@@ -121,6 +133,7 @@ internal sealed class HudRenderer
         Color fill = pressed ? ButtonPressed : hovered ? ButtonHover : ButtonFill;
         Vector2 c = button.Centre;
 
+        Include(new Rectangle(c.X - radius, c.Y - radius, 2f * radius, 2f * radius + 4f * unit));
         Raylib.DrawCircleV(c + new Vector2(0f, 4f * unit), radius, Shadow);
         Raylib.DrawCircleV(c, radius, InkOutline);
         Raylib.DrawCircleV(c, radius - 3f * unit, Ink);
@@ -176,6 +189,7 @@ internal sealed class HudRenderer
         float padX = 56f * scale;
         float padY = 30f * scale;
         var panel = new Rectangle(centre.X - width / 2f - padX, centre.Y - height / 2f - padY, width + 2f * padX, height + 2f * padY);
+        Include(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height + 6f * scale));
         Raylib.DrawRectangleRounded(
             new Rectangle(panel.X, panel.Y + 6f * scale, panel.Width, panel.Height), 0.45f, PanelSegments, WithAlpha(Shadow, alpha));
         Raylib.DrawRectangleRounded(panel, 0.45f, PanelSegments, WithAlpha(Panel, alpha));
@@ -189,8 +203,9 @@ internal sealed class HudRenderer
         }
     }
 
-    private static void DrawPanel(Rectangle rect, float unit, float alpha)
+    private void DrawPanel(Rectangle rect, float unit, float alpha)
     {
+        Include(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height + 4f * unit));
         Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + 4f * unit, rect.Width, rect.Height), 1f, PanelSegments, WithAlpha(Shadow, alpha));
         Raylib.DrawRectangleRounded(rect, 1f, PanelSegments, WithAlpha(Panel, alpha));
         Raylib.DrawRectangleRoundedLinesEx(rect, 1f, PanelSegments, 2f * unit, WithAlpha(PanelRim, alpha));
@@ -214,6 +229,7 @@ internal sealed class HudRenderer
             Vector2 extent = Raylib.MeasureTextEx(_font, chars, size, spacing);
             Vector2 at = centre - extent / 2f;
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            Include(new Rectangle(at.X - outlineWidth, at.Y - outlineWidth, extent.X + 2f * outlineWidth, extent.Y + outlineWidth * 2.6f));
 
             Raylib.DrawTextEx(_font, chars, at + new Vector2(0f, outlineWidth * 1.6f), size, spacing, WithAlpha(Shadow, alpha));
             Color edge = WithAlpha(outline, alpha);
@@ -224,6 +240,14 @@ internal sealed class HudRenderer
 
             Raylib.DrawTextEx(_font, chars, at, size, spacing, WithAlpha(fill, alpha));
         }
+    }
+
+    private void Include(Rectangle r)
+    {
+        _left = MathF.Min(_left, r.X);
+        _top = MathF.Min(_top, r.Y);
+        _right = MathF.Max(_right, r.X + r.Width);
+        _bottom = MathF.Max(_bottom, r.Y + r.Height);
     }
 
     /// <summary>Raylib's default font is 10 pixels high and spaces its letters by a tenth of the size.</summary>

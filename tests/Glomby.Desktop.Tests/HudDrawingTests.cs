@@ -102,6 +102,48 @@ public sealed class HudDrawingTests : IDisposable
         Assert.True(Orange(picture[(int)(restart.Centre.X - restart.Radius * 0.6f), (int)restart.Centre.Y]), "no restart button at the top right");
     }
 
+    public static TheoryData<GameState, int, int> StatesOnWindows()
+    {
+        var rows = new TheoryData<GameState, int, int>();
+        foreach (GameState state in new[] { GameState.StartScreen, GameState.Gameplay, GameState.Win, GameState.Lose })
+        {
+            foreach ((int w, int h) in new[] { (800, 450), (1024, 576), (1536, 864), (1920, 1080), (320, 180), (1280, 1024), (2560, 720) })
+            {
+                rows.Add(state, w, h);
+            }
+        }
+
+        return rows;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StatesOnWindows))]
+    public void EveryPieceOfTheHudLiesInsideTheWindowAtEverySize(GameState state, int width, int height)
+    {
+        Display.Require();
+
+        var hud = new HeadsUpDisplay();
+        hud.Observe(HeadsUpDisplayTests.Game(state, level: 128, score: 9999, best: 99999, poisoned: state == GameState.Lose, time: 0f));
+        Raylib_cs.Rectangle bounds = default;
+        Func<Action<Vector2>> overlay = () =>
+        {
+            var renderer = new HudRenderer();
+            return _ =>
+            {
+                renderer.Draw(hud, new Vector2(width, height), 2f);
+                bounds = renderer.LastBounds;
+            };
+        };
+
+        OffscreenDrawing.Draw(FlatSky(), overlay, warmFrames: 0, out _);
+
+        _output.WriteLine($"{state} on {width}x{height}: ({bounds.X:0}, {bounds.Y:0}) to ({bounds.X + bounds.Width:0}, {bounds.Y + bounds.Height:0})");
+        Assert.True(bounds.Width > 0 && bounds.Height > 0, "the HUD drew nothing");
+        Assert.True(bounds.X >= 0f && bounds.Y >= 0f, $"the HUD starts off the {width}x{height} window at ({bounds.X}, {bounds.Y})");
+        Assert.True(bounds.X + bounds.Width <= width && bounds.Y + bounds.Height <= height,
+            $"the HUD runs off the {width}x{height} window to ({bounds.X + bounds.Width}, {bounds.Y + bounds.Height})");
+    }
+
     private static Func<Action<Vector2>> Overlay(HeadsUpDisplay hud, float time) => () =>
     {
         var renderer = new HudRenderer();
