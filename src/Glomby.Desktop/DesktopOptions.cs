@@ -35,6 +35,15 @@ public sealed record DesktopOptions
     /// <summary>Timed pointer and key input played instead of the mouse (--input-script).</summary>
     public InputScript? InputScript { get; init; }
 
+    /// <summary>The window's size in pixels given with --window; null to size it from the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The smallest and largest window --window accepts.</summary>
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowWidth = 7680;
+    public const int MaxWindowHeight = 4320;
+
     /// <summary>
     /// Reads a command line. Relative paths are taken against <paramref name="currentDirectory"/>
     /// (the process's current directory when null).
@@ -79,6 +88,13 @@ public sealed record DesktopOptions
             HelpName = "FILE",
         };
 
+        var window = new Option<(int Width, int Height)?>("--window")
+        {
+            Description = $"Open the window WxH pixels big (from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowWidth}x{MaxWindowHeight}; by default 16:9, about 80% of the monitor).",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+
         var checkContent = new Option<bool>("--check-content")
         {
             Description = "Check the content folder, print a summary of it (or every fault in it) and exit without opening a window.",
@@ -92,6 +108,7 @@ public sealed record DesktopOptions
             screenshot,
             frames,
             inputScript,
+            window,
             checkContent,
         };
 
@@ -181,6 +198,7 @@ public sealed record DesktopOptions
             ScreenshotPath = screenshotPath,
             Frames = frameCount,
             InputScript = script,
+            WindowSize = parsed.GetValue(window),
             CheckContent = parsed.GetValue(checkContent),
         };
         return DesktopOptionsResult.Parsed(options, usage);
@@ -208,6 +226,28 @@ public sealed record DesktopOptions
         }
 
         return value;
+    }
+
+    private static (int Width, int Height)? ParseWindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        string[] parts = text.Split('x', 'X');
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], System.Globalization.NumberStyles.None, invariant, out int width) ||
+            !int.TryParse(parts[1], System.Globalization.NumberStyles.None, invariant, out int height))
+        {
+            result.AddError($"--window expects WIDTHxHEIGHT in pixels, such as 1280x720, not '{text}'.");
+            return null;
+        }
+
+        if (width < MinWindowWidth || width > MaxWindowWidth || height < MinWindowHeight || height > MaxWindowHeight)
+        {
+            result.AddError($"--window must be from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowWidth}x{MaxWindowHeight}, not {width}x{height}.");
+            return null;
+        }
+
+        return (width, height);
     }
 
     private static string? FullPath(string? path, string baseDirectory, string option, List<string> errors)

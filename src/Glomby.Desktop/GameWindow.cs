@@ -9,15 +9,23 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// The game's window: opens it, runs one whole game frame per drawn frame, and closes it.
-/// A frame reads the window's input, pauses game time while the window is not focused,
-/// runs the scene through its host with the drawing in the middle, and on the last frame
-/// of a limited run saves the screenshot before the picture is shown.
+/// It opens centred on its monitor at the size <see cref="WindowSize"/> picks (or the one
+/// asked with --window) and stays resizable; everything drawn follows its size. A frame
+/// reads the window's input, pauses game time while the window is not focused, runs the
+/// scene through its host with the drawing in the middle, and on the last frame of a
+/// limited run saves the screenshot before the picture is shown. A limited run does not
+/// wait between frames (it steps a fixed 1/60 s each anyway), so the times it logs are
+/// what the frames cost.
 /// </summary>
 internal sealed class GameWindow
 {
-    public const int Width = 1280;
-    public const int Height = 720;
     public const string Title = "Glomby";
+
+    /// <summary>The environment variable that turns shadows off for measuring.</summary>
+    public const string ShadowsVariable = "GLOMBY_SHADOWS";
+
+    /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
+    private static readonly Color OpeningColor = new(140, 191, 242, 255);
 
     /// <summary>The longest frame the game is told about; a longer stall is not caught up.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -27,6 +35,7 @@ internal sealed class GameWindow
     private readonly Action _draw;
     private SceneRenderer? _renderer;
     private UiRenderer? _uiRenderer;
+    private EdgeSmoothing? _edges;
     private bool _handCursor;
 
     public GameWindow(GameApp app, DesktopOptions options)
@@ -44,8 +53,9 @@ internal sealed class GameWindow
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
+        // Hidden until it has its size and place, so it never shows at the wrong one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             GameLog.Error("The game window could not be opened.");
@@ -54,11 +64,15 @@ internal sealed class GameWindow
 
         try
         {
+            PlaceWindow();
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer { Shadows = ShadowsWanted() };
             _uiRenderer = new UiRenderer(FontLocator.Find());
             _app.Scene.Ui.TextMeasurer = _uiRenderer.Measurer;
+            _edges = new EdgeSmoothing(OpeningColor);
+            GameLog.Message($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a monitor of {MonitorText()}; " +
+                            $"edges smoothed by {(_edges.Multisampled ? "multisampling" : "a post pass")}");
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : new RaylibInputSource();
@@ -67,12 +81,61 @@ internal sealed class GameWindow
         }
         finally
         {
+            _edges?.Dispose();
+            _edges = null;
             _renderer?.Dispose();
             _renderer = null;
             _uiRenderer?.Dispose();
             _uiRenderer = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Gives the window its size, centres it on its monitor and shows it.</summary>
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        (int width, int height) = _options.WindowSize ?? WindowSize.For(monitorWidth, monitorHeight);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
+        Raylib.SetWindowSize(width, height);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // The window system answers a resize with an event; wait a moment for it, so the first frame has the size.
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.WaitTime(0.01);
+            Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// Shadows are on unless the environment variable GLOMBY_SHADOWS is "off" (or "0"), which
+    /// bench/ uses to measure what they cost; any other value is refused, and shadows stay on.
+    /// </summary>
+    private static bool ShadowsWanted()
+    {
+        string? value = Environment.GetEnvironmentVariable(ShadowsVariable);
+        switch (value?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "on" or "1":
+                return true;
+            case "off" or "0":
+                GameLog.Message($"{ShadowsVariable}={value}: drawing without shadows");
+                return false;
+            default:
+                GameLog.Error($"{ShadowsVariable} is '{value}'; it may be 'on' or 'off' (or 1 or 0). Shadows stay on.");
+                return true;
+        }
+    }
+
+    private static string MonitorText()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return $"{Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}";
     }
 
     private int Loop()
@@ -87,9 +150,11 @@ internal sealed class GameWindow
 
         while (!Raylib.WindowShouldClose())
         {
-            if (scene.TargetFrameRate != targetFps)
+            // A limited run goes as fast as the frames allow.
+            int wanted = frameLimit is null ? scene.TargetFrameRate : 0;
+            if (wanted != targetFps)
             {
-                targetFps = scene.TargetFrameRate;
+                targetFps = wanted;
                 Raylib.SetTargetFPS(targetFps);
             }
 
@@ -109,10 +174,13 @@ internal sealed class GameWindow
             if (frames >= frameLimit)
             {
                 GameLog.Message(times!.Summary());
+                GameLog.Message(times.ShownSummary());
+                GameLog.Message(InterfaceReport.BoundsLine(scene.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                GameLog.Message(InterfaceReport.TextsLine(scene.Ui));
                 if (_options.ScreenshotPath is { } path)
                 {
                     WindowScreenshot.Save(path);
-                    GameLog.Message($"Screenshot of frame {frames} saved to {path}");
+                    GameLog.Message($"Screenshot of frame {frames} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}) saved to {path}");
                 }
 
                 Raylib.EndDrawing();
@@ -120,6 +188,7 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
+            times?.Shown();
         }
 
         if (_options.ScreenshotPath is not null)
@@ -131,12 +200,21 @@ internal sealed class GameWindow
         return ExitCodes.Success;
     }
 
-    /// <summary>The scene, then the interface over it, both as the game stands after this frame's update.</summary>
+    /// <summary>
+    /// The scene with smooth edges, then the interface over it, both as the game stands
+    /// after this frame's update, at the window's size of this frame.
+    /// </summary>
     private void Draw()
     {
         Scene scene = _app.Scene;
-        _renderer!.Draw(scene);
-        _uiRenderer!.Draw(scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _edges!.Begin(width, height);
+        _renderer!.Draw(scene, width, height);
+        _edges.End();
+
+        // The interface goes on after the smoothing pass: its letters are drawn crisp, pixel for pixel.
+        _uiRenderer!.Draw(scene, new Vector2(width, height));
 
         // A pointing hand over a button of the interface says it can be clicked.
         bool hand = scene.Ui.HoveredButton is not null || scene.Ui.PressedButtonUnderPointer;

@@ -6,7 +6,8 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// What a frame draws, gathered by one walk over the scene: the first active camera,
-/// the first active light, and every active shape split into opaque and see-through.
+/// the first active light, and every active shape split into opaque, see-through and
+/// masked (leaving the world, see <see cref="MeshRenderer.IsMasked"/>).
 /// The lists are kept between frames, so gathering allocates nothing once they have grown.
 /// </summary>
 internal sealed class SceneDrawList
@@ -14,6 +15,9 @@ internal sealed class SceneDrawList
     public List<MeshRenderer> Opaque { get; } = new();
 
     public List<MeshRenderer> Transparent { get; } = new();
+
+    /// <summary>Shapes leaving the world that have not faded away yet.</summary>
+    public List<MeshRenderer> Masked { get; } = new();
 
     /// <summary>Particle effects with live particles.</summary>
     public List<ParticleEffect> Effects { get; } = new();
@@ -26,6 +30,7 @@ internal sealed class SceneDrawList
     {
         Opaque.Clear();
         Transparent.Clear();
+        Masked.Clear();
         Effects.Clear();
         Camera = null;
         Light = null;
@@ -60,7 +65,14 @@ internal sealed class SceneDrawList
             switch (component)
             {
                 case MeshRenderer renderer:
-                    if (renderer.Color.A >= 1f)
+                    if (renderer.IsMasked)
+                    {
+                        if (renderer.MaskFade < 1f && renderer.Color.A > 0f)
+                        {
+                            Masked.Add(renderer);
+                        }
+                    }
+                    else if (renderer.Color.A >= 1f)
                     {
                         Opaque.Add(renderer);
                     }

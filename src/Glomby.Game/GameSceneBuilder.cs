@@ -16,6 +16,13 @@ namespace Glomby.Game;
 /// <summary>Builds the game scene: the camera, the light, the physics world, the world, the ball, the effects, the interface and the controller.</summary>
 public static class GameSceneBuilder
 {
+    /// <summary>
+    /// How far under the floor the world pivot turns. The incoming layout hangs upside down
+    /// twice this far under the outgoing one, so the two islands, undersides and all, swing
+    /// past each other without passing through each other.
+    /// </summary>
+    public const float PivotDepth = 2.3f;
+
     public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events)
     {
         PhysicsWorld.Attach(scene, content.LayerMatrix);
@@ -23,14 +30,16 @@ public static class GameSceneBuilder
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 12.5f, -10.5f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
-        cameraObject.AddComponent<Camera>().FieldOfView = 45f;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
 
         SceneObject lightObject = scene.CreateObject("Sun");
-        lightObject.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
+        lightObject.Transform.LocalEulerAngles = new Vector3(50f, 62f, 0f);
         lightObject.AddComponent<DirectionalLight>();
 
         SceneObject worldObject = scene.CreateObject("World");
         SceneObject pivot = scene.CreateObject("World Pivot", worldObject.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0f, -PivotDepth, 0f);
         var world = new WorldManager { Lists = content.Lists, WorldPivot = pivot.Transform };
         worldObject.AddComponent(world);
 
@@ -39,6 +48,7 @@ public static class GameSceneBuilder
         creatorObject.AddComponent(pixelImageCreator);
 
         BallController ball = BallFactory.Build(scene);
+        cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world });
 
         ParticleEffect explosion = Effect(scene, "Explosion Bomb", content.Effects[GameContent.ExplosionEffect]);
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);

@@ -25,7 +25,7 @@ public sealed class GameExecutableTests : IDisposable
         string data = _temp.Combine("data");
         string shot = _temp.Combine("shots", "deeper", "shot.png");
 
-        GameProcess.Result run = Run(null, "--data-dir", data, "--screenshot", shot, "--frames", "10");
+        GameProcess.Result run = Run(null, "--data-dir", data, "--screenshot", shot, "--frames", "10", "--window", "1280x720");
 
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
@@ -48,7 +48,7 @@ public sealed class GameExecutableTests : IDisposable
     {
         Display.Require();
 
-        GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "out/relative.png");
+        GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "out/relative.png", "--window", "1280x720");
 
         Assert.Equal(0, run.ExitCode);
         Screenshot picture = Screenshot.Load(_temp.Combine("out", "relative.png"));

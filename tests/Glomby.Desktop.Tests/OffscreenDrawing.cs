@@ -18,6 +18,10 @@ public static class OffscreenDrawing
 
     public static Screenshot Draw(Scene scene) => Draw(scene, 0, out _);
 
+    /// <summary>Draws the scene once, with or without the sun's shadows.</summary>
+    public static Screenshot Draw(Scene scene, bool shadows) =>
+        Thread.Run(() => DrawOnThread(scene, null, 0, shadows)).Item1;
+
     /// <summary>
     /// Draws the scene <paramref name="warmFrames"/> times to warm up, then once more for the
     /// picture, reporting the bytes the managed heap gave out during that last frame's drawing.
@@ -36,7 +40,7 @@ public static class OffscreenDrawing
     /// </summary>
     public static Screenshot Draw(Scene scene, Func<Action<System.Numerics.Vector2>>? overlay, int warmFrames, out long allocatedInLastFrame)
     {
-        (Screenshot picture, long allocated) = Thread.Run(() => DrawOnThread(scene, overlay?.Invoke(), warmFrames));
+        (Screenshot picture, long allocated) = Thread.Run(() => DrawOnThread(scene, overlay?.Invoke(), warmFrames, true));
         allocatedInLastFrame = allocated;
         return picture;
     }
@@ -44,13 +48,13 @@ public static class OffscreenDrawing
     /// <summary>Runs drawing work of a test's own (render textures of other sizes, other renderers) on the thread that owns the hidden window.</summary>
     public static T OnDrawingThread<T>(Func<T> work) => Thread.Run(work);
 
-    private static unsafe (Screenshot, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames)
+    private static unsafe (Screenshot, long) DrawOnThread(Scene scene, Action<System.Numerics.Vector2>? overlay, int warmFrames, bool shadows)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
         try
         {
             long allocatedInLastFrame;
-            using (var renderer = new SceneRenderer())
+            using (var renderer = new SceneRenderer { Shadows = shadows })
             {
                 for (int i = 0; i < warmFrames; i++)
                 {
@@ -143,7 +147,7 @@ public static class OffscreenDrawing
     {
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(target);
-        renderer.Draw(scene);
+        renderer.Draw(scene, Width, Height);
         overlay?.Invoke(new System.Numerics.Vector2(Width, Height));
         Raylib.EndTextureMode();
         Raylib.EndDrawing();

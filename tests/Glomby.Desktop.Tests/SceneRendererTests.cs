@@ -159,6 +159,81 @@ public sealed class SceneRendererTests
         Assert.InRange(middle, OffscreenDrawing.Height / 2f - 3f, OffscreenDrawing.Height / 2f + 3f);
     }
 
+    [SkippableTheory]
+    [InlineData(MeshShape.Cone)]
+    [InlineData(MeshShape.Pit)]
+    public void TheStandingShapesFillTheSameBoxAsACylinder(MeshShape shape)
+    {
+        Display.Require();
+
+        // From the side and far away (so that nearer edges hardly stand higher), under light straight
+        // down: the shape spans the rows a cylinder of the same size spans.
+        (int Top, int Bottom) Rows(MeshShape drawn)
+        {
+            var scene = new Scene(1);
+            SceneObject eye = scene.CreateObject("Camera");
+            eye.Transform.Position = new Vector3(0f, 0f, -60f);
+            Camera camera = eye.AddComponent<Camera>();
+            camera.FieldOfView = 7f;
+            camera.Background = new ColorRgba(0f, 0f, 0f);
+            AddShape(scene, drawn, Vector3.Zero, new Vector3(2f, 4f, 2f), Green);
+            Screenshot picture = OffscreenDrawing.Draw(scene);
+            int top = -1, bottom = -1;
+            for (int y = 0; y < picture.Height; y++)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    if (picture[x, y] is { R: > 2 } or { G: > 2 } or { B: > 2 })
+                    {
+                        top = top < 0 ? y : top;
+                        bottom = y;
+                        break;
+                    }
+                }
+            }
+
+            return (top, bottom);
+        }
+
+        (int top, int bottom) = Rows(shape);
+        (int cylinderTop, int cylinderBottom) = Rows(MeshShape.Cylinder);
+        _output.WriteLine($"{shape} from row {top} to {bottom}, the cylinder from {cylinderTop} to {cylinderBottom}");
+        Assert.True(top >= 0, $"the {shape} was not drawn");
+        Assert.InRange(bottom, cylinderBottom - 2, cylinderBottom + 2);
+        Assert.InRange(top, cylinderTop - 2, cylinderTop + 4);
+    }
+
+    [SkippableFact]
+    public void APitSeenFromAboveIsLightAtItsFarRimAndDarkDownItsMiddle()
+    {
+        Display.Require();
+
+        // A pit in the floor, seen from above and in front as the game's camera sees a mouth.
+        var scene = new Scene(1);
+        SceneObject eye = scene.CreateObject("Camera");
+        eye.Transform.Position = new Vector3(0f, 6f, -4.5f);
+        eye.Transform.LocalEulerAngles = new Vector3(53f, 0f, 0f);
+        eye.AddComponent<Camera>().Background = new ColorRgba(0f, 0f, 0f);
+        scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        AddShape(scene, MeshShape.Pit, Vector3.Zero, new Vector3(3f, 0.02f, 3f), new ColorRgba(0.8f, 0.3f, 0.4f));
+        Camera camera = scene.FindAll<Camera>()[0];
+
+        Screenshot picture = OffscreenDrawing.Draw(scene);
+
+        float Sample(Vector3 world)
+        {
+            Vector3 v = camera.WorldToViewport(world, OffscreenDrawing.Width / (float)OffscreenDrawing.Height);
+            return Brightness(picture[(int)(v.X * OffscreenDrawing.Width), (int)(v.Y * OffscreenDrawing.Height)]);
+        }
+
+        // Just inside the far rim the ray meets the far wall near its top; through the middle it goes deep.
+        float rim = Sample(new Vector3(0f, 0.01f, 1.35f));
+        float middle = Sample(new Vector3(0f, 0.01f, 0f));
+        _output.WriteLine($"far rim {rim}, middle {middle}");
+        Assert.True(rim > middle + 0.15f, $"the far wall's top ({rim}) should be much lighter than the depth seen through the middle ({middle})");
+        Assert.True(middle > 0f || rim > 0.2f, "the pit should be drawn");
+    }
+
     [SkippableFact]
     public void AMirroredShapeIsDrawnFromItsFrontLikeAnyOther()
     {

@@ -69,7 +69,7 @@ public static class UiPicture
         Raylib.BeginTextureMode(target);
         if (withWorld)
         {
-            world.Draw(scene);
+            world.Draw(scene, (int)size.X, (int)size.Y);
         }
         else
         {

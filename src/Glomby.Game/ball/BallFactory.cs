@@ -8,14 +8,17 @@ namespace Glomby.Game.Ball;
 /// <summary>
 /// Builds the player's ball: the mover on the ball itself (tagged "Ball", which the holes'
 /// mouths feel), a solid body for pushing loose food (tagged "Player", which the holes'
-/// insides and the hazards feel), the sticking and magnet volumes, and the visible skin
-/// with spots so that its rolling shows.
+/// insides and the hazards feel), the sticking and magnet volumes, the visible skin
+/// with spots so that its rolling shows, and the look it takes on when poisoned.
 /// </summary>
 public static class BallFactory
 {
     public const float Radius = 0.5f;
     public const float StickingRadius = 0.56f;
     public const float MagnetRadius = 1.5f;
+
+    /// <summary>How many bubbles rise from a poisoned ball.</summary>
+    public const int PoisonBubbles = 7;
 
     private static readonly ColorRgba Skin = new(1f, 0.83f, 0.18f);
     private static readonly ColorRgba Spot = new(0.95f, 0.42f, 0.12f);
@@ -69,6 +72,16 @@ public static class BallFactory
             PhysicsCollider = solid,
         };
         ball.AddComponent(controller);
+
+        // The poisoned look's bubbles rise in the world, not with the rolling ball.
+        SceneObject bubbles = scene.CreateObject("Poison Bubbles");
+        for (int i = 0; i < PoisonBubbles; i++)
+        {
+            SceneObject bubble = scene.CreateObject("Bubble", bubbles.Transform);
+            bubble.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = PoisonedLook.BubbleColor, CastsShadows = false });
+        }
+
+        ball.AddComponent(new PoisonedLook { Ball = controller, Bubbles = bubbles });
         return controller;
     }
 }

@@ -10,7 +10,7 @@ namespace Glomby.Game.Content;
 /// <code>
 /// { "name": "Hole", "template": "Hole", "tag": "Untagged", "layer": "Level", "active": true,
 ///   "position": [0, 0, 3], "rotation": [0, 45, 0], "scale": [1, 1, 1],
-///   "mesh": { "shape": "cube", "color": "#76c75c" },
+///   "mesh": { "shape": "cube", "color": "#76c75c", "shadows": true },
 ///   "collider": { "type": "box", "size": [1, 1, 1], "center": [0, 0, 0], "trigger": false },
 ///   "sphere": ... (for "type": "sphere", "radius": 0.5),
 ///   "body": { "kinematic": false, "mass": 1, "drag": 0, "gravity": true },
@@ -110,9 +110,12 @@ public sealed class ObjectBuilder
                     "cube" => MeshShape.Cube,
                     "sphere" => MeshShape.Sphere,
                     "cylinder" => MeshShape.Cylinder,
-                    string other => throw mesh.Error("shape", $"{where}: '{other}' is not cube, sphere or cylinder"),
+                    "cone" => MeshShape.Cone,
+                    "pit" => MeshShape.Pit,
+                    string other => throw mesh.Error("shape", $"{where}: '{other}' is not cube, sphere, cylinder, cone or pit"),
                 },
                 Color = mesh.Color("color", ColorRgba.White),
+                CastsShadows = mesh.Bool("shadows", true),
             };
             mesh.Finish();
             obj.AddComponent(renderer);

@@ -81,7 +81,8 @@ public sealed class WorldManager : Component
             Scene.DelayedCalls.Schedule(duration * 0.5f, () =>
             {
                 HolesClosedOrOpenAnimation(false);
-                FadeOut(outgoing!, duration * 0.5f);
+                MaskOut(outgoing!, duration * 0.5f);
+                MaskOut(Manager.BallController.SceneObject, duration * 0.5f);
             });
             Scene.DelayedCalls.Schedule(duration, () =>
             {
@@ -92,6 +93,7 @@ public sealed class WorldManager : Component
                 }
 
                 ReleaseBodies();
+                Unmask(Manager.BallController.SceneObject);
                 SetActiveHolesComponent(true);
                 LevelColliders?.SetActive(true);
             });
@@ -423,19 +425,36 @@ public sealed class WorldManager : Component
         _heldForChange.Clear();
     }
 
-    /// <summary>The outgoing layout fades out as it turns away, so the change reads as one deliberate move.</summary>
-    private void FadeOut(SceneObject layout, float duration)
+    /// <summary>
+    /// The outgoing layout (and the ball with the food it carried off) is masked for the rest of
+    /// the turn: drawn behind everything else, so it never shows over the incoming level, and
+    /// faded into the sky as it swings away underneath.
+    /// </summary>
+    private void MaskOut(SceneObject leaving, float duration)
     {
-        if (layout.IsDestroyed)
+        if (leaving.IsDestroyed)
         {
             return;
         }
 
-        foreach (MeshRenderer renderer in layout.GetComponentsInChildren<MeshRenderer>())
+        foreach (MeshRenderer renderer in leaving.GetComponentsInChildren<MeshRenderer>())
         {
             MeshRenderer r = renderer;
-            Scene.Tweens.Float(() => r.Color.A, a => r.Color = r.Color.WithAlpha(a), 0f, duration, r.Transform)
+            r.IsMasked = true;
+            r.MaskFade = 0f;
+            Scene.Tweens.Float(() => r.MaskFade, fade => r.MaskFade = fade, 1f, duration, r.Transform)
                 .SetEase(Ease.InSine);
+        }
+    }
+
+    /// <summary>The ball is drawn as usual again when it jumps into the new level.</summary>
+    private void Unmask(SceneObject ball)
+    {
+        foreach (MeshRenderer renderer in ball.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            Scene.Tweens.StopAll(renderer.Transform);
+            renderer.IsMasked = false;
+            renderer.MaskFade = 0f;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
+using Glomby.Runtime.Rendering;
 
 namespace Glomby.Game.Tests.Ball;
 
@@ -54,6 +55,62 @@ public class HoleTests
         Assert.Equal(Tags.Untagged, block.SceneObject.Tag);
         world.Seconds(0.6f);
         Assert.False(block.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<bool, float, float> FoodOnTheThroat()
+    {
+        var rows = new TheoryData<bool, float, float>();
+        foreach (bool moving in new[] { false, true })
+        {
+            foreach (float distance in new[] { 0.55f, 0.65f, 0.75f })
+            {
+                foreach (float angle in new[] { 0f, 45f, 90f, 180f, 270f })
+                {
+                    rows.Add(moving, distance, angle);
+                }
+            }
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(FoodOnTheThroat))]
+    public void Food_at_rest_anywhere_on_the_drawn_throat_is_eaten_within_a_second(bool movingMouth, float distance, float degrees)
+    {
+        GameWorld world = movingMouth ? MovingMouthWorld() : new GameWorld();
+        world.Frames(5);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Frames(2);
+        Hole hole = world.Manager.WorldManager.AllHoles.First(h => h.HoleAnimationState.Length > 0 == movingMouth);
+        // A moving mouth is held still, so the food stays where it was put on its throat.
+        hole.HoleAnimator?.SetFloat(Hole.SpeedParameter, 0f);
+        world.Frames(1);
+
+        // The throat's drawn radius, taken from the hole as built: the food's centre lies inside it.
+        MeshRenderer throat = hole.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Throat");
+        float drawnRadius = throat.Transform.LossyScale.X / 2f;
+        Assert.True(distance < drawnRadius, $"{distance} is off the drawn throat of radius {drawnRadius}");
+
+        EatableBlock block = world.Scene.FindAll<EatableBlock>().OrderByDescending(b => Vector3.Distance(b.Transform.Position, hole.Transform.Position)).First();
+        float a = degrees * MathF.PI / 180f;
+        Vector3 centre = hole.Transform.Position;
+        block.Transform.Position = new Vector3(centre.X + distance * MathF.Cos(a), 0.165f, centre.Z + distance * MathF.Sin(a));
+        block.Transform.Rotation = Quaternion.Identity;
+        block.Rigidbody.Velocity = Vector3.Zero;
+        int before = world.Manager.CurrentCountEatenObjects;
+
+        world.Seconds(1f);
+
+        Assert.Equal(Tags.Untagged, block.SceneObject.Tag);
+        Assert.Equal(before + 1, world.Manager.CurrentCountEatenObjects);
+    }
+
+    private static GameWorld MovingMouthWorld()
+    {
+        var probe = new GameWorld(testIsland: false);
+        Template moving = probe.Content.Lists.Simple.First(t => t.Root.GetComponentsInChildren<Hole>().Any(h => h.HoleAnimationState.Length > 0));
+        return new GameWorld(lists: probe.Content.Lists with { Simple = [moving] });
     }
 
     [Theory]

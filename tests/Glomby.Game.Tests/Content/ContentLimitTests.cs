@@ -26,7 +26,7 @@ public sealed class ContentLimitTests : IDisposable
         { "templates/Food.json", "\"collider\": { \"type\": \"box\" }", "\"collider\": { \"type\": \"box\", \"size\": [1, 0, 1] }", "collider.size[1]", "between 0.001 and 100 (found 0)" },
         { "templates/Bomb.json", "\"components\"", "\"rotation\": [0, 1e9, 0], \"components\"", "rotation[1]", "between -360 and 360 (found 1000000000)" },
         { "layouts/TestLayout.json", "\"position\": [0, -0.25, 0]", "\"position\": [0, 1e38, 0]", "children[0].position[1]", "between -1000 and 1000 (found 1E+38)" },
-        { "layouts/TestLayout.json", "\"origin\": [-1.05, 0.165, 1.8]", "\"origin\": [-1.05, 0.165, 1.8], \"step\": [0, 0.35, 0.35]", "children[8].food[0].step[0]", "between 0.001 and 100 (found 0)" },
+        { "layouts/TestLayout.json", "\"origin\": [-1.05, 0.165, 1.8]", "\"origin\": [-1.05, 0.165, 1.8], \"step\": [0, 0.35, 0.35]", "children[7].food[0].step[0]", "between 0.001 and 100 (found 0)" },
         { "templates/MovingHole.json", "\"speedAnimation\": 0.6", "\"speedAnimation\": 1e30", "components[1].speedAnimation", "between 0 and 100 (found 1E+30)" },
         { "GameSettings.json", "\"durationWinWaitBeforLoadLevel\": 2", "\"durationWinWaitBeforLoadLevel\": 1e30", "durationWinWaitBeforLoadLevel", "between 0 and 600 (found 1E+30)" },
         { "GameSettings.json", "\"delayShowSkipLevelButton\": 10", "\"delayShowSkipLevelButton\": 86400", "delayShowSkipLevelButton", "between 0 and 600 (found 86400)" },
@@ -205,7 +205,7 @@ public sealed class ContentLimitTests : IDisposable
 
         ContentException fault = FaultOf("layouts/TestLayout.json");
 
-        Assert.Equal("children[5].position", fault.Field);
+        Assert.Equal("children[4].position", fault.Field);
         Assert.Contains("outside the play space", fault.Message);
         Assert.Contains("between -1000 and 1000", fault.Message);
     }

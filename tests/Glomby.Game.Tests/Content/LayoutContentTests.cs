@@ -53,11 +53,11 @@ public sealed class LayoutContentTests : IDisposable
             ["Food.json", "layer", "object 'Food'", "'Edible'"]
         },
         {
-            "templates/Hole.json", "\"collider\": { \"type\": \"box\", \"size\": [0.7, 2.0, 0.7], \"trigger\": true },", "",
+            "templates/Hole.json", "\"collider\": { \"type\": \"sphere\", \"radius\": 2.0, \"trigger\": true },", "",
             ["Hole.json", "object 'Mouth'", "TriggerHole needs a trigger collider"]
         },
         {
-            "templates/Hole.json", "\"size\": [0.7, 2.0, 0.7], \"trigger\": true", "\"size\": [0.7, 2.0, 0.7], \"trigger\": false",
+            "templates/Hole.json", "\"radius\": 2.0, \"trigger\": true", "\"radius\": 2.0, \"trigger\": false",
             ["Hole.json", "object 'Mouth'", "trigger collider"]
         },
         {

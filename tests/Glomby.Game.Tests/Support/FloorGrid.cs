@@ -8,8 +8,7 @@ internal sealed class FloorGrid
 {
     private const float Cell = 0.1f;
     private const float WallHeight = 0.4f;
-    private const float SpikeHeight = 0.8f;
-    private const float MouthHalf = 0.35f;
+    private const float SpikeHeight = 0.7f;
     private readonly float _x0;
     private readonly float _z0;
 
@@ -42,7 +41,6 @@ internal sealed class FloorGrid
         float wall = ReachAt(radius, WallHeight);
         float spike = ReachAt(radius, SpikeHeight);
         float touch = GrowingBall.Touch(radius);
-        float mouthReach = MouthHalf + ReachAt(radius, 0.2f);
         var free = new bool[Width, Depth];
         var mouth = new bool[Width, Depth];
         for (int i = 0; i < Width; i++)
@@ -52,7 +50,7 @@ internal sealed class FloorGrid
                 Vector2 p = At(i, j);
                 free[i, j] = island.OnFloor(p) && island.Walls.All(w => w.Distance(p) >= wall) && island.Spikes.All(s => s.Distance(p) >= spike) &&
                              hazards.All(h => Vector2.Distance(h.At, p) > touch);
-                mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < mouthReach);
+                mouth[i, j] = island.Mouths.Any(m => Vector2.Distance(m.Rest, p) < m.Reach(radius));
             }
         }
 

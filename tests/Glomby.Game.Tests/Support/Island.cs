@@ -97,14 +97,30 @@ internal sealed class Island
             }
         }
 
-        return new Mouth(hole.SceneObject.Name, rest, track);
+        // The mouth volume: a sphere whose centre lies under the floor (whose top is at 0).
+        SphereCollider volume = Assert.IsType<SphereCollider>(Assert.Single(hole.GetComponentsInChildren<TriggerHole>()).GetComponent<Collider>());
+        float scale = volume.Transform.LossyScale.X;
+        float depth = -volume.Transform.TransformPoint(volume.Center).Y;
+        return new Mouth(hole.SceneObject.Name, rest, track, volume.Radius * scale, depth);
     }
 
     /// <summary>A piece of food, poisoned food or a bomb, seen from above.</summary>
     public sealed record Piece(string Name, Vector2 At, float Height, bool Edible);
 
     /// <summary>A mouth and the points it passes over (its rest point alone when it does not move).</summary>
-    public sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track);
+    public sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track, float VolumeRadius, float VolumeDepth)
+    {
+        /// <summary>
+        /// How far from the mouth's centre, across the floor, the centre of a ball of this radius
+        /// resting on the floor is when it first touches the mouth volume (a sphere sunk under the floor).
+        /// </summary>
+        public float Reach(float ballRadius)
+        {
+            float along = VolumeRadius + ballRadius;
+            float down = VolumeDepth + ballRadius;
+            return along > down ? MathF.Sqrt(along * along - down * down) : 0f;
+        }
+    }
 
     /// <summary>A box seen from above: the floor, a wall, spikes, or an area kept clear.</summary>
     public sealed record Box(string Name, float MinX, float MaxX, float MinZ, float MaxZ)
