@@ -54,7 +54,7 @@ public static class GameSceneBuilder
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
-        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts);
+        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
 
         // The controller comes last: it is handed the world, the ball and the effects built above,

@@ -22,11 +22,17 @@ public static class InterfaceBuilder
     public const string CanvasName = "Interface";
 
     private const float TopBarY = InterfaceStyle.Margin;
+
+    /// <summary>Banners leave room at their sides for the tutorials, which may still be up when play stops.</summary>
+    private const float BannerWidth = 560f;
     private static readonly Vector2 BannerAnchor = new(0.5f, 0.42f);
     private static readonly Vector2 SpawnAnchor = new(0.5f, 0.62f);
 
-    /// <summary>Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an object yet.</summary>
-    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts)
+    /// <summary>
+    /// Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an
+    /// object yet. Floating texts start from the ball as <paramref name="camera"/> shows it, when one is given.
+    /// </summary>
+    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts, Camera? camera = null)
     {
         SceneObject root = scene.CreateObject(CanvasName);
         UiCanvas canvas = root.AddComponent<UiCanvas>();
@@ -107,6 +113,7 @@ public static class InterfaceBuilder
             isBombedtext = lose.Bomb,
             TutorialUiText = poisonTutorial,
             TutorialUiTextStartGame = firstTutorial,
+            WorldCamera = camera,
         };
     }
 
@@ -246,9 +253,9 @@ public static class InterfaceBuilder
     private static (SceneObject Container, UiText Poison, UiText First) Tutorials(Scene scene, Transform parent)
     {
         SceneObject container = Stretched(scene, "Tutorials", parent);
-        UiText first = Label(Node(scene, "First Level", container.Transform, Left, Left, new Vector2(40f, 0f), new Vector2(360f, 130f)),
-            "Collect the cubes,\nthen roll into\nthe mouth!", InterfaceStyle.Body, InterfaceStyle.Ink, outlined: true);
-        UiText poison = Label(Node(scene, "Poisoned Food", container.Transform, Right, Right, new Vector2(-40f, 0f), new Vector2(340f, 100f)),
+        UiText first = Label(Node(scene, "First Level", container.Transform, Left, Left, new Vector2(28f, 0f), new Vector2(320f, 124f)),
+            "Collect the cubes,\nthen roll into\nthe mouth!", 28f, InterfaceStyle.Ink, outlined: true);
+        UiText poison = Label(Node(scene, "Poisoned Food", container.Transform, Right, Right, new Vector2(-36f, 0f), new Vector2(330f, 100f)),
             "Do not collect\npoisoned cubes", 32f, InterfaceStyle.Poison, outlined: true);
         first.Transform.LocalScale = Vector3.Zero;
         poison.Transform.LocalScale = Vector3.Zero;
@@ -259,12 +266,12 @@ public static class InterfaceBuilder
     private static (SceneObject Container, UiText Title, UiText Line) Banner(Scene scene, Transform parent, string name, string title, ColorRgba titleColour, string line)
     {
         SceneObject container = Stretched(scene, name, parent);
-        SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(600f, 214f));
+        SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 214f));
         Panel(banner, InterfaceStyle.BannerCorner);
         banner.AddComponent<UiPanelGroup>();
-        UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 18f), new Vector2(560f, 100f)),
+        UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 18f), new Vector2(BannerWidth - 40f, 100f)),
             title, InterfaceStyle.Display, titleColour, outlined: true);
-        UiText lineText = Label(Node(scene, "Line", banner.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(560f, 48f)),
+        UiText lineText = Label(Node(scene, "Line", banner.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)),
             line, 34f, InterfaceStyle.Ink);
         return (container, titleText, lineText);
     }
@@ -282,7 +289,7 @@ public static class InterfaceBuilder
 
     private static UiText Reason(Scene scene, Transform banner, string text, ColorRgba colour)
     {
-        UiText reason = Label(Node(scene, text, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(560f, 48f)), text, 34f, colour);
+        UiText reason = Label(Node(scene, text, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)), text, 34f, colour);
         reason.SceneObject.SetActive(false);
         return reason;
     }
@@ -290,10 +297,10 @@ public static class InterfaceBuilder
     /// <summary>The bonus level's intro: a gold title that pops up as bonus play begins.</summary>
     private static SceneObject BonusIntro(Scene scene, Transform parent)
     {
-        SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(600f, 200f));
+        SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 200f));
         Panel(intro, InterfaceStyle.BannerCorner);
-        Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(560f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
-        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(560f, 44f)), "Grab all the food you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(BannerWidth - 40f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
+        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the food you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
         return intro;
     }
 

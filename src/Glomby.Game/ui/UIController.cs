@@ -239,6 +239,9 @@ public sealed class UIController : Component
     /// <summary>The first-level tutorial text.</summary>
     public required UiText TutorialUiTextStartGame { get; init; }
 
+    /// <summary>The camera the world is seen through: floating texts start from the ball as it shows on it. Without one they start from their spawn points where the layout put them.</summary>
+    public Camera? WorldCamera { get; init; }
+
     /// <summary>Whether the bonus-level intro plays when bonus play begins.</summary>
     public bool IsNeedStartBonusAnimation { get; set; }
 
@@ -344,7 +347,7 @@ public sealed class UIController : Component
         }
 
         _maxAnimationScoreAdd--;
-        SceneObject item = _poolScoreAdd.GetPoolItem((bonus ? PointSpawnScoreAddTextBonusLevel : PointSpawnScoreAddTect).Transform);
+        SceneObject item = _poolScoreAdd.GetPoolItem(SpawnPoint(bonus).Transform);
         UiText text = item.GetComponent<UiText>()!;
         item.Transform.LocalPosition = Vector3.Zero;
         text.Color = ColorRgba.White;
@@ -407,7 +410,7 @@ public sealed class UIController : Component
 
         GreatText entry = GreatTexts[Scene.Random.Range(0, GreatTexts.Count)];
         bool bonus = IsBonusLevel;
-        SceneObject item = _poolGreatTexts.GetPoolItem((bonus ? PointSpawnScoreAddTextBonusLevel : PointSpawnScoreAddTect).Transform);
+        SceneObject item = _poolGreatTexts.GetPoolItem(SpawnPoint(bonus).Transform);
         UiText text = item.GetComponent<UiText>()!;
         item.Transform.LocalPosition = Vector3.Zero;
         text.Color = entry.Color;
@@ -552,6 +555,25 @@ public sealed class UIController : Component
         {
             ButtonRestart.Press();
         }
+    }
+
+    /// <summary>The spawn point of floating texts for the kind of level, moved onto the ball as the camera shows it.</summary>
+    private UiRect SpawnPoint(bool bonus)
+    {
+        UiRect spawn = bonus ? PointSpawnScoreAddTextBonusLevel : PointSpawnScoreAddTect;
+        Vector2 screen = Scene.Ui.ScreenSize;
+        if (WorldCamera is { IsActiveAndEnabled: true } camera && screen.X >= 1f && screen.Y >= 1f)
+        {
+            Vector3 onPicture = camera.WorldToViewport(_gameManager.BallController.Transform.Position, screen.X / screen.Y);
+            if (onPicture.Z > 0f && float.IsFinite(onPicture.X) && float.IsFinite(onPicture.Y))
+            {
+                // Kept inside the window, so a ball at its edge still sends its texts into view.
+                var at = new Vector2(Math.Clamp(onPicture.X, 0.05f, 0.95f), Math.Clamp(onPicture.Y, 0.15f, 0.9f));
+                spawn.ScreenPosition = at * screen;
+            }
+        }
+
+        return spawn;
     }
 
     /// <summary>The spread of floating texts in window pixels: the tuned spread in reference pixels, at the canvas's scale.</summary>

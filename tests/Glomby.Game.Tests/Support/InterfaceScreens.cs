@@ -41,14 +41,7 @@ public static class InterfaceScreens
         new("play, both tutorials at their biggest", false, m =>
         {
             Play(m, 1);
-            UIController ui = m.UIController;
-            ui.TutorialContainer.SetActive(true);
-            foreach (UiText label in new[] { ui.TutorialUiText, ui.TutorialUiTextStartGame })
-            {
-                label.Text = label == ui.TutorialUiText ? "Do not collect\npoisoned cubes" : label.Text;
-                label.SceneObject.SetActive(true);
-                Biggest(m, label.Transform, 1.1f);
-            }
+            Tutorials(m);
         }),
         new("win, the longest praise", false, m =>
         {
@@ -57,6 +50,25 @@ public static class InterfaceScreens
             UIController ui = m.UIController;
             ui.WinPraiseText.Text = ui.GreatTexts.MaxBy(g => g.Text.Length)!.Text;
             Settle(m, ui.WinContainer);
+        }),
+        new("win, both tutorials still up", false, m =>
+        {
+            Play(m, 1);
+            Tutorials(m);
+            m.CurrentGameState = GameState.Win;
+            UIController ui = m.UIController;
+            ui.WinPraiseText.Text = ui.GreatTexts.MaxBy(g => g.Text.Length)!.Text;
+            Settle(m, ui.WinContainer);
+            // A refresh puts the first level's away; the poisoned food's plays on.
+            Biggest(m, ui.TutorialUiTextStartGame.Transform, 1.1f);
+        }),
+        new("lose, poisoned, the poisoned food tutorial still up", false, m =>
+        {
+            Play(m, 1);
+            Tutorials(m);
+            m.CurrentGameState = GameState.Lose;
+            m.UIController.ActiveLoseTypeText(true);
+            Settle(m, m.UIController.LoseContainer);
         }),
         new("lose, a bomb", false, m => Lose(m, ui => ui.ActiveBombed(), false)),
         new("lose, poisoned", false, m => Lose(m, _ => { }, true)),
@@ -91,6 +103,19 @@ public static class InterfaceScreens
     public static bool IsFloating(UIController ui, UiRect rect) =>
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform);
+
+    /// <summary>Both tutorials up at their biggest.</summary>
+    private static void Tutorials(GameManager m)
+    {
+        UIController ui = m.UIController;
+        ui.TutorialContainer.SetActive(true);
+        ui.TutorialUiText.Text = "Do not collect\npoisoned cubes";
+        foreach (UiText label in new[] { ui.TutorialUiText, ui.TutorialUiTextStartGame })
+        {
+            label.SceneObject.SetActive(true);
+            Biggest(m, label.Transform, 1.1f);
+        }
+    }
 
     private static void Start(GameManager m, int level, int score, bool shop)
     {

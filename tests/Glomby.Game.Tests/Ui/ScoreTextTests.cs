@@ -27,11 +27,15 @@ public class ScoreTextTests
     {
         GameWorld world = Playing();
         UIController ui = world.Ui;
-        Vector2 spawn = ui.PointSpawnScoreAddTect.ScreenPosition;
         Vector2 score = ui.Score.GetComponent<UiRect>()!.ScreenPosition;
 
         ui.SetScore(7, true);
 
+        // The spawn point is where the ball shows on the picture.
+        Vector2 spawn = ui.PointSpawnScoreAddTect.ScreenPosition;
+        Vector3 ball = world.Scene.FindAll<Glomby.Runtime.Rendering.Camera>()[0]
+            .WorldToViewport(world.Manager.BallController.Transform.Position, 1280f / 720f);
+        Assert.True(Vector2.Distance(new Vector2(ball.X, ball.Y) * new Vector2(1280f, 720f), spawn) < 1f, $"the texts start at {spawn}, not on the ball");
         Assert.Equal("7", ui.Score.Text);
         SceneObject plusOne = Assert.Single(ui.PoolScoreAdd!.PoolObjects, o => o.ActiveSelf);
         UiText text = plusOne.GetComponent<UiText>()!;
