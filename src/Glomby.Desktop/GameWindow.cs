@@ -158,7 +158,8 @@ internal sealed class GameWindow
                 Raylib.SetTargetFPS(targetFps);
             }
 
-            scene.Clock.IsPaused = !Raylib.IsWindowFocused();
+            // A limited run plays its frames through whatever has the focus, so the same seed gives the same pictures.
+            scene.Clock.IsPaused = frameLimit is null && !Raylib.IsWindowFocused();
 
             // A limited run steps a fixed 1/60 s a frame, so that the same seed gives the same pictures.
             float frameTime = frameLimit is null

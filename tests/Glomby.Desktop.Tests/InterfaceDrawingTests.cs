@@ -48,7 +48,10 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
         foreach ((int width, int height) in Sizes)
         {
             var size = new Vector2(width, height);
-            Screenshot picture = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 1, savePath: SavePath(name, width, height)).Picture;
+            UiPicture.Result result = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: SavePath(name, width, height));
+            Screenshot picture = result.Picture;
+            // Once warm, the world and its interface give the managed heap nothing per frame.
+            Assert.True(result.AllocatedInLastFrame == 0, $"{name} at {width}x{height}: {result.AllocatedInLastFrame} bytes allocated in a warm frame");
 
             List<string> faults = UiLayoutAudit.Faults(app.Scene.Ui, size, r => InterfaceScreens.IsFloating(ui, r));
             Assert.True(faults.Count == 0, $"{name} at {width}x{height}:\n" + string.Join("\n", faults));
@@ -64,6 +67,39 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
                 }
             }
         }
+    }
+
+    public static TheoryData<string, int, int> StatesOnWindows()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (string screen in new[] { "start screen, level 999 with big scores", "play, a big score swelling", "win, the longest praise", "lose, poisoned" })
+        {
+            foreach ((int w, int h) in new[] { (800, 450), (1024, 576), (1536, 864), (1920, 1080), (320, 180), (1280, 1024), (2560, 720) })
+            {
+                rows.Add(screen, w, h);
+            }
+        }
+
+        return rows;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StatesOnWindows))]
+    public void Every_piece_of_the_interface_lies_inside_the_window_at_every_size(string name, int width, int height)
+    {
+        Display.Require();
+        InterfaceScreens.Screen screen = InterfaceScreens.All.Single(s => s.Name == name);
+        using var data = new TemporaryFolder("ui-sizes");
+        using GameApp app = Start(data.FullPath, screen.Bonus);
+        screen.Show(app.Manager);
+
+        UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 0);
+        UiScreenRect bounds = InterfaceReport.Bounds(app.Scene.Ui) ?? throw new Xunit.Sdk.XunitException("the interface drew nothing");
+
+        output.WriteLine($"{name} on {width}x{height}: ({bounds.X:0}, {bounds.Y:0}) to ({bounds.Max.X:0}, {bounds.Max.Y:0})");
+        Assert.True(bounds.X >= 0f && bounds.Y >= 0f, $"the interface starts off the {width}x{height} window at ({bounds.X}, {bounds.Y})");
+        Assert.True(bounds.Max.X <= width && bounds.Max.Y <= height, $"the interface runs off the {width}x{height} window to ({bounds.Max.X}, {bounds.Max.Y})");
+        Assert.True(bounds.Width > 0f && bounds.Height > 0f, "the interface drew nothing");
     }
 
     [SkippableFact]

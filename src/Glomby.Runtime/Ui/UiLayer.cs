@@ -7,7 +7,8 @@ namespace Glomby.Runtime.Ui;
 /// The interface of a scene: its canvases, their layout for the window's size, the order
 /// they are drawn in, and the pointer, which the interface has first. At the start of each
 /// frame, right after the host writes the input, the layer lays every canvas out and
-/// reads the pointer: a press that lands on a pointer target (an image, by default) is
+/// reads the pointer: a press that lands on a pointer target (an image, by default; a
+/// circle only inside its circle) is
 /// captured (<see cref="InputState.CapturePointer"/>), so the game sees neither it nor the
 /// drag that follows, and a button under it hears its press, its release and its click.
 /// The host lays the layer out again just before drawing, so what is drawn is current.
@@ -97,13 +98,37 @@ public sealed class UiLayer
         {
             UiRect rect = _drawOrder[i];
             if (rect is { BlocksInputInTree: true, Graphic: { RaycastTarget: true, IsActiveAndEnabled: true } } &&
-                !rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy && rect.ContainsScreenPoint(screen))
+                !rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy && Hits(rect, screen))
             {
                 return rect;
             }
         }
 
         return null;
+    }
+
+    /// <summary>True when the window pixel lies on the target as it is drawn: inside a circle's circle, inside any other's rectangle.</summary>
+    public static bool Hits(UiRect rect, Vector2 screen)
+    {
+        if (rect.Graphic is not UiImage { Shape: UiImageShape.Circle })
+        {
+            return rect.ContainsScreenPoint(screen);
+        }
+
+        if (!rect.ScreenToLocal(screen, out Vector2 local))
+        {
+            return false;
+        }
+
+        UiScreenRect area = rect.LocalRect;
+        Vector2 radii = area.Size * 0.5f;
+        if (radii.X <= 0f || radii.Y <= 0f)
+        {
+            return false;
+        }
+
+        Vector2 d = (local - area.Center) / radii;
+        return d.LengthSquared() <= 1f;
     }
 
     /// <summary>The button a press at the window pixel would go to (interactable or not), or null.</summary>

@@ -83,6 +83,98 @@ public class ControlTests
         Assert.Equal(expected, world.Manager.CurrentGameState);
     }
 
+    public enum Press
+    {
+        ClickOnTheButton,
+        WobblingOnTheButton,
+        BegunOnTheButtonLetGoOffIt,
+        FromTheMiddleEndingOnTheButton,
+        InTheCornerOfTheButtonsSquare,
+    }
+
+    public static TheoryData<Press, int, bool> Presses => new()
+    {
+        // the press, how many restarts, whether the game sees the pointer held
+        { Press.ClickOnTheButton, 1, false },
+        { Press.WobblingOnTheButton, 1, false },
+        { Press.BegunOnTheButtonLetGoOffIt, 0, false },
+        { Press.FromTheMiddleEndingOnTheButton, 0, true },
+        { Press.InTheCornerOfTheButtonsSquare, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_begun_on_the_restart_button_is_the_interfaces_and_restarts_when_it_ends_there(Press press, int restarts, bool gameSeesHeld)
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        UiScreenRect button = Rect(world.Ui.ButtonRestart).ScreenRect;
+        Vector2 screen = world.Scene.Input.ScreenSize;
+        Vector2 on = button.Center / screen;
+        bool sawHeld = false;
+        void Hold(Vector2 at)
+        {
+            world.Pointer(true, at * screen);
+            world.Frames(1);
+            sawHeld |= world.Scene.Input.PointerHeld;
+        }
+
+        switch (press)
+        {
+            case Press.ClickOnTheButton:
+                Hold(on);
+                Hold(on);
+                break;
+            case Press.WobblingOnTheButton:
+                Hold(on);
+                Hold(on + new Vector2(0.003f, 0.004f));
+                Hold(on - new Vector2(0.002f, 0.003f));
+                break;
+            case Press.BegunOnTheButtonLetGoOffIt:
+                Hold(on);
+                Hold(new Vector2(0.8f, 0.3f));
+                break;
+            case Press.FromTheMiddleEndingOnTheButton:
+                Hold(new Vector2(0.5f, 0.5f));
+                Hold(on);
+                break;
+            case Press.InTheCornerOfTheButtonsSquare:
+                // Inside the square round the round button, outside its circle.
+                Hold((button.Min + new Vector2(3f, 3f)) / screen);
+                Hold((button.Min + new Vector2(3f, 3f)) / screen);
+                break;
+        }
+
+        world.Pointer(false, world.Scene.Input.PointerPosition);
+        world.Frames(2);
+
+        Assert.True(restarts == world.Manager.loseCounter, $"{press}: {world.Manager.loseCounter} restarts, expected {restarts}");
+        Assert.True(gameSeesHeld == sawHeld, $"{press}: the game {(sawHeld ? "saw" : "did not see")} the pointer held");
+        Assert.False(world.Ui.IsLockBallControll);
+    }
+
+    [Fact]
+    public void A_press_on_the_restart_button_that_outlives_it_neither_restarts_nor_reaches_the_game()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Frames(1);
+        Vector2 on = Rect(world.Ui.ButtonRestart).ScreenRect.Center;
+        world.Pointer(true, on);
+        world.Frames(2);
+
+        // The level is won while the button is held down; the button goes with the play.
+        world.Manager.CurrentGameState = GameState.Win;
+        world.Frames(2);
+        Assert.False(world.Scene.Input.PointerHeld);
+        world.Pointer(false, on);
+        world.Frames(2);
+
+        Assert.Equal(0, world.Manager.loseCounter);
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+    }
+
     [Theory]
     [InlineData(GameState.Win)]
     [InlineData(GameState.Lose)]

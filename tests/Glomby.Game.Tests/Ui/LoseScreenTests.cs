@@ -78,6 +78,32 @@ public class LoseScreenTests
     }
 
     [Fact]
+    public void Losing_again_pops_the_banner_in_again()
+    {
+        GameWorld world = Playing();
+        Lose(world, Loss.NotEnoughEaten);
+        world.Seconds(world.Settings.DurationWaitBeforLoseLoadLevel + 0.1f);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+
+        Lose(world, Loss.NotEnoughEaten);
+
+        Assert.Equal(UIController.BannerStartScale, world.Ui.LoseContainer.Transform.GetChild(0).LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_developers_F_key_wins_the_level_at_once_and_brings_up_the_win_banner()
+    {
+        GameWorld world = ScreenTableTests.World(bonus: false);
+        world.Frames(3);
+
+        world.PressKey(Glomby.Runtime.Input.Key.F);
+
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+        Assert.True(world.Ui.WinContainer.ActiveSelf);
+        Assert.False(world.Ui.ButtonRestart.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_win_shows_a_praise_word_of_the_content_and_the_level_it_completed_until_the_level_changes()
     {
         GameWorld world = Playing();

@@ -36,6 +36,30 @@ public class UiPointerTests
         Assert.True(hits == (world.Scene.Ui.ButtonAt(point) == button), $"{what} ({point}): expected {(hits ? "a hit" : "a miss")}");
     }
 
+    public static TheoryData<string, Vector2, bool> PointsOnARoundButton => new()
+    {
+        // A round button 68 reference pixels across, in the window's middle, under a parent scaled 2x and stretched on x.
+        { "the middle", new Vector2(640, 360), true },
+        { "just inside its edge across", new Vector2(640 + 2 * 1.5f * 33, 360), true },
+        { "just inside its edge down", new Vector2(640, 360 + 2 * 33), true },
+        { "in the corner of the square round it", new Vector2(640 + 2 * 1.5f * 28, 360 - 2 * 28), false },
+        { "just past its edge", new Vector2(640, 360 - 2 * 35), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointsOnARoundButton))]
+    public void A_round_button_takes_the_pointer_only_inside_its_circle(string what, Vector2 point, bool hits)
+    {
+        var world = new UiWorld();
+        UiRect holder = world.Rect("holder", Centre, Vector2.Zero, new Vector2(400, 400));
+        holder.Transform.LocalScale = new Vector3(3f, 2f, 1f);
+        UiButton button = world.Button("round", Centre, Vector2.Zero, new Vector2(68, 68), holder.Transform);
+        button.GetComponent<UiImage>()!.Shape = UiImageShape.Circle;
+        world.Frame();
+
+        Assert.True(hits == (world.Scene.Ui.ButtonAt(point) == button), $"{what} ({point}): expected {(hits ? "a hit" : "a miss")}");
+    }
+
     [Fact]
     public void The_topmost_target_takes_the_pointer_and_a_sort_order_lifts_a_sibling()
     {

@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Glomby.Game;
+using Glomby.Game.Ui;
+using Glomby.Runtime;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Ui;
+using Xunit.Abstractions;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>
+/// The real game played by input scripts and photographed at the end of the run, as a
+/// player would see it: the start screen of the first and the third level, play with
+/// "+1" texts flying and the bar part-filled, and the lose screen of each reason. Each
+/// screenshot is checked for its elements: the texts the game says it shows, and their
+/// colours where the layout puts them. Set GLOMBY_UI_SHOTS to a folder to keep the pictures.
+/// </summary>
+public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly TemporaryFolder _temp = new("ui-screenshots");
+
+    public void Dispose() => _temp.Dispose();
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void The_start_screen_of_the_first_level_shows_its_caption_the_bar_the_restart_button_and_the_prompt(int width, int height)
+    {
+        Display.Require();
+        (Screenshot picture, string[] texts) = Play($"start-level-1-{width}x{height}", "", 40, width, height);
+        Layout layout = Layout.For(width, height);
+
+        Assert.Contains("Level 1", texts);
+        Assert.Contains("Drag to roll", texts);
+        Assert.Equal(["1", "2"], texts.Take(2));
+        Assert.DoesNotContain("SCORE", texts);
+
+        Assert.True(InterfaceDrawingTests.Orange(picture.At(layout.Point("Restart Button", 0.2f, 0.5f))), "no orange restart button at the top right");
+        Assert.True(InterfaceDrawingTests.Orange(picture.At(layout.Point("Progress Bar/Current Level", 0.2f, 0.5f))), "no orange disc for the level in play");
+        Assert.True(picture.Count(layout.Box("Start Screen/Start Column/Level Card"), Ink) > 150, "no caption on the level card");
+        Assert.True(IsPanel(picture.At(layout.Point("Start Screen/Start Column/Level Card", 0.04f, 0.5f))), "the level card is not a panel");
+        Assert.True(picture.Count(layout.Box("Start Screen/Roll Prompt"), Ink) > 100, "no roll prompt at the bottom");
+        // The first level shows no scores: where their line would be, the world shows.
+        Assert.False(IsPanel(picture.At(layout.Point("Start Screen/Start Column/Scores", 0.25f, 0.5f))), "the first level should show no scores");
+    }
+
+    [SkippableFact]
+    public void The_start_screen_of_the_third_level_shows_its_caption_and_the_score_and_best_earned_on_the_first()
+    {
+        Display.Require();
+        // Eat on the first level, win it and the second at once with the developer's key.
+        const string script = "10 down 0.5 0.85\n11 glide 0.5 0.55 40\n60 up\n70 key F\n300 key F";
+        (Screenshot picture, string[] texts) = Play("start-level-3", script, 560);
+        Layout layout = Layout.For(Width, Height);
+
+        Assert.Contains("Level 3", texts);
+        Assert.Equal(["3", "4"], texts.Take(2));
+        int score = Array.IndexOf(texts, "SCORE");
+        int best = Array.IndexOf(texts, "BEST");
+        Assert.True(score >= 0 && best > score, $"no score line: {string.Join(" | ", texts)}");
+        Assert.True(int.Parse(texts[score + 1]) > 5, $"the score should be what was eaten on the first level, not {texts[score + 1]}");
+        Assert.Equal(texts[score + 1], texts[best + 1]);
+
+        Assert.True(IsPanel(picture.At(layout.Point("Start Screen/Start Column/Scores", 0.5f, 0.15f))), "the score line is not a panel");
+        Assert.True(picture.Count(layout.Box("Start Screen/Start Column/Scores/Score/Caption"), InterfaceStyle.Gold) > 20, "no gold SCORE caption");
+        Assert.True(picture.Count(layout.Box("Start Screen/Start Column/Scores/Best/Number"), Ink) > 60, "no best score");
+    }
+
+    [SkippableFact]
+    public void Play_shows_the_score_plus_one_texts_flying_to_it_and_the_bar_part_filled()
+    {
+        Display.Require();
+        (Screenshot picture, string[] texts) = Play("play", "10 down 0.5 0.85\n11 glide 0.5 0.55 40", 85);
+        Layout layout = Layout.For(Width, Height);
+
+        int flying = texts.Count(t => t == "+1");
+        Assert.True(flying >= 3, $"{flying} \"+1\" texts in flight: {string.Join(" | ", texts)}");
+        int score = int.Parse(texts[2]);
+        Assert.True(score >= flying, $"the score {score} should count at least the texts in flight");
+        Assert.DoesNotContain("Drag to roll", texts);
+
+        // The bar is green from its start to somewhere short of its end, dark after.
+        UiScreenRect track = layout.Box("Progress Bar/Track");
+        int row = (int)track.Center.Y;
+        int green = 0;
+        for (int x = (int)track.X + 4; x < (int)track.Max.X - 4; x++)
+        {
+            green += Near(picture.At(new Vector2(x, row)), InterfaceStyle.Progress, 40) ? 1 : 0;
+        }
+
+        float filled = green / (track.Width - 8f);
+        output.WriteLine($"the bar is {filled:P0} full with a score of {score}");
+        Assert.InRange(filled, 0.05f, 0.95f);
+        Assert.True(picture.Count(layout.Box("Top Bar/Score/Number"), Ink) > 60, "no score in the top bar");
+        Assert.True(picture.Count(layout.Box("Top Bar/Score/Icon"), InterfaceStyle.Gold) > 30, "no star on the score");
+    }
+
+    public static TheoryData<string, string, string, int> Losses => new()
+    {
+        // what is in the ball's way, the reason shown, its colour (#rrggbb), the frame of the screenshot
+        { """{ "name": "Bomb", "template": "Bomb", "position": [0, 0.32, -1.5] }""", "Boom! A bomb went off", "#ffa440", 75 },
+        { """{ "name": "Poison", "food": [ { "origin": [0, 0.165, -1.5], "rows": [ "p" ], "legend": { "p": { "template": "PoisonFood" } } } ] }""", "Poisoned!", "#aaf060", 160 },
+        { "", "Not enough eaten", "#ffffff", 160 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Losses))]
+    public void Each_lose_screen_says_its_one_reason_under_try_again(string obstacle, string reason, string colour, int frame)
+    {
+        Display.Require();
+        using var content = new ContentCopy();
+        foreach (string file in Directory.GetFiles(content.Combine("layouts", "simple")))
+        {
+            File.Delete(file);
+        }
+
+        // A straight run from the start hole to the mouth, the food far off to the side, and the obstacle on the way.
+        content.Write(Path.Combine("layouts", "simple", "01-Trap.json"), $$"""
+            { "name": "Trap", "components": [ { "type": "Preset" } ], "children": [
+                { "name": "Floor", "layer": "Level", "position": [0, -0.25, 0], "scale": [7, 0.5, 11],
+                  "mesh": { "shape": "cube", "color": "#79c95d" }, "collider": { "type": "box" } },
+                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.1] },
+                { "name": "Hole", "template": "Hole", "position": [0, 0, 2.5] },
+                { "name": "Food", "food": [ { "origin": [3.0, 0.165, -4.5], "rows": [ "r", "r" ], "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
+                {{(obstacle.Length > 0 ? "," + obstacle : "")}}
+            ] }
+            """);
+        string script = frame < 100
+            ? "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 up"
+            : "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 glide 0.5 0.3 30\n73 up\n80 down 0.5 0.9\n81 glide 0.5 0.5 40\n122 up";
+        string name = "lose-" + Regex.Replace(reason.ToLowerInvariant(), "[^a-z]+", "-").Trim('-');
+        (Screenshot picture, string[] texts) = Play(name, script, frame, content: content.FullPath);
+        Layout layout = Layout.For(Width, Height);
+
+        Assert.Contains("Try again", texts);
+        Assert.Single(texts, t => t is "Boom! A bomb went off" or "Poisoned!" or "Not enough eaten");
+        Assert.Contains(reason, texts);
+        Assert.DoesNotContain("Drag to roll", texts);
+
+        Assert.True(IsPanel(picture.At(layout.Point("Lose Screen/Banner", 0.03f, 0.5f))), "the lose banner is not a panel");
+        Assert.True(picture.Count(layout.Box("Lose Screen/Banner/Title"), InterfaceStyle.Danger) > 300, "no 'Try again' in its colour");
+        ColorRgba expected = UiMarkup.TryParseColor(colour, out ColorRgba c) ? c : throw new ArgumentException(colour);
+        Assert.True(picture.Count(layout.Box("Lose Screen/Banner/Not Enough"), expected) > 80, $"no '{reason}' in {colour}");
+    }
+
+    private static readonly ColorRgba Ink = InterfaceStyle.Ink;
+
+    /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames in a window of its own and answers the screenshot and the texts the game said it showed.</summary>
+    private (Screenshot Picture, string[] Texts) Play(string name, string script, int frames, int width = Width, int height = Height, string? content = null)
+    {
+        string shot = SavePath(name) ?? _temp.Combine(name + ".png");
+        string scriptFile = _temp.Combine(name + ".txt");
+        File.WriteAllText(scriptFile, script + "\n");
+        var args = new List<string>
+        {
+            "--data-dir", _temp.Combine("data-" + name), "--window", $"{width}x{height}", "--seed", "3",
+            "--input-script", scriptFile, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (content is not null)
+        {
+            args.AddRange(["--content", content]);
+        }
+
+        GameProcess.Result run = GameProcess.Run(_temp.FullPath, null, [.. args]);
+        output.WriteLine(run.StandardError);
+        Assert.Equal(0, run.ExitCode);
+
+        Match shows = ShowsLine().Match(run.StandardError);
+        Assert.True(shows.Success, "the game did not say what its interface shows");
+        string[] texts = TextOf().Matches(shows.Groups["texts"].Value).Select(m => m.Groups[1].Value).ToArray();
+        return (Screenshot.Load(shot), texts);
+    }
+
+    /// <summary>The navy of a panel, over whatever the world shows through it.</summary>
+    private static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R < 70 && p.G < 80 && p.B is > 50 and < 130;
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, ColorRgba colour, int tolerance)
+    {
+        Raylib_cs.Color c = RaylibConvert.ToRaylib(colour);
+        return Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+    }
+
+    private static string? SavePath(string name) =>
+        Environment.GetEnvironmentVariable("GLOMBY_UI_SHOTS") is { Length: > 0 } folder ? Path.Combine(folder, $"ui-{name}.png") : null;
+
+    [GeneratedRegex("interface shows:(?<texts>.*)$", RegexOptions.Multiline)]
+    private static partial Regex ShowsLine();
+
+    [GeneratedRegex("\"([^\"]*)\"")]
+    private static partial Regex TextOf();
+
+    /// <summary>Where the interface puts its pieces in a window of a size: the game's own tree, laid out with everything in it shown.</summary>
+    private sealed class Layout
+    {
+        private readonly Dictionary<string, UiRect> _rects = new(StringComparer.Ordinal);
+
+        private Layout(Scene scene)
+        {
+            foreach (UiRect rect in scene.FindAll<UiRect>(includeInactive: true))
+            {
+                var names = new List<string>();
+                for (Transform? t = rect.Transform; t is not null && t.SceneObject.GetComponent<UiCanvas>() is null; t = t.Parent)
+                {
+                    names.Add(t.SceneObject.Name);
+                }
+
+                names.Reverse();
+                _rects.TryAdd(string.Join("/", names), rect);
+            }
+        }
+
+        public static Layout For(int width, int height)
+        {
+            var scene = new Scene(1);
+            InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)]);
+            foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
+            {
+                obj.SetActive(true);
+            }
+
+            scene.Ui.Layout(new Vector2(width, height));
+            return new Layout(scene);
+        }
+
+        public UiScreenRect Box(string path) =>
+            _rects.TryGetValue(path, out UiRect? rect) ? rect.ScreenRect : throw new KeyNotFoundException($"no '{path}' in the interface: {string.Join(", ", _rects.Keys)}");
+
+        public Vector2 Point(string path, float x, float y) => Box(path).PointAt(new Vector2(x, y));
+    }
+}
