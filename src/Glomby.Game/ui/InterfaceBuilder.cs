@@ -309,7 +309,7 @@ public static class InterfaceBuilder
     {
         SceneObject container = Stretched(scene, "Bonus End", parent);
         SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 380f));
-        Panel(panel, InterfaceStyle.BannerCorner);
+        Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
         Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), "Bonus level", InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
         SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 108f, 24f, 24f);
         return (container, content);
