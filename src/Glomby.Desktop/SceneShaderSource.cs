@@ -10,38 +10,34 @@ namespace Glomby.Desktop;
 internal static class SceneShaderSource
 {
     /// <summary>The vertex stage shared by the lit and masked shaders.</summary>
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
-
-        uniform mat4 mvp;
-
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+    public const string Vertex = VertexInputs + """
 
         void main()
         {
-            mat4 model = instanceTransform;
-            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // The normal goes through the inverse transpose; for a turn and a scale along the
-            // shape's own axes that is the matrix itself applied to the normal over the squared scales.
-            vec3 scale2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
-            fragNormal = normalize(mat3(model) * (vertexNormal / scale2));
+        """ + VertexWorld + """
+
             gl_Position = mvp * world;
         }
         """;
 
     /// <summary>The vertex stage of the pit shader: as <see cref="Vertex"/>, handing on the shape's own space too.</summary>
-    public const string PitVertex = """
+    public const string PitVertex = VertexInputs + """
+
+        flat out mat4 fragToWorld;
+        flat out mat4 fragToLocal;
+
+        void main()
+        {
+        """ + VertexWorld + """
+
+            fragToWorld = model;
+            fragToLocal = inverse(model);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>What the lit vertex stages take in and hand on.</summary>
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -52,11 +48,13 @@ internal static class SceneShaderSource
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        flat out mat4 fragToWorld;
-        flat out mat4 fragToLocal;
+        """;
 
-        void main()
-        {
+    /// <summary>
+    /// The start of a lit vertex stage's main: the instance's colour read out of its matrix, the
+    /// matrix put back, and the vertex and its normal taken into the world.
+    /// </summary>
+    private const string VertexWorld = """
             mat4 model = instanceTransform;
             fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0;
@@ -69,10 +67,6 @@ internal static class SceneShaderSource
             // shape's own axes that is the matrix itself applied to the normal over the squared scales.
             vec3 scale2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
             fragNormal = normalize(mat3(model) * (vertexNormal / scale2));
-            fragToWorld = model;
-            fragToLocal = inverse(model);
-            gl_Position = mvp * world;
-        }
         """;
 
     /// <summary>The vertex stage of the sun's depth picture: positions only.</summary>

@@ -2,13 +2,12 @@ using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
-using Glomby.Runtime.Rendering;
 
 namespace Glomby.Game.Tests.Ball;
 
 /// <summary>A ball that ate poison looks poisoned, by shape and movement as well as colour, until the level is played again.</summary>
 [Collection(GameCollection.Name)]
-public class PoisonedLookTests
+public sealed class PoisonedLookTests
 {
     [Fact]
     public void A_poisoned_ball_wobbles_and_bubbles_in_a_sick_colour_through_the_loss_until_the_level_is_played_again()
@@ -18,8 +17,8 @@ public class PoisonedLookTests
         world.Manager.CurrentGameState = GameState.Gameplay;
         BallController ball = world.Manager.BallController;
         PoisonedLook look = ball.GetComponent<PoisonedLook>()!;
-        MeshRenderer skin = ball.BallVisual.GetComponentsInChildren<MeshRenderer>()[0];
-        ColorRgba healthy = skin.Color;
+        Runtime.Rendering.MeshRenderer skin = ball.BallVisual.GetComponentsInChildren<Runtime.Rendering.MeshRenderer>()[0];
+        Runtime.Rendering.ColorRgba healthy = skin.Color;
         Vector3 size = skin.Transform.LocalScale;
         SceneObject bubbles = look.Bubbles;
         Assert.False(bubbles.ActiveSelf);
