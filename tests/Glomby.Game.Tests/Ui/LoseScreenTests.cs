@@ -120,14 +120,7 @@ public class LoseScreenTests
         Assert.False(ui.WinContainer.ActiveSelf);
     }
 
-    private static GameWorld Playing()
-    {
-        GameWorld world = ScreenTableTests.World(bonus: false);
-        world.Frames(3);
-        world.Manager.CurrentGameState = GameState.Gameplay;
-        world.Frames(1);
-        return world;
-    }
+    private static GameWorld Playing() => ScreenTableTests.Playing();
 
     private static void Lose(GameWorld world, Loss loss)
     {

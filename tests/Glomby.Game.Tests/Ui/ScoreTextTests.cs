@@ -11,14 +11,7 @@ namespace Glomby.Game.Tests.Ui;
 [Collection(GameCollection.Name)]
 public class ScoreTextTests
 {
-    private static GameWorld Playing()
-    {
-        GameWorld world = ScreenTableTests.World(bonus: false);
-        world.Frames(3);
-        world.Manager.CurrentGameState = GameState.Gameplay;
-        world.Frames(1);
-        return world;
-    }
+    private static GameWorld Playing() => ScreenTableTests.Playing();
 
     private static int Flying(PoolScoreAdd? pool) => pool!.PoolObjects.Count(o => o.ActiveSelf);
 

@@ -1,7 +1,6 @@
 using Glomby.Game.Tests.Support;
 using Glomby.Game.Ui;
 using Glomby.Runtime;
-using Glomby.Runtime.Storage;
 
 namespace Glomby.Game.Tests.Ui;
 
@@ -163,13 +162,23 @@ public class ScreenTableTests
     /// <summary>A game on level 1 (the test island) or on level 5, the first bonus level.</summary>
     internal static GameWorld World(bool bonus)
     {
-        var store = new InMemoryPreferenceStore();
+        var store = new Runtime.Storage.InMemoryPreferenceStore();
         if (bonus)
         {
             store.SetInt("CurrentLevel", 5);
         }
 
         return new GameWorld(store);
+    }
+
+    /// <summary>A game on level 1 (the test island) a frame into play.</summary>
+    internal static GameWorld Playing()
+    {
+        GameWorld world = World(bonus: false);
+        world.Frames(3);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Frames(1);
+        return world;
     }
 
     internal static string Shown(UIController ui) =>
