@@ -35,13 +35,27 @@ public sealed class AutoPlayer : IInputSource
     private const float StickReach = BallFactory.StickingRadius - BallFactory.Radius;
 
     private const float FoodHalf = 0.165f;
-    private const float FoodCorner = 0.29f;
-    private const float BombRadius = 0.32f;
-    private const float Safety = 0.06f;
+    /// <summary>How much farther than its volume's reach the ball keeps from poison and bombs.</summary>
+    private const float BadSafety = 0.1f;
+
+    /// <summary>How much farther than its sticking volume's reach the ball keeps from poison held in place.</summary>
+    private const float HeldSafety = 0.05f;
+
+    /// <summary>How much nearer than its volume's reach the ball comes to food it means to take.</summary>
+    private const float FoodSafety = 0.03f;
     private const float EdgeMargin = 0.22f;
     private const int ReplanFrames = 5;
     private const int HistoryFrames = 6;
     private const float StepSeconds = Glomby.Runtime.Timing.GameClock.FixedDeltaTime;
+
+    /// <summary>How far ahead, in seconds, the places a moving piece is going to are kept clear.</summary>
+    private static readonly float[] Ahead = [0.25f, 0.5f, 0.8f];
+
+    /// <summary>How far ahead the places a moving piece held in place (on a carousel) is going to are kept clear.</summary>
+    private static readonly float[] HeldAhead = [0.15f, 0.3f, 0.45f];
+
+    /// <summary>Where, in seconds ahead, food carried round by a carousel is waited for.</summary>
+    private static readonly float[] Coming = [0f, 0.4f, 0.8f, 1.2f];
 
     private readonly GameManager _manager;
     private readonly IInputSource? _inner;
@@ -91,6 +105,8 @@ public sealed class AutoPlayer : IInputSource
     public Vector2 Pointer => _hand.Position;
 
     public string Debug { get; private set; } = "";
+
+    public FloorMap? Map => _map;
 
     /// <summary>Times the bot pressed the restart button because a level had stalled.</summary>
     public int Restarts { get; private set; }
@@ -185,7 +201,7 @@ public sealed class AutoPlayer : IInputSource
         TrackNear(ball, r, elapsed);
         bool toHole = WantsHole();
         _headingToHole = toHole;
-        Close(map, r, toHole);
+        Close(map, r, Grown(ball, r), toHole);
 
         int goal;
         int start;
@@ -216,7 +232,8 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        Debug = goal < 0 ? $"nogoal start={(start >= 0 ? map.At(start) : default)} hole={toHole}" : $"goal={map.At(goal)} d={map.DistanceTo(goal):0.0} hole={toHole}";
+        string speeds = string.Join(" ", _view.Pieces.Where(p => !p.IsEdible).Select(p => $"{p.Id}:{_pieceVelocity.GetValueOrDefault(p.Id).Length():0.0}"));
+        Debug = speeds + " grown=" + Grown(ball, r).ToString("0.00") + " " + (goal < 0 ? $"nogoal start={(start >= 0 ? map.At(start) : default)} hole={toHole}" : $"goal={map.At(goal)} d={map.DistanceTo(goal):0.0} hole={toHole}");
         if (goal < 0)
         {
             // Nowhere to go: get back onto open floor, or roll about a little.
@@ -267,7 +284,7 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>Closes what the ball must keep away from: walls, spikes, poison and bombs (by the magnet's reach), and the mouths unless it is going in.</summary>
-    private void Close(FloorMap map, float r, bool holesAreGoals)
+    private void Close(FloorMap map, float r, float grown, bool holesAreGoals)
     {
         map.Begin(EdgeMargin);
         foreach (SeenBox wall in _view.Walls)
@@ -280,7 +297,6 @@ public sealed class AutoPlayer : IInputSource
             map.CloseBox(hazard, ReachAt(r, hazard.Top) + 0.3f);
         }
 
-        float magnet = r + MagnetReach;
         foreach (SeenPiece piece in _view.Pieces)
         {
             if (piece.IsEdible)
@@ -288,14 +304,20 @@ public sealed class AutoPlayer : IInputSource
                 continue;
             }
 
-            float keep = KeepAway(piece, r);
+            // Falling into a mouth the ball sinks to the piece's own height, still pulling: on the
+            // way in, keep the whole reach across the floor.
+            float height = holesAreGoals ? piece.Position.Y : _view.Ball.Y;
+            // A piece held in place only takes the ball by a touch: it needs less room than a loose one the magnet would pull.
+            float keep = Taking(piece, grown) + (piece.Held ? HeldSafety : BadSafety);
             Vector2 at = piece.Flat;
-            map.CloseAround(at, keep);
+            map.CloseNear(piece, at, height, keep);
             if (_pieceVelocity.TryGetValue(piece.Id, out Vector2 v) && v.LengthSquared() > 0.01f)
             {
-                // A moving piece closes where it is going too.
-                map.CloseAround(at + v * 0.25f, keep);
-                map.CloseAround(at + v * 0.5f, keep);
+                // A moving piece closes where it is going too, a loose one (thrown, rolling) with room to spare.
+                foreach (float ahead in piece.Held ? HeldAhead : Ahead)
+                {
+                    map.CloseNear(piece, at + v * ahead, height, piece.Held ? keep : keep + 0.2f);
+                }
             }
         }
 
@@ -321,6 +343,28 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>
+    /// How big the ball is about to grow: the food within the magnet's reach (and a little more)
+    /// is pulled in within moments, and each piece adds to the ball's size.
+    /// </summary>
+    private float Grown(Vector2 ball, float r)
+    {
+        int pieces = 0;
+        foreach (SeenPiece piece in _view.Pieces)
+        {
+            // Loose food is pulled in from the magnet's reach; food held in place only when touched.
+            float reach = piece.Held ? r + StickReach + 0.2f : r + MagnetReach + 0.3f;
+            if (piece.IsEdible && Vector2.DistanceSquared(piece.Flat, ball) < reach * reach)
+            {
+                pieces++;
+            }
+        }
+
+        // Each bite adds growth x (start radius / radius) to the radius, so the square of the radius grows evenly.
+        float growth = _manager.GameSettings.IncreaseSizeColliderAfterEating;
+        return MathF.Sqrt(r * r + 2f * growth * BallFactory.Radius * Math.Min(pieces, 12));
+    }
+
+    /// <summary>
     /// Marks the places from which food is taken: within the magnet's reach of a loose piece,
     /// within a touch of a piece held in place or of one the magnet leaves lying. With
     /// <paramref name="urgentOnly"/> only the food lying near poison or bombs is marked: it has
@@ -331,6 +375,7 @@ public sealed class AutoPlayer : IInputSource
     {
         float magnet = r + MagnetReach;
         bool detour = _detourSeconds > 0f && _detourId >= 0;
+        _ = ball;
         int marked = 0;
         foreach (SeenPiece piece in _view.Pieces)
         {
@@ -344,29 +389,43 @@ public sealed class AutoPlayer : IInputSource
                 continue;
             }
 
-            if (urgentOnly && !NearBad(piece, magnet + 1.5f))
+            if (urgentOnly && !NearBad(piece, magnet + 0.2f))
             {
                 continue;
             }
 
-            float dy = _view.Ball.Y - piece.Position.Y;
-            float touch = Horizontal(r + StickReach + FoodHalf - Safety, dy);
-            float pull = piece.Held ? touch : Horizontal(magnet + FoodHalf - Safety, dy);
-            if (!(pull > 0f))
+            float reach = Taking(piece, r) - FoodSafety;
+            if (_nearSeconds.GetValueOrDefault(piece.Id) > 0.6f)
+            {
+                // The magnet has left it lying (behind a wall, or it came into reach while play was not on): go right up to it.
+                reach = r + StickReach - FoodSafety;
+            }
+
+            if (piece.Position.Y - piece.Half > _view.Ball.Y + r + MagnetReach)
             {
                 // Out of reach above the ball (a piece still up a tree).
                 continue;
             }
 
-            float near = _nearSeconds.GetValueOrDefault(piece.Id);
-            float reach = pull;
-            if (near > 0.6f)
+            if (piece.Held && _pieceVelocity.TryGetValue(piece.Id, out Vector2 v) && v.LengthSquared() > 0.01f)
             {
-                // The magnet has left it lying (behind a wall, or it came into reach while play was not on): go right up to it.
-                reach = MathF.Max(touch, FloorMap.Cell * 1.5f);
+                // Food carried round (a carousel): wait where it is coming to.
+                foreach (float ahead in Coming)
+                {
+                    map.MarkNear(piece, piece.Flat + v * ahead, _view.Ball.Y, reach);
+                }
+            }
+            else if (urgentOnly)
+            {
+                // Near poison every bit of reach counts: mark exactly where the piece is within it.
+                map.MarkNear(piece, piece.Flat, _view.Ball.Y, reach);
+            }
+            else
+            {
+                // A piece is surely taken from wherever its middle is within the reach and half its side.
+                map.MarkGoal(piece.Flat, Horizontal(reach + piece.Half, _view.Ball.Y - piece.Position.Y));
             }
 
-            map.MarkGoal(piece.Flat, reach);
             marked++;
         }
 
@@ -379,7 +438,6 @@ public sealed class AutoPlayer : IInputSource
     /// </summary>
     private void TrackNear(Vector2 ball, float r, float elapsed)
     {
-        float magnet = r + MagnetReach;
         foreach (SeenPiece piece in _view.Pieces)
         {
             if (!piece.IsEdible)
@@ -387,9 +445,7 @@ public sealed class AutoPlayer : IInputSource
                 continue;
             }
 
-            float dy = _view.Ball.Y - piece.Position.Y;
-            float pull = piece.Held ? Horizontal(r + StickReach + FoodHalf - Safety, dy) : Horizontal(magnet + FoodHalf - Safety, dy);
-            if (Vector2.Distance(ball, piece.Flat) >= pull)
+            if (piece.DistanceFrom(new Vector3(ball.X, _view.Ball.Y, ball.Y), piece.Position) >= Taking(piece, r) - FoodSafety)
             {
                 continue;
             }
@@ -435,13 +491,12 @@ public sealed class AutoPlayer : IInputSource
             clearance = MathF.Min(clearance, hazard.Distance(ball) - ReachAt(r, hazard.Top) - 0.3f);
         }
 
-        float magnet = r + MagnetReach;
+        var centre = new Vector3(ball.X, _view.Ball.Y, ball.Y);
         foreach (SeenPiece piece in _view.Pieces)
         {
             if (!piece.IsEdible)
             {
-                float keep = KeepAway(piece, r);
-                clearance = MathF.Min(clearance, Vector2.Distance(ball, piece.Flat) - keep);
+                clearance = MathF.Min(clearance, piece.DistanceFrom(centre, piece.Position) - Taking(piece, r) - (piece.Held ? HeldSafety : BadSafety));
             }
         }
 
@@ -510,7 +565,7 @@ public sealed class AutoPlayer : IInputSource
     {
         foreach (SeenPiece piece in _view.Pieces)
         {
-            if (piece.IsEdible)
+            if (piece.IsEdible && !piece.Held)
             {
                 continue;
             }
@@ -579,16 +634,10 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>
-    /// How near the ball's centre may come to poison or a bomb across the floor: a loose piece
-    /// must stay outside the magnet's reach (it would be pulled in), a piece held in place
-    /// outside the sticking volume's.
+    /// How far from the ball's centre a piece is taken: by the magnet when it lies loose (it is
+    /// pulled in), by the sticking volume when it is held in place.
     /// </summary>
-    private float KeepAway(SeenPiece piece, float r)
-    {
-        float reach = r + (piece.Held ? StickReach : MagnetReach);
-        float size = piece.Look == PieceLook.Bomb ? BombRadius : FoodCorner;
-        return Horizontal(reach + size + Safety, _view.Ball.Y - piece.Position.Y);
-    }
+    private static float Taking(SeenPiece piece, float r) => r + (piece.Held ? StickReach : MagnetReach);
 
     /// <summary>How far across the floor, from a point at a height difference <paramref name="dy"/>, a sphere of radius <paramref name="radius"/> reaches.</summary>
     private static float Horizontal(float radius, float dy)

@@ -110,6 +110,16 @@ public sealed class FloorMap
     /// <summary>Closes the cells within <paramref name="radius"/> of a point.</summary>
     public void CloseAround(Vector2 centre, float radius) => Stamp(centre, radius, true);
 
+    /// <summary>
+    /// Closes the cells from which a ball whose centre rides at <paramref name="height"/> would come
+    /// nearer than <paramref name="keep"/> to the surface of <paramref name="piece"/>, were the piece
+    /// standing at <paramref name="at"/> (flat) at its own height.
+    /// </summary>
+    public void CloseNear(SeenPiece piece, Vector2 at, float height, float keep) => StampNear(piece, at, height, keep, true);
+
+    /// <summary>Marks as goals the cells from which a ball whose centre rides at <paramref name="height"/> comes within <paramref name="reach"/> of the surface of <paramref name="piece"/>, were it standing at <paramref name="at"/>.</summary>
+    public void MarkNear(SeenPiece piece, Vector2 at, float height, float reach) => StampNear(piece, at, height, reach, false);
+
     /// <summary>Closes the cells within <paramref name="grow"/> of a box.</summary>
     public void CloseBox(SeenBox box, float grow)
     {
@@ -129,6 +139,24 @@ public sealed class FloorMap
 
     /// <summary>Marks the cells within <paramref name="radius"/> of a point as places from which a goal is reached.</summary>
     public void MarkGoal(Vector2 centre, float radius) => Stamp(centre, radius, false);
+
+    /// <summary>The cells as text, far side on top: '#' closed, 'g' goal, '.' open.</summary>
+    public string Picture()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int j = Depth - 1; j >= 0; j -= 2)
+        {
+            for (int i = 0; i < Width; i += 2)
+            {
+                int c = i + j * Width;
+                text.Append(_closed[c] ? '#' : _goal[c] == _goalMark ? 'g' : '.');
+            }
+
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Unmarks every goal, keeping what is closed.</summary>
     public void ClearGoals() => _goalMark++;
@@ -402,6 +430,40 @@ public sealed class FloorMap
                     {
                         _goal[cell] = _goalMark;
                     }
+                }
+            }
+        }
+    }
+
+    private void StampNear(SeenPiece piece, Vector2 at, float height, float within, bool close)
+    {
+        if (!(within > 0f))
+        {
+            return;
+        }
+
+        var centre = new Vector3(at.X, piece.Position.Y, at.Y);
+        float bound = within + piece.Half * 1.75f;
+        (int i0, int j0) = Clamp(at - new Vector2(bound));
+        (int i1, int j1) = Clamp(at + new Vector2(bound));
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                Vector2 p = At(i, j);
+                if (piece.DistanceFrom(new Vector3(p.X, height, p.Y), centre) >= within)
+                {
+                    continue;
+                }
+
+                int cell = i + j * Width;
+                if (close)
+                {
+                    _closed[cell] = true;
+                }
+                else
+                {
+                    _goal[cell] = _goalMark;
                 }
             }
         }

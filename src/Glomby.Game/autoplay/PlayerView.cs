@@ -219,6 +219,18 @@ public sealed class PlayerView
         }
     }
 
+    /// <summary>Half the side of a cube, or the radius of a round piece, as it stands in the world.</summary>
+    private static float HalfSizeOf(EatingBlock block)
+    {
+        float scale = block.Transform.LossyScale.X;
+        return block.Collider switch
+        {
+            SphereCollider sphere => sphere.Radius * scale,
+            BoxCollider box => box.Size.X * scale * 0.5f,
+            _ => scale * 0.5f,
+        };
+    }
+
     private void ReadPieces(SceneObject? layout)
     {
         _pieces.Clear();
@@ -257,7 +269,8 @@ public sealed class PlayerView
                 BonusFood => PieceLook.BonusFood,
                 _ => PieceLook.Food,
             };
-            _pieces.Add(new SeenPiece(at, look, id, block.GetComponent<RigidBody>() is { IsKinematic: true }));
+            bool held = block.GetComponent<RigidBody>() is { IsKinematic: true };
+            _pieces.Add(new SeenPiece(at, block.Transform.Rotation, HalfSizeOf(block), look, id, held));
         }
     }
 }
