@@ -38,6 +38,39 @@ public sealed record DesktopOptions
     /// <summary>The window's size in pixels given with --window; null to size it from the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>The bot plays the game through the pointer (--autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>No window: the frames run at a fixed 1/60 s as fast as the machine allows (--headless).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop once this many levels have ended, won or lost (--levels); null for no such limit.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Where to write the JSON report of the levels played (--report); null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The level a fresh data folder starts at (--level); null to start as a new player does.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Play every shipped layout with the bot and print how each fared (--validate-levels).</summary>
+    public bool ValidateLevels { get; init; }
+
+    /// <summary>How many seeds --validate-levels tries each layout with.</summary>
+    public int Tries { get; init; } = DefaultTries;
+
+    /// <summary>The seeds --validate-levels tries each layout with when --tries does not say.</summary>
+    public const int DefaultTries = 3;
+
+    /// <summary>The most levels --levels and --level accept.</summary>
+    public const int MaxLevels = 1_000_000;
+
+    /// <summary>The most tries --tries accepts.</summary>
+    public const int MaxTries = 50;
+
+    /// <summary>The size of the screen a run without a window plays on, unless --window gives one.</summary>
+    public static readonly (int Width, int Height) HeadlessScreen = (1280, 720);
+
     /// <summary>The smallest and largest window --window accepts.</summary>
     public const int MinWindowWidth = 320;
     public const int MinWindowHeight = 180;
@@ -100,6 +133,42 @@ public sealed record DesktopOptions
             Description = "Check the content folder, print a summary of it (or every fault in it) and exit without opening a window.",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the bot play: it steers the ball with the pointer, as a player does (watch it in the window, or run it with --headless).",
+        };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window, at a fixed 1/60 s a frame, as fast as the machine allows; needs --autoplay or --input-script to play.",
+        };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = Invariant($"Stop once N levels have ended, won or lost (1 to {MaxLevels})."),
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--levels", 1, MaxLevels),
+        };
+        var report = new Option<string>("--report")
+        {
+            Description = "At the end, write a JSON report to FILE: each level played (number, kind, layout, result, time, food eaten and needed) and the totals.",
+            HelpName = "FILE",
+        };
+        var startLevel = new Option<int?>("--level")
+        {
+            Description = Invariant($"Start a fresh data folder at level N (1 to {MaxLevels}); refused on a folder that holds a game already."),
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--level", 1, MaxLevels),
+        };
+        var validateLevels = new Option<bool>("--validate-levels")
+        {
+            Description = "Play every shipped layout with the bot from a fresh game, a few seeds each, print the wins of each, and exit 1 if one is never won.",
+        };
+        var tries = new Option<int?>("--tries")
+        {
+            Description = Invariant($"With --validate-levels: the seeds to try each layout with, from --seed (or 1) up (1 to {MaxTries}; {DefaultTries} by default)."),
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--tries", 1, MaxTries),
+        };
+
         var root = new RootCommand("Glomby: roll the ball over floating levels of food, grow, and keep clear of holes, poison and bombs.")
         {
             dataDir,
@@ -110,6 +179,13 @@ public sealed record DesktopOptions
             inputScript,
             window,
             checkContent,
+            autoplay,
+            headless,
+            levels,
+            report,
+            startLevel,
+            validateLevels,
+            tries,
         };
 
         // The game has no version flag to offer; keep the usage to what it reads.
@@ -152,6 +228,12 @@ public sealed record DesktopOptions
             errors.Add($"--screenshot: '{screenshotPath}' is a folder; give the path of the PNG file to write.");
         }
 
+        string? reportPath = FullPath(parsed.GetValue(report), here, "--report", errors);
+        if (reportPath is not null && (Directory.Exists(reportPath) || Path.EndsInDirectorySeparator(reportPath)))
+        {
+            errors.Add($"--report: '{reportPath}' is a folder; give the path of the JSON file to write.");
+        }
+
         string? dataPath = FullPath(parsed.GetValue(dataDir), here, "--data-dir", errors);
         if (dataPath is not null && File.Exists(dataPath))
         {
@@ -169,6 +251,41 @@ public sealed record DesktopOptions
             catch (InputScriptException e)
             {
                 errors.Add($"--input-script: {e.Message}");
+            }
+        }
+
+        bool isHeadless = parsed.GetValue(headless);
+        bool isAutoplay = parsed.GetValue(autoplay);
+        bool validating = parsed.GetValue(validateLevels);
+        if (isHeadless && !isAutoplay && scriptPath is null)
+        {
+            errors.Add("--headless needs --autoplay or --input-script: without a window nothing else plays the game.");
+        }
+
+        if (isHeadless && screenshotPath is not null)
+        {
+            errors.Add("--screenshot takes a picture of the window, and --headless opens none; give one of them.");
+        }
+
+        if (isAutoplay && scriptPath is not null)
+        {
+            errors.Add("--autoplay and --input-script both play the pointer; give one of them.");
+        }
+
+        if (parsed.GetValue(tries) is not null && !validating)
+        {
+            errors.Add("--tries counts the tries of --validate-levels; give it with --validate-levels.");
+        }
+
+        if (validating)
+        {
+            string[] alone = ["--headless", "--autoplay", "--levels", "--report", "--level", "--screenshot", "--frames", "--input-script", "--window", "--check-content", "--data-dir"];
+            foreach (string option in alone)
+            {
+                if (parsed.GetResult(root.Options.First(o => o.Name == option)) is { Implicit: false })
+                {
+                    errors.Add($"--validate-levels plays in memory on its own (with --content, --seed and --tries); {option} does not go with it.");
+                }
             }
         }
 
@@ -200,8 +317,31 @@ public sealed record DesktopOptions
             InputScript = script,
             WindowSize = parsed.GetValue(window),
             CheckContent = parsed.GetValue(checkContent),
+            Autoplay = isAutoplay,
+            Headless = isHeadless,
+            Levels = parsed.GetValue(levels),
+            ReportPath = reportPath,
+            StartLevel = parsed.GetValue(startLevel),
+            ValidateLevels = validating,
+            Tries = parsed.GetValue(tries) ?? DefaultTries,
         };
         return DesktopOptionsResult.Parsed(options, usage);
+    }
+
+    private static int? ParseWholeNumber(ArgumentResult result, string option, int minimum, int maximum)
+    {
+        if (ParseWholeNumber(result, option, int.MinValue) is not { } value)
+        {
+            return null;
+        }
+
+        if (value < minimum || value > maximum)
+        {
+            result.AddError(Invariant($"{option} must be from {minimum} to {maximum}, not {value}."));
+            return null;
+        }
+
+        return value;
     }
 
     private static int? ParseWholeNumber(ArgumentResult result, string option, int minimum)

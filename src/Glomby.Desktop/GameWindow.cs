@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Game;
+using Glomby.Game.Autoplay;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Input;
@@ -75,9 +76,19 @@ internal sealed class GameWindow
                             $"edges smoothed by {(_edges.Multisampled ? "multisampling" : "a post pass")}");
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
-                : new RaylibInputSource();
+                : _options.Autoplay
+                    ? new AutoPlayer(_app.Manager, _app.Seed, new RaylibInputSource { ReadsPointer = false })
+                    : new RaylibInputSource();
             _app.Host.InputSource = window;
-            return Loop();
+            var recorder = new RunRecorder(_app, _options, lines: null);
+            try
+            {
+                return Loop(recorder);
+            }
+            finally
+            {
+                recorder.Finish();
+            }
         }
         finally
         {
@@ -138,7 +149,7 @@ internal sealed class GameWindow
         return $"{Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}";
     }
 
-    private int Loop()
+    private int Loop(RunRecorder recorder)
     {
         Scene scene = _app.Scene;
         GameHost host = _app.Host;
@@ -171,8 +182,16 @@ internal sealed class GameWindow
             host.RunFrame(frameTime, _draw);
             times?.End();
             frames++;
+            recorder.AfterFrame();
 
-            if (frames >= frameLimit)
+            if (recorder.LevelsDone && frameLimit is null)
+            {
+                GameLog.Message($"The {_options.Levels} levels asked for have been played; closing the window.");
+                Raylib.EndDrawing();
+                return ExitCodes.Success;
+            }
+
+            if (frames >= frameLimit || recorder.LevelsDone)
             {
                 GameLog.Message(times!.Summary());
                 GameLog.Message(times.ShownSummary());

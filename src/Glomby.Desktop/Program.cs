@@ -71,10 +71,21 @@ public static class Program
             return ContentReport.Check(contentDir, Console.Out, Console.Error);
         }
 
+        if (options.ValidateLevels)
+        {
+            return LevelValidationReport.Run(contentDir, options.Seed ?? 1, options.Tries, Console.Out, Console.Error);
+        }
+
+        if (options.StartLevel is not null && FreshFolderFault(options) is { } notFresh)
+        {
+            Console.Error.WriteLine(notFresh);
+            return ExitCodes.UsageError;
+        }
+
         GameApp app;
         try
         {
-            app = GameApp.Start(new GameOptions(options.DataDir, contentDir, options.Seed));
+            app = GameApp.Start(new GameOptions(options.DataDir, contentDir, options.Seed, options.StartLevel));
         }
         catch (ContentException e)
         {
@@ -84,17 +95,34 @@ public static class Program
 
         using (app)
         {
-            // A screenshot that cannot be written is found before the first frame, not after the last.
-            if (options.ScreenshotPath is { } screenshot)
+            // A screenshot or report that cannot be written is found before the first frame, not after the last.
+            try
             {
-                try
+                if (options.ScreenshotPath is { } screenshot)
                 {
                     WindowScreenshot.Prepare(screenshot);
                 }
-                catch (EnvironmentException e)
+
+                if (options.ReportPath is { } report)
                 {
-                    ReportEnvironment(e);
-                    return ExitCodes.Failure;
+                    OutputFile.Prepare("--report", report);
+                }
+            }
+            catch (EnvironmentException e)
+            {
+                ReportEnvironment(e);
+                return ExitCodes.Failure;
+            }
+
+            if (options.Headless)
+            {
+                try
+                {
+                    return new HeadlessRun(app, options).Run();
+                }
+                catch (Exception e)
+                {
+                    return Report(e);
                 }
             }
 
@@ -114,6 +142,28 @@ public static class Program
                 return Report(e);
             }
         }
+    }
+
+    /// <summary>
+    /// Why --level cannot start a fresh game in the data folder, or null when it can: the folder
+    /// already holds a saved game.
+    /// </summary>
+    private static string? FreshFolderFault(DesktopOptions options)
+    {
+        string database;
+        try
+        {
+            database = Glomby.Runtime.Storage.DataPaths.Resolve(options.DataDir).DatabasePath;
+        }
+        catch (EnvironmentException)
+        {
+            // The data folder itself is at fault: starting the game says so.
+            return null;
+        }
+
+        return File.Exists(database)
+            ? $"--level starts a new game, but {database} holds a saved game already; give a fresh folder with --data-dir."
+            : null;
     }
 
     /// <summary>

@@ -6,36 +6,8 @@ namespace Glomby.Desktop;
 /// <summary>Saves what the window shows as a PNG file.</summary>
 internal static class WindowScreenshot
 {
-    /// <summary>
-    /// Makes sure a screenshot can be written to <paramref name="path"/> before the first frame:
-    /// makes its folder and opens the file for writing, leaving a file that was there as it was
-    /// and none where there was none. One that cannot be written is an <see cref="EnvironmentException"/>.
-    /// </summary>
-    public static void Prepare(string path)
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            bool existed = File.Exists(path);
-            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
-            {
-            }
-
-            if (!existed)
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw EnvironmentException.ForFile("--screenshot: the file", path, "written", e);
-        }
-    }
+    /// <summary>Makes sure a screenshot can be written to <paramref name="path"/> before the first frame (see <see cref="OutputFile.Prepare"/>).</summary>
+    public static void Prepare(string path) => OutputFile.Prepare("--screenshot", path);
 
     /// <summary>
     /// Reads the frame drawn so far back from the window and writes it to <paramref name="path"/>

@@ -1,4 +1,5 @@
 using Glomby.Game.Content;
+using Glomby.Game.Save;
 using Glomby.Game.Services;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
@@ -16,9 +17,10 @@ public sealed class GameApp : IDisposable
     private readonly SqlitePreferenceStore _store;
     private readonly SqliteEventTable _events;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene, GameManager manager)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene, GameManager manager, int seed)
     {
         Paths = paths;
+        Seed = seed;
         _store = store;
         _events = events;
         Content = content;
@@ -28,6 +30,12 @@ public sealed class GameApp : IDisposable
     }
 
     public DataPaths Paths { get; }
+
+    /// <summary>The seed of the game's random source: the one asked for, or the one drawn when none was.</summary>
+    public int Seed { get; }
+
+    /// <summary>Saved values the file has refused so far and that wait in memory to be written; 0 when everything saved is in the file.</summary>
+    public int UnsavedChanges => _store.UnwrittenChanges;
 
     public Scene Scene { get; }
 
@@ -90,9 +98,15 @@ public sealed class GameApp : IDisposable
         try
         {
             events = new SqliteEventTable(paths.DatabasePath);
-            var scene = new Scene(options.Seed ?? Environment.TickCount);
+            if (options.StartLevel is { } level)
+            {
+                FreshGame.StartAt(store, content.Settings, level);
+            }
+
+            int seed = options.Seed ?? Environment.TickCount;
+            var scene = new Scene(seed);
             GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
-            return new GameApp(paths, store, events, content, scene, manager);
+            return new GameApp(paths, store, events, content, scene, manager, seed);
         }
         catch (Exception e)
         {

@@ -40,21 +40,21 @@ public static class LayoutValidation
     }
 
     /// <summary>
-    /// Plays every layout with the seeds 1 to <paramref name="seeds"/>; <paramref name="progress"/>,
-    /// when given, hears each verdict as it is reached.
+    /// Plays every layout with <paramref name="tries"/> seeds from <paramref name="firstSeed"/> up;
+    /// <paramref name="progress"/>, when given, hears each verdict as it is reached.
     /// </summary>
-    public static IReadOnlyList<LayoutVerdict> Run(GameContent content, int seeds, float trySeconds = DefaultTrySeconds, Action<LayoutVerdict>? progress = null)
+    public static IReadOnlyList<LayoutVerdict> Run(GameContent content, int firstSeed, int tries, float trySeconds = DefaultTrySeconds, Action<LayoutVerdict>? progress = null)
     {
         var verdicts = new List<LayoutVerdict>();
         foreach ((string id, string list, Template layout) in Layouts(content))
         {
-            var tries = new List<LayoutTry>();
-            for (int seed = 1; seed <= seeds; seed++)
+            var played = new List<LayoutTry>();
+            for (int i = 0; i < tries; i++)
             {
-                tries.Add(Try(content, list, layout, seed, trySeconds));
+                played.Add(Try(content, list, layout, unchecked(firstSeed + i), trySeconds));
             }
 
-            var verdict = new LayoutVerdict(id, tries);
+            var verdict = new LayoutVerdict(id, played);
             verdicts.Add(verdict);
             progress?.Invoke(verdict);
         }

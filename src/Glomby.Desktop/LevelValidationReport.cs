@@ -1,0 +1,47 @@
+using Glomby.Game.Autoplay;
+using Glomby.Game.Content;
+using Glomby.Runtime.Content;
+using static System.FormattableString;
+
+namespace Glomby.Desktop;
+
+/// <summary>
+/// --validate-levels: every shipped layout played by the bot, without a window, a few seeds
+/// each; a line as each layout is done, then the table of wins, median seconds to win, food
+/// asked for and food eaten. Exit 0 when every layout was won at least once, 1 when one never
+/// was (or the content is at fault).
+/// </summary>
+internal static class LevelValidationReport
+{
+    public static int Run(string contentDir, int firstSeed, int tries, TextWriter output, TextWriter errors)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(contentDir);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitCodes.ContentError;
+        }
+
+        output.WriteLine(Invariant($"Playing every layout with the bot, seeds {firstSeed} to {unchecked(firstSeed + tries - 1)}..."));
+        IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(content, firstSeed, tries, LayoutValidation.DefaultTrySeconds, verdict =>
+        {
+            output.WriteLine(Invariant($"  {verdict.Layout}: won {verdict.Wins} of {verdict.Tries.Count}"));
+            output.Flush();
+        });
+        output.WriteLine();
+        output.Write(LayoutValidation.Table(verdicts));
+        var never = verdicts.Where(v => v.Wins == 0).Select(v => v.Layout).ToList();
+        if (never.Count > 0)
+        {
+            errors.WriteLine($"Never won: {string.Join(", ", never)}.");
+            return ExitCodes.ContentError;
+        }
+
+        output.WriteLine(Invariant($"Every one of the {verdicts.Count} layouts was won."));
+        return ExitCodes.Success;
+    }
+}
