@@ -212,6 +212,7 @@ public sealed class AutoPlayer : IInputSource
                 map.MarkGoal(hole.At, MathF.Max(hole.Reach(r) * 0.95f, FloorMap.Cell * 1.5f));
             }
 
+            KeepSinkingClear(map, r);
             goal = map.Search(ball, out start);
         }
         else
@@ -304,9 +305,7 @@ public sealed class AutoPlayer : IInputSource
                 continue;
             }
 
-            // Falling into a mouth the ball sinks to the piece's own height, still pulling: on the
-            // way in, keep the whole reach across the floor.
-            float height = holesAreGoals ? piece.Position.Y : _view.Ball.Y;
+            float height = _view.Ball.Y;
             // A piece held in place only takes the ball by a touch: it needs less room than a loose one the magnet would pull.
             float keep = Taking(piece, grown) + (piece.Held ? HeldSafety : BadSafety);
             Vector2 at = piece.Flat;
@@ -338,6 +337,28 @@ public sealed class AutoPlayer : IInputSource
                 {
                     map.CloseAround(hole.At + moved * 0.4f, keep + 0.2f);
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A ball sinking into a mouth passes every height at its full width, and its magnet sinks with
+    /// it down to the floor: no place to go in from may lie within that width of spikes, nor within
+    /// the whole reach, across the floor, of poison or a bomb.
+    /// </summary>
+    private void KeepSinkingClear(FloorMap map, float r)
+    {
+        foreach (SeenBox hazard in _view.Hazards)
+        {
+            map.UnmarkGoalsNear(hazard, r + 0.3f);
+        }
+
+        foreach (SeenPiece piece in _view.Pieces)
+        {
+            if (!piece.IsEdible)
+            {
+                float keep = Taking(piece, r) + (piece.Held ? HeldSafety : BadSafety) + piece.Half;
+                map.UnmarkGoalsNear(new SeenBox(piece.Flat, piece.Flat, piece.Position.Y), keep);
             }
         }
     }

@@ -158,6 +158,23 @@ public sealed class FloorMap
         return text.ToString();
     }
 
+    /// <summary>Unmarks the goals within <paramref name="grow"/> of a box.</summary>
+    public void UnmarkGoalsNear(SeenBox box, float grow)
+    {
+        (int i0, int j0) = Clamp(box.Min - new Vector2(grow));
+        (int i1, int j1) = Clamp(box.Max + new Vector2(grow));
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                if (box.Distance(At(i, j)) < grow && _goal[i + j * Width] == _goalMark)
+                {
+                    _goal[i + j * Width] = _goalMark - 1;
+                }
+            }
+        }
+    }
+
     /// <summary>Unmarks every goal, keeping what is closed.</summary>
     public void ClearGoals() => _goalMark++;
 
