@@ -81,6 +81,10 @@ public sealed class AutoPlayer : IInputSource
     private int _lastPieceCount;
     private int _detourId = -1;
     private float? _firstCountdown;
+    private ScreenPhase _lastPhase = ScreenPhase.Waiting;
+    private int _phaseFrames;
+    private int _startWait;
+    private float _pace = 1f;
     private bool _countdownRunning;
     private float _detourSeconds;
 
@@ -118,12 +122,33 @@ public sealed class AutoPlayer : IInputSource
         _view.Refresh();
         float dt = GameHostFrameTime;
         _clock += dt;
+        if (_view.Phase != _lastPhase)
+        {
+            _lastPhase = _view.Phase;
+            _phaseFrames = 0;
+            if (_view.Phase is ScreenPhase.Start or ScreenPhase.Play)
+            {
+                // Each attempt is played a little differently: its own pace, and a moment's thought first.
+                _pace = 0.85f + 0.3f * (float)_random.NextDouble();
+                _startWait = _random.Next(0, 20);
+            }
+        }
+
+        _phaseFrames++;
         switch (_view.Phase)
         {
             case ScreenPhase.Start:
                 ResetAttempt();
-                // A small drag up the screen starts the level.
-                _hand.Drag(input, new Vector2(0f, -1.5f));
+                if (_phaseFrames > _startWait)
+                {
+                    // A small drag up the screen starts the level.
+                    _hand.Drag(input, new Vector2(0f, -1.5f));
+                }
+                else
+                {
+                    _hand.Lift(input);
+                }
+
                 break;
             case ScreenPhase.Play:
                 Play(input, dt);
@@ -536,7 +561,7 @@ public sealed class AutoPlayer : IInputSource
             speed = MathF.Min(speed, CreepSpeed + 3f * _headingDistance);
         }
 
-        return MathF.Min(speed, CruiseSpeed);
+        return MathF.Min(speed, CruiseSpeed) * _pace;
     }
 
     /// <summary>Drags so that the ball's roll comes to <paramref name="wanted"/> (world units a second) quickly, from how it is rolling now.</summary>
