@@ -11,8 +11,8 @@ public sealed record LayoutVerdict(string Layout, IReadOnlyList<LayoutTry> Tries
     /// <summary>The median game seconds of the won tries; null when none was won.</summary>
     public double? MedianSecondsToWin => Median(Tries.Where(t => t.Won).Select(t => t.Seconds));
 
-    /// <summary>The most food any try was asked for.</summary>
-    public int FoodNeeded => Tries.Count == 0 ? 0 : Tries.Max(t => t.FoodNeeded);
+    /// <summary>The median food the tries were asked for (a layout with a random picture asks for more or less).</summary>
+    public int FoodNeeded => (int)Math.Round(Median(Tries.Select(t => (double)t.FoodNeeded)) ?? 0);
 
     /// <summary>The median food the tries ate.</summary>
     public int FoodReached => (int)Math.Round(Median(Tries.Select(t => (double)t.FoodReached)) ?? 0);
