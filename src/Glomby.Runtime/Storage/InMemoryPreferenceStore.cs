@@ -40,8 +40,9 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
     {
         lock (_gate)
         {
-            foreach (PreferenceWrite write in writes)
+            for (int i = 0; i < writes.Count; i++)
             {
+                PreferenceWrite write = writes[i];
                 if (write.Value.IsAbsent)
                 {
                     _values.Remove(write.Key);
