@@ -10,28 +10,23 @@ namespace Glomby.Runtime.Tweening;
 /// </summary>
 public sealed class EulerRotationTween : PropertyTween
 {
-    private readonly Transform _transform;
-    private readonly Quaternion _toRotation;
+    private Transform _transform = null!;
+    private Quaternion _toRotation;
     private Vector3 _from;
     private Quaternion _fromRotation;
 
-    internal EulerRotationTween(Transform transform, Vector3 degrees, float duration, bool fullAngle)
-        : base(transform, duration)
+    internal EulerRotationTween()
     {
-        _transform = transform;
-        EndValue = degrees;
-        FullAngle = fullAngle;
-        _toRotation = EulerDegrees.ToQuaternion(degrees);
     }
 
     /// <summary>The target angles in degrees.</summary>
-    public Vector3 EndValue { get; }
+    public Vector3 EndValue { get; private set; }
 
     /// <summary>The start angles in degrees: given, or read when the tween started (each in [0, 360)).</summary>
     public Vector3 StartValue => _from;
 
     /// <summary>True when each axis runs through the whole angle from its start (0 to 360 is a full turn), false for the shortest turn.</summary>
-    public bool FullAngle { get; }
+    public bool FullAngle { get; private set; }
 
     /// <summary>Starts from these angles instead of the transform's angles when the tween starts.</summary>
     public EulerRotationTween From(Vector3 degrees)
@@ -40,6 +35,25 @@ public sealed class EulerRotationTween : PropertyTween
         _from = degrees;
         _fromRotation = EulerDegrees.ToQuaternion(degrees);
         return this;
+    }
+
+    /// <summary>Starts a use: <paramref name="transform"/>'s local rotation to the angles <paramref name="degrees"/>.</summary>
+    internal EulerRotationTween Begin(Transform transform, Vector3 degrees, float duration, bool fullAngle)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        EndValue = degrees;
+        FullAngle = fullAngle;
+        _toRotation = EulerDegrees.ToQuaternion(degrees);
+        _from = default;
+        _fromRotation = default;
+        return this;
+    }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _transform = null!;
     }
 
     internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();

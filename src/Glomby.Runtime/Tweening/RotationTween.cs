@@ -5,18 +5,15 @@ namespace Glomby.Runtime.Tweening;
 /// <summary>Turns a transform's local rotation the shortest way to a target rotation.</summary>
 public sealed class RotationTween : PropertyTween
 {
-    private readonly Transform _transform;
+    private Transform _transform = null!;
     private Quaternion _from;
 
-    internal RotationTween(Transform transform, Quaternion to, float duration)
-        : base(transform, duration)
+    internal RotationTween()
     {
-        _transform = transform;
-        EndValue = Quaternion.Normalize(to);
     }
 
     /// <summary>The local rotation the tween turns to.</summary>
-    public Quaternion EndValue { get; }
+    public Quaternion EndValue { get; private set; }
 
     /// <summary>The local rotation the tween turns from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Quaternion StartValue => _from;
@@ -27,6 +24,22 @@ public sealed class RotationTween : PropertyTween
         MarkFromGiven();
         _from = Quaternion.Normalize(from);
         return this;
+    }
+
+    /// <summary>Starts a use: <paramref name="transform"/>'s local rotation to <paramref name="to"/>.</summary>
+    internal RotationTween Begin(Transform transform, Quaternion to, float duration)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        EndValue = Quaternion.Normalize(to);
+        _from = default;
+        return this;
+    }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _transform = null!;
     }
 
     internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();

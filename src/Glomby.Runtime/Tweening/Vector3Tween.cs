@@ -5,22 +5,18 @@ namespace Glomby.Runtime.Tweening;
 /// <summary>Moves or scales a transform: its world position, local position or local scale.</summary>
 public sealed class Vector3Tween : PropertyTween
 {
-    private readonly Transform _transform;
+    private Transform _transform = null!;
     private Vector3 _from;
 
-    internal Vector3Tween(Transform transform, TransformVector vector, Vector3 to, float duration)
-        : base(transform, duration)
+    internal Vector3Tween()
     {
-        _transform = transform;
-        Vector = vector;
-        EndValue = to;
     }
 
     /// <summary>Which vector of the transform the tween moves: world position, local position or local scale.</summary>
-    public TransformVector Vector { get; }
+    public TransformVector Vector { get; private set; }
 
     /// <summary>The value the tween runs to.</summary>
-    public Vector3 EndValue { get; }
+    public Vector3 EndValue { get; private set; }
 
     /// <summary>The value the tween runs from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Vector3 StartValue => _from;
@@ -31,6 +27,23 @@ public sealed class Vector3Tween : PropertyTween
         MarkFromGiven();
         _from = from;
         return this;
+    }
+
+    /// <summary>Starts a use: <paramref name="vector"/> of <paramref name="transform"/> to <paramref name="to"/>.</summary>
+    internal Vector3Tween Begin(Transform transform, TransformVector vector, Vector3 to, float duration)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        Vector = vector;
+        EndValue = to;
+        _from = default;
+        return this;
+    }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _transform = null!;
     }
 
     internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
