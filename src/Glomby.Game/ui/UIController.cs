@@ -36,6 +36,23 @@ public sealed class UIController : Component
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
 
+    // The callbacks of the floating texts and the pulse are made once and get what they work on as their state,
+    // so a bite makes no delegate.
+
+    /// <summary>A "+1" has landed: the budget gets it back.</summary>
+    private static readonly Action<object?> ScoreAddLanded = static ui => ((UIController)ui!)._maxAnimationScoreAdd++;
+
+    /// <summary>A faded floating text goes back to its pool.</summary>
+    private static readonly Action<object?> HideFloatingText = static item => ((SceneObject)item!).SetActive(false);
+
+    /// <summary>The score has swollen: it shrinks back to its size, as quickly.</summary>
+    private static readonly Action<object?> PulseBack = static state =>
+    {
+        var swell = (Vector3Tween)state!;
+        var pulse = (Transform)swell.Target!;
+        pulse.SceneObject.Scene?.Tweens.Scale(pulse, 1f, swell.Duration).Release();
+    };
+
     private PoolScoreAdd? _poolScoreAdd;
     private PoolScoreAdd? _poolGreatTexts;
     private Vector2 _offsetScoreAddPosition;
@@ -335,7 +352,7 @@ public sealed class UIController : Component
     {
         bool bonus = IsBonusLevel;
         UiText label = bonus ? CounterFoodInBonusStage : Score;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.SetNumber(value);
         if (bonus)
         {
             _shownBonusScore = value;
@@ -353,13 +370,13 @@ public sealed class UIController : Component
         text.Color = ColorRgba.White;
         text.Text = "+1";
         item.Transform.Position += RandomSpread();
-        Fly(item, text, label).OnComplete(() => _maxAnimationScoreAdd++);
+        Fly(item, text, label).OnComplete(ScoreAddLanded, this).Release();
 
         TweenEngine tweens = Scene.Tweens;
         Transform pulse = label.Transform;
         tweens.StopAll(pulse);
-        float half = Settings.DurationScaleAnimationScore;
-        tweens.Scale(pulse, 1.2f, half).OnComplete(() => tweens.Scale(pulse, 1f, half));
+        Vector3Tween swell = tweens.Scale(pulse, 1.2f, Settings.DurationScaleAnimationScore);
+        swell.OnComplete(PulseBack, swell).Release();
     }
 
     /// <summary>Empties the progress bar and writes the level in play and the next one on its discs.</summary>
@@ -367,12 +384,10 @@ public sealed class UIController : Component
     {
         SetFilledProgressBarr(0f);
         int level = Data.CurrentLevel;
-        string current = level.ToString(CultureInfo.InvariantCulture);
-        string next = (level + 1).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < TextsCurrentLevel.Count; i++)
         {
-            TextsCurrentLevel[i].Text = current;
-            TextsNextLevel[i].Text = next;
+            TextsCurrentLevel[i].SetNumber(level);
+            TextsNextLevel[i].SetNumber(level + 1);
         }
     }
 
@@ -384,7 +399,7 @@ public sealed class UIController : Component
         float duration = _gameManager.CurrentGameState == GameState.Gameplay
             ? Settings.DurationFillingProgressBar
             : Settings.DurationWaitBeforLoseLoadLevel;
-        tweens.Fill(FilledProgressBar, valueFilled, duration);
+        tweens.Fill(FilledProgressBar, valueFilled, duration).Release();
     }
 
     /// <summary>Counts a collected food towards a streak; a long enough quick streak earns a praise text.</summary>
@@ -418,7 +433,7 @@ public sealed class UIController : Component
         float tilt = Scene.Random.Range(_randomRotationGreatText.X, _randomRotationGreatText.Y);
         item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
         item.Transform.Position += RandomSpread();
-        Fly(item, text, bonus ? CounterFoodInBonusStage : Score);
+        Fly(item, text, bonus ? CounterFoodInBonusStage : Score).Release();
     }
 
     /// <summary>Refreshes the start screen while it is up (or stops its pulse when it is not) and puts the first-level tutorial away.</summary>
@@ -591,12 +606,15 @@ public sealed class UIController : Component
         return new Vector3(Scene.Random.Range(-half.X, half.X), Scene.Random.Range(-half.Y, half.Y), 0f);
     }
 
-    /// <summary>A floating text flies to <paramref name="label"/> and fades out on the way, then goes back to its pool. Answers the flight.</summary>
+    /// <summary>
+    /// A floating text flies to <paramref name="label"/> and fades out on the way, then goes back to its pool.
+    /// Answers the flight, for the caller to finish and release.
+    /// </summary>
     private Tween Fly(SceneObject item, UiText text, UiText label)
     {
         TweenEngine tweens = Scene.Tweens;
         Tween flight = tweens.Move(item.Transform, label.Transform.Position, FloatingTextSeconds).SetEase(Ease.InCubic);
-        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(() => item.SetActive(false));
+        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(HideFloatingText, item).Release();
         return flight;
     }
 
