@@ -286,6 +286,16 @@ public sealed class GameManager : Component
         UIController.SetScore(GameData.Score, true);
     }
 
+    /// <summary>Food a hole ate is hidden once it has fallen in; made once, it takes the block as its state.</summary>
+    private static readonly Action<object?> HideEatenBlock = static state =>
+    {
+        var block = (SceneObject)state!;
+        if (!block.IsDestroyed)
+        {
+            block.SetActive(false);
+        }
+    };
+
     /// <summary>A block dropped into a hole: bad food loses the level, good food is eaten and hidden soon after.</summary>
     public void OnEatenObject(EatingBlock currentEatenBlock, bool isBall, float deleyDisabled)
     {
@@ -294,13 +304,7 @@ public sealed class GameManager : Component
         {
             SceneObject block = currentEatenBlock.SceneObject;
             block.Tag = Tags.Untagged;
-            Scene.DelayedCalls.Schedule(deleyDisabled, () =>
-            {
-                if (!block.IsDestroyed)
-                {
-                    block.SetActive(false);
-                }
-            });
+            Scene.DelayedCalls.Schedule(deleyDisabled, HideEatenBlock, block);
         }
 
         if (currentEatenBlock.TypeEatableObject is not (TypeEatableObject.eatable or TypeEatableObject.bonusFood))
