@@ -235,7 +235,8 @@ public sealed class BallController : Component
                 Transform.Position = start + new Vector3(0f, -10f, 0f);
                 Scene.Tweens.Float(() => Transform.Position.Y, SetY, start.Y + 5f, half, Transform)
                     .SetEase(Ease.OutSine)
-                    .OnComplete(JumpLanding);
+                    .OnComplete(JumpLanding)
+                    .Release();
             }
             else
             {
@@ -454,7 +455,8 @@ public sealed class BallController : Component
         float half = GameManager.Instance.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
         Scene.Tweens.Move(Transform, startBallPosition, half)
             .SetEase(Ease.InSine)
-            .OnComplete(() => CharacterController.Enabled = true);
+            .OnComplete(() => CharacterController.Enabled = true)
+            .Release();
     }
 
     private static void PlayEffect(ParticleEffect effect, Vector3 at)

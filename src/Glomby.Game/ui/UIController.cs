@@ -624,7 +624,7 @@ public sealed class UIController : Component
         TweenEngine tweens = Scene.Tweens;
         tweens.StopAll(ButtonSkipLevel.Transform);
         ButtonSkipLevel.Interactable = false;
-        tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f);
+        tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f).Release();
     }
 
     /// <summary>The bonus intro pops up when bonus play begins with it asked for, and goes after the bonus level's start delay.</summary>
@@ -670,12 +670,12 @@ public sealed class UIController : Component
             TweenEngine tweens = Scene.Tweens;
             tweens.StopAll(banner);
             banner.LocalScale = new Vector3(BannerStartScale);
-            tweens.Scale(banner, 1f, BannerPopSeconds).SetEase(Ease.OutBack);
+            tweens.Scale(banner, 1f, BannerPopSeconds).SetEase(Ease.OutBack).Release();
             if (banner.SceneObject.GetComponent<UiPanelGroup>() is { } group)
             {
                 tweens.StopAll(group);
                 group.Alpha = 0f;
-                tweens.Fade(group, 1f, BannerFadeSeconds);
+                tweens.Fade(group, 1f, BannerFadeSeconds).Release();
             }
         }
 
