@@ -6,6 +6,7 @@ using Glomby.Game.Content;
 using Glomby.Game.Services;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
+using Glomby.Runtime.Physics;
 using Glomby.Runtime.Storage;
 
 namespace Glomby.Bench;
@@ -59,8 +60,12 @@ public static class SteadyPlayBench
 
         var ticks = new long[frames];
         var bytes = new long[frames];
+        PhysicsWorld physics = PhysicsWorld.Of(scene) ?? throw new InvalidOperationException("the game scene has no physics world");
         int biteFrames = 0;
         long biteBytes = 0;
+        // What was allocated outside Jitter2's own step, in frames with bites and in the worst frame.
+        long biteBytesOutside = 0;
+        long mostOutside = 0;
         int bites = 0;
         int attempts = 0;
         int measured = 0;
@@ -76,15 +81,19 @@ public static class SteadyPlayBench
             for (; measured < frames && manager.IsGameplay && steering.HasTarget; measured++)
             {
                 int eaten = manager.CurrentCountEatenObjects;
+                long simulated = physics.SimulationAllocatedBytes;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame(GameHost.DefaultFrameTime);
                 ticks[measured] = Stopwatch.GetTimestamp() - start;
                 bytes[measured] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                long outside = bytes[measured] - (physics.SimulationAllocatedBytes - simulated);
+                mostOutside = Math.Max(mostOutside, outside);
                 if (manager.CurrentCountEatenObjects != eaten)
                 {
                     biteFrames++;
                     biteBytes += bytes[measured];
+                    biteBytesOutside += outside;
                     bites += manager.CurrentCountEatenObjects - eaten;
                 }
             }
@@ -110,8 +119,9 @@ public static class SteadyPlayBench
             Milliseconds(ticks[^1]),
             (double)total / measured)
         {
-            Note = $"{attempts} attempts, {bites} bites in {biteFrames} of the frames ({(double)biteBytes / Math.Max(1, biteFrames):F1} bytes each), " +
-                   $"after {warmupAttempts} warm-up attempts with {warmupBites} bites; most in one frame {most} bytes, {total} bytes in all",
+            Note = $"{attempts} attempts, {bites} bites in {biteFrames} of the frames ({(double)biteBytes / Math.Max(1, biteFrames):F1} bytes each, " +
+                   $"{(double)biteBytesOutside / Math.Max(1, biteFrames):F1} of them outside Jitter2's step), " +
+                   $"after {warmupAttempts} warm-up attempts with {warmupBites} bites; most in one frame {most} bytes ({mostOutside} outside Jitter2's step), {total} bytes in all",
         };
     }
 

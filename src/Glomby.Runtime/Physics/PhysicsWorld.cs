@@ -101,6 +101,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>The physics world of a scene, or null when none is attached.</summary>
     public static PhysicsWorld? Of(Scene? scene) => scene?.Physics as PhysicsWorld;
 
+    /// <summary>
+    /// Bytes the stepping thread allocated inside Jitter2's own simulation step since the world was
+    /// made (its sets of contacts growing); the benchmarks tell them apart from the game's own.
+    /// </summary>
+    public long SimulationAllocatedBytes { get; private set; }
+
     /// <summary>Runs one step: transforms to bodies, the simulation, then dynamic bodies back to their transforms.</summary>
     public void Step(float fixedDeltaTime)
     {
@@ -108,7 +114,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _registry.FromTransforms(fixedDeltaTime);
         ApplyChanges();
         _world.Gravity = _scene.Gravity.ToJitter();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(fixedDeltaTime, multiThread: false);
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _registry.ToTransforms();
     }
 
