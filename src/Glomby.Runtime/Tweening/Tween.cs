@@ -263,6 +263,7 @@ public abstract class Tween
     /// </summary>
     internal void Begin(object? target)
     {
+        ForgetReferences();
         Target = target;
         _state = TweenState.Playing;
         _time = 0.0;
@@ -275,26 +276,11 @@ public abstract class Tween
         _loops = 1;
         LoopKind = LoopKind.Restart;
         Ease = default;
-        Curve = null;
-        _onComplete = null;
-        _onCompleteWithState = null;
-        _completeState = null;
-        _onUpdate = null;
-        Parent = null;
         IsReleased = false;
     }
 
     /// <summary>Lets go of everything an ended tween refers to, so the pool keeps nothing alive.</summary>
-    internal virtual void Clear()
-    {
-        Target = null;
-        Curve = null;
-        _onComplete = null;
-        _onCompleteWithState = null;
-        _completeState = null;
-        _onUpdate = null;
-        Parent = null;
-    }
+    internal virtual void Clear() => ForgetReferences();
 
     /// <summary>The tween works on <paramref name="target"/>; an object stands for its own transform.</summary>
     internal bool IsOn(object target) =>
@@ -395,6 +381,17 @@ public abstract class Tween
         }
 
         return true;
+    }
+
+    private void ForgetReferences()
+    {
+        Target = null;
+        Curve = null;
+        _onComplete = null;
+        _onCompleteWithState = null;
+        _completeState = null;
+        _onUpdate = null;
+        Parent = null;
     }
 
     private void RaiseComplete()
