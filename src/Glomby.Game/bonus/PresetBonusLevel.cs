@@ -105,7 +105,8 @@ public sealed class PresetBonusLevel : Preset
             }
 
             _endGameTimer -= dt;
-            Ui.SetTimerInBonusStage(_endGameTimer);
+            // The frame that runs the clock out shows 0.0, never a negative time.
+            Ui.SetTimerInBonusStage(MathF.Max(_endGameTimer, 0f));
             if (_endGameTimer <= 0f)
             {
                 _saveTimer = Settings.SafeTimeInBonusLevelAfterZeroTimer;

@@ -99,6 +99,9 @@ public sealed class RewardBonusLevel : Component
         TextCountCollectedFood.Text = CountBonusScore.ToString(CultureInfo.InvariantCulture);
         TextCountMoney.Text = "0";
 
+        // The panel has just come up: lay the interface out now, so the first icon starts from where its counter is.
+        Scene.Ui.Layout();
+
         // A panel shown again counts again from what is left; one count runs at a time.
         StopRoutine(_countUp);
         _countUp = null;
@@ -168,7 +171,6 @@ public sealed class RewardBonusLevel : Component
 
             if (CountBonusScore <= 0)
             {
-                _countUp = null;
                 ButtonsAnimation();
                 yield break;
             }
