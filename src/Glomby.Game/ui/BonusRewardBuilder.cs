@@ -14,7 +14,7 @@ namespace Glomby.Game.Ui;
 /// to the sides), and under them the next-level and continue buttons, shrunk away until the
 /// count is over. The icons fly over everything else on the panel.
 /// </summary>
-internal static class BonusRewardBuilder
+public static class BonusRewardBuilder
 {
     /// <summary>The size of one flying icon, in reference pixels.</summary>
     public const float IconSize = 56f;

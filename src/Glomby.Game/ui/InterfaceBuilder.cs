@@ -309,7 +309,7 @@ public static class InterfaceBuilder
         SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 200f));
         Panel(intro, InterfaceStyle.BannerCorner);
         Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(BannerWidth - 40f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
-        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the food you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the treasure you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
         return intro;
     }
 
