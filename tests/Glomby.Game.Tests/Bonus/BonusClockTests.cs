@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
-using Glomby.Game.Content;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
 
@@ -121,7 +120,7 @@ public sealed class BonusClockTests
     [Fact]
     public void With_no_grace_time_the_clock_stops_at_zero_and_never_ends_the_level()
     {
-        GameSettings settings = GameSettingsLoader.Load(Path.Combine(SourceTree.Root, GameSettingsLoader.DefaultPath));
+        GameSettings settings = Glomby.Game.Content.GameSettingsLoader.Load(Path.Combine(SourceTree.Root, Glomby.Game.Content.GameSettingsLoader.DefaultPath));
         settings.SafeTimeInBonusLevelAfterZeroTimer = 0f;
         GameWorld world = BonusGames.OnBonusLevel("01-GoldRush", settings);
         PresetBonusLevel bonus = BonusGames.ClockRunning(world);
