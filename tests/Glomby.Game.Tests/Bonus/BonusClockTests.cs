@@ -12,6 +12,9 @@ public sealed class BonusClockTests
 {
     public static TheoryData<string> Layouts => BonusGames.Layouts;
 
+    /// <summary>The clock run out, as the player reads it: nought in red, with the player's decimal separator.</summary>
+    private static string RedZero => "<color=red>" + 0f.ToString("0.0", System.Globalization.CultureInfo.CurrentCulture) + "</color>";
+
     /// <summary>Treasure that rained so far, each piece with the game time it was first seen under the rain's node.</summary>
     private sealed class RainWatch(GameWorld world, PresetBonusLevel bonus)
     {
@@ -68,7 +71,7 @@ public sealed class BonusClockTests
         Assert.True(times[^1] <= timeUp!.Value + 1e-6, "treasure rained after the time was up");
         double lost = world.Scene.Clock.Time;
         Assert.InRange(lost - timeUp.Value, world.Settings.SafeTimeInBonusLevelAfterZeroTimer - 0.02, world.Settings.SafeTimeInBonusLevelAfterZeroTimer + 0.04);
-        Assert.Equal("<color=red>0.0</color>", world.Ui.TimeCounter.Text);
+        Assert.Equal(RedZero, world.Ui.TimeCounter.Text);
     }
 
     [Fact]
@@ -139,7 +142,7 @@ public sealed class BonusClockTests
         Assert.True(bonus.EndGameTimer <= 0f);
         Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
         Assert.Equal(pieces, rain.Seen.Count);
-        Assert.Equal("<color=red>0.0</color>", world.Ui.TimeCounter.Text);
+        Assert.Equal(RedZero, world.Ui.TimeCounter.Text);
     }
 
     [Theory]
