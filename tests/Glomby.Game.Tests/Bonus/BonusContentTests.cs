@@ -138,8 +138,9 @@ public sealed class BonusContentTests : IDisposable
 
     /// <summary>
     /// Gold cubes on a sandy floor (#f5c542 on #ffe8a3, about 1.4 to 1) could hardly be told
-    /// apart. Every piece of treasure, placed or rained, has a part that stands out from every
-    /// bonus floor by a contrast of at least 3 to 1 (the contrast of text that is easy to read).
+    /// apart. The biggest part of every piece of treasure, placed or rained (the one that covers
+    /// the most floor seen from above), stands out from every bonus floor by a contrast of at
+    /// least 3 to 1 (the contrast of text that is easy to read).
     /// </summary>
     [Fact]
     public void Every_piece_of_treasure_stands_out_from_every_bonus_floor()
@@ -159,13 +160,14 @@ public sealed class BonusContentTests : IDisposable
         var faults = new List<string>();
         foreach (SceneObject piece in pieces)
         {
-            float brightest = piece.GetComponentsInChildren<MeshRenderer>().Max(m => Luminance(m.Color));
+            MeshRenderer biggest = piece.GetComponentsInChildren<MeshRenderer>().MaxBy(m => m.Transform.LossyScale.X * m.Transform.LossyScale.Z)!;
+            float part = Luminance(biggest.Color);
             foreach ((string name, ColorRgba floor) in floors)
             {
-                float contrast = (MathF.Max(brightest, Luminance(floor)) + 0.05f) / (MathF.Min(brightest, Luminance(floor)) + 0.05f);
+                float contrast = (MathF.Max(part, Luminance(floor)) + 0.05f) / (MathF.Min(part, Luminance(floor)) + 0.05f);
                 if (contrast < 3f)
                 {
-                    faults.Add($"{piece.Name} on {name}: {contrast:0.0} to 1");
+                    faults.Add($"{piece.Name} ({biggest.SceneObject.Name}) on {name}: {contrast:0.0} to 1");
                 }
             }
         }
