@@ -64,7 +64,6 @@ public sealed class UIController : Component
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
     private bool isBombAffected;
-    private int _shownBonusScore;
 
     // The progress bar.
 
@@ -195,6 +194,12 @@ public sealed class UIController : Component
     /// <summary>The skin-shop button of the start screen.</summary>
     public required UiButton ButtonSkinsShopInStartScreen { get; init; }
 
+    /// <summary>The coins on the start screen, beside the skin-shop button and shown with it.</summary>
+    public required SceneObject CoinsInStartScreen { get; init; }
+
+    /// <summary>The number of coins on the start screen.</summary>
+    public required UiText CoinsTextStartScreen { get; init; }
+
     /// <summary>The level caption of the start screen.</summary>
     public required UiText LevelTextInStartScreen { get; init; }
 
@@ -281,8 +286,7 @@ public sealed class UIController : Component
     {
         SetUiContainer();
         ResetProgressBar();
-        // The bonus counter keeps what it last showed; the bonus reward owns the count itself.
-        SetScore(IsBonusLevel ? _shownBonusScore : Data.Score, false);
+        SetScore(IsBonusLevel ? _gameManager.RewardBonusLevel.CountBonusScore : Data.Score, false);
     }
 
     /// <summary>Shows exactly the containers of the current game state and kind of level.</summary>
@@ -313,8 +317,13 @@ public sealed class UIController : Component
         ResetStartScreenUiComponents();
         ShowBanner(LoseContainer, ordinary && state == GameState.Lose);
         WinBanner(ordinary && state == GameState.Win);
-        // The bonus reward fills its end screen when it comes; until then the screen shows its title.
-        BonusLevelEnd.SetActive(!ordinary && state is GameState.Lose or GameState.Win);
+        bool bonusEnd = !ordinary && state is GameState.Lose or GameState.Win;
+        BonusLevelEnd.SetActive(bonusEnd);
+        if (bonusEnd)
+        {
+            _gameManager.RewardBonusLevel.UpdateValues(state == GameState.Win);
+        }
+
         UpUiSimpleGameplay.SetActive(ordinary && state == GameState.Gameplay);
         UpUiBonusGameplay.SetActive(!ordinary && state == GameState.Gameplay);
         BonusIntro();
@@ -353,10 +362,6 @@ public sealed class UIController : Component
         bool bonus = IsBonusLevel;
         UiText label = bonus ? CounterFoodInBonusStage : Score;
         label.SetNumber(value);
-        if (bonus)
-        {
-            _shownBonusScore = value;
-        }
 
         if (!isNeedAnimation || _maxAnimationScoreAdd <= 0 || _poolScoreAdd is null)
         {
@@ -462,6 +467,9 @@ public sealed class UIController : Component
 
             LevelTextInStartScreen.SceneObject.SetActive(!shop);
             ButtonSkinsShopInStartScreen.SceneObject.SetActive(shop);
+            // The coins are shown beside the shop they buy in.
+            CoinsInStartScreen.SetActive(shop);
+            CoinsTextStartScreen.Text = Data.Money.ToString(CultureInfo.InvariantCulture);
         }
         else if (_roollToStartAnimation is not null)
         {

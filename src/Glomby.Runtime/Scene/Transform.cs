@@ -258,6 +258,21 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>Moves this transform to the last place among its siblings (the scene's roots when it has no parent), where the interface draws it over them; its pose is kept.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is { } parent)
+        {
+            parent._children.Remove(this);
+            parent._children.Add(this);
+        }
+        else if (SceneObject.Scene is { } scene)
+        {
+            scene.RemoveRoot(SceneObject);
+            scene.AddRoot(SceneObject);
+        }
+    }
+
     /// <summary>True when this transform is <paramref name="other"/> or lies under it.</summary>
     public bool IsChildOf(Transform other)
     {
