@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -23,7 +22,7 @@ internal sealed class TransformSync
     /// <summary>Kinematic moves longer than this in one step are teleports, not sweeps that fling what they touch.</summary>
     private const float TeleportDistance = 2f;
 
-    private readonly World _world;
+    private readonly Jitter2.World _world;
     private readonly ColliderRegistry _registry;
     private List<RigidBody> _movedBodies = new();
     private List<RigidBody> _syncingBodies = new();
@@ -31,7 +30,7 @@ internal sealed class TransformSync
     private List<Collider> _syncingColliders = new();
     private Transform? _writingBack;
 
-    public TransformSync(World world, ColliderRegistry registry)
+    public TransformSync(Jitter2.World world, ColliderRegistry registry)
     {
         _world = world;
         _registry = registry;

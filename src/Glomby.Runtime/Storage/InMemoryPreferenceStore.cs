@@ -43,14 +43,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
             for (int i = 0; i < writes.Count; i++)
             {
                 PreferenceWrite write = writes[i];
-                if (write.Value.IsAbsent)
-                {
-                    _values.Remove(write.Key);
-                }
-                else
-                {
-                    _values[write.Key] = write.Value;
-                }
+                Apply(_values, write);
 
                 WriteCount++;
             }

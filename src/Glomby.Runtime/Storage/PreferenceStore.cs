@@ -80,6 +80,19 @@ public abstract class PreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Makes one change in a store's own copy of its values: a value replaces what the key held, an absent one removes the key.</summary>
+    protected static void Apply(Dictionary<string, StoredValue> values, PreferenceWrite write)
+    {
+        if (write.Value.IsAbsent)
+        {
+            values.Remove(write.Key);
+        }
+        else
+        {
+            values[write.Key] = write.Value;
+        }
+    }
+
     /// <summary>What the key holds; the key is not null.</summary>
     protected abstract StoredValue ReadKey(string key);
 

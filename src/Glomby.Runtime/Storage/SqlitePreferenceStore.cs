@@ -120,14 +120,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             for (int i = 0; i < writes.Count; i++)
             {
                 PreferenceWrite write = writes[i];
-                if (write.Value.IsAbsent)
-                {
-                    _values.Remove(write.Key);
-                }
-                else
-                {
-                    _values[write.Key] = write.Value;
-                }
+                Apply(_values, write);
 
                 _unwritten[write.Key] = write.Value;
             }

@@ -8,9 +8,8 @@ namespace Glomby.Runtime.Tweening;
 /// turn and 0 to 180 passes 90 on the way. Otherwise it turns the shortest way to the
 /// rotation the angles describe (0 to 360 is then no turn at all).
 /// </summary>
-public sealed class EulerRotationTween : PropertyTween
+public sealed class EulerRotationTween : TransformTween
 {
-    private Transform _transform = null!;
     private Quaternion _toRotation;
     private Vector3 _from;
     private Quaternion _fromRotation;
@@ -40,8 +39,7 @@ public sealed class EulerRotationTween : PropertyTween
     /// <summary>Starts a use: <paramref name="transform"/>'s local rotation to the angles <paramref name="degrees"/>.</summary>
     internal EulerRotationTween Begin(Transform transform, Vector3 degrees, float duration, bool fullAngle)
     {
-        Begin(transform, duration);
-        _transform = transform;
+        BeginOn(transform, duration);
         EndValue = degrees;
         FullAngle = fullAngle;
         _toRotation = EulerDegrees.ToQuaternion(degrees);
@@ -50,17 +48,9 @@ public sealed class EulerRotationTween : PropertyTween
         return this;
     }
 
-    internal override void Clear()
-    {
-        base.Clear();
-        _transform = null!;
-    }
-
-    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
-
     private protected override void CaptureStart()
     {
-        _fromRotation = _transform.LocalRotation;
+        _fromRotation = Moved.LocalRotation;
         _from = EulerDegrees.FromQuaternion(_fromRotation);
     }
 
@@ -68,13 +58,13 @@ public sealed class EulerRotationTween : PropertyTween
     {
         if (FullAngle)
         {
-            _transform.LocalRotation = eased == 0f && !HasFrom
+            Moved.LocalRotation = eased == 0f && !HasFrom
                 ? _fromRotation
                 : EulerDegrees.ToQuaternion(TweenMath.Lerp(_from, EndValue, eased));
         }
         else
         {
-            _transform.LocalRotation = TweenMath.Slerp(_fromRotation, _toRotation, eased);
+            Moved.LocalRotation = TweenMath.Slerp(_fromRotation, _toRotation, eased);
         }
     }
 }

@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Glomby.Runtime.Tweening;
 
 /// <summary>Turns a transform's local rotation the shortest way to a target rotation.</summary>
-public sealed class RotationTween : PropertyTween
+public sealed class RotationTween : TransformTween
 {
-    private Transform _transform = null!;
     private Quaternion _from;
 
     internal RotationTween()
@@ -29,23 +28,14 @@ public sealed class RotationTween : PropertyTween
     /// <summary>Starts a use: <paramref name="transform"/>'s local rotation to <paramref name="to"/>.</summary>
     internal RotationTween Begin(Transform transform, Quaternion to, float duration)
     {
-        Begin(transform, duration);
-        _transform = transform;
+        BeginOn(transform, duration);
         EndValue = Quaternion.Normalize(to);
         _from = default;
         return this;
     }
 
-    internal override void Clear()
-    {
-        base.Clear();
-        _transform = null!;
-    }
-
-    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
-
-    private protected override void CaptureStart() => _from = _transform.LocalRotation;
+    private protected override void CaptureStart() => _from = Moved.LocalRotation;
 
     private protected override void Apply(float eased) =>
-        _transform.LocalRotation = TweenMath.Slerp(_from, EndValue, eased);
+        Moved.LocalRotation = TweenMath.Slerp(_from, EndValue, eased);
 }

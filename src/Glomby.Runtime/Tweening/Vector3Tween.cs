@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Glomby.Runtime.Tweening;
 
 /// <summary>Moves or scales a transform: its world position, local position or local scale.</summary>
-public sealed class Vector3Tween : PropertyTween
+public sealed class Vector3Tween : TransformTween
 {
-    private Transform _transform = null!;
     private Vector3 _from;
 
     internal Vector3Tween()
@@ -32,29 +31,20 @@ public sealed class Vector3Tween : PropertyTween
     /// <summary>Starts a use: <paramref name="vector"/> of <paramref name="transform"/> to <paramref name="to"/>.</summary>
     internal Vector3Tween Begin(Transform transform, TransformVector vector, Vector3 to, float duration)
     {
-        Begin(transform, duration);
-        _transform = transform;
+        BeginOn(transform, duration);
         Vector = vector;
         EndValue = to;
         _from = default;
         return this;
     }
 
-    internal override void Clear()
-    {
-        base.Clear();
-        _transform = null!;
-    }
-
-    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
-
     private protected override void CaptureStart()
     {
         _from = Vector switch
         {
-            TransformVector.Position => _transform.Position,
-            TransformVector.LocalPosition => _transform.LocalPosition,
-            _ => _transform.LocalScale,
+            TransformVector.Position => Moved.Position,
+            TransformVector.LocalPosition => Moved.LocalPosition,
+            _ => Moved.LocalScale,
         };
     }
 
@@ -64,13 +54,13 @@ public sealed class Vector3Tween : PropertyTween
         switch (Vector)
         {
             case TransformVector.Position:
-                _transform.Position = value;
+                Moved.Position = value;
                 break;
             case TransformVector.LocalPosition:
-                _transform.LocalPosition = value;
+                Moved.LocalPosition = value;
                 break;
             default:
-                _transform.LocalScale = value;
+                Moved.LocalScale = value;
                 break;
         }
     }
