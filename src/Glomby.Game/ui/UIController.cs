@@ -53,6 +53,7 @@ public sealed class UIController : Component
         pulse.SceneObject.Scene?.Tweens.Scale(pulse, 1f, swell.Duration).Release();
     };
 
+    private readonly BonusTimerTexts _timerTexts = new();
     private PoolScoreAdd? _poolScoreAdd;
     private PoolScoreAdd? _poolGreatTexts;
     private Vector2 _offsetScoreAddPosition;
@@ -533,13 +534,7 @@ public sealed class UIController : Component
     /// <summary>Writes the bonus countdown as "0.0" with the player's decimal separator, in red below 5 seconds.</summary>
     public void SetTimerInBonusStage(float time)
     {
-        string text = time.ToString("0.0", CultureInfo.CurrentCulture);
-        if (time < 5f)
-        {
-            text = "<color=red>" + text + "</color>";
-        }
-
-        TimeCounter.Text = text;
+        TimeCounter.Text = _timerTexts.Text(time);
     }
 
     /// <summary>The video-reward panel starts shrunk to nothing.</summary>

@@ -21,6 +21,9 @@ namespace Glomby.Runtime.Ui;
 public sealed class UiText : UiGraphic
 {
     /// <summary>The most characters a number takes: "-2147483648".</summary>
+    // The runs of every text read so far, kept as long as the text itself lives.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, UiTextRun[]> ParsedTexts = new();
+
     private const int NumberCapacity = 11;
 
     private string _text = string.Empty;
@@ -341,7 +344,10 @@ public sealed class UiText : UiGraphic
 
         if (_richText)
         {
-            UiMarkup.Parse(_text, _runs);
+            // A text shown again (a countdown's tenths, a praise word) is read once and its runs kept with it.
+            UiTextRun[] parsed = ParsedTexts.GetValue(_text, static text => [.. UiMarkup.Parse(text)]);
+            _runs.Clear();
+            _runs.AddRange(parsed);
         }
         else
         {
