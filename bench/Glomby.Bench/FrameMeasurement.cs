@@ -34,6 +34,7 @@ public static class FrameMeasurement
             measuredFrames,
             ToMilliseconds(ticks[ticks.Length / 2]),
             ToMilliseconds(ticks[(int)(ticks.Length * 0.95)]),
+            ToMilliseconds(ticks[(int)(ticks.Length * 0.99)]),
             ToMilliseconds(ticks[^1]),
             (double)allocated / measuredFrames);
     }

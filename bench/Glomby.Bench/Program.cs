@@ -4,7 +4,11 @@ using Glomby.Bench;
 // Benchmarks of the game; bench/README.md lists the parts and their targets.
 const string Usage =
     "usage: Glomby.Bench [all | idle [objects] [frames] | settling [cubes] [steps] | game [content folder] [frames]\n" +
-    "                    | physics [BenchmarkDotNet options] | layout [BenchmarkDotNet options] | micro [BenchmarkDotNet options]]";
+    "                    | steady-play [frames] | physics [BenchmarkDotNet options] | physics-vs-raw [BenchmarkDotNet options]\n" +
+    "                    | layout [BenchmarkDotNet options] | micro [BenchmarkDotNet options]]";
+
+// Frames of the measured attempt of steady play (it ends sooner when the food runs out).
+const int SteadyPlayFrames = 3000;
 
 BenchLog.ToFile();
 string which = args.Length > 0 ? args[0] : "all";
@@ -26,8 +30,9 @@ try
             frames.Add(IdleSceneBench.Run(1000, 2000));
             frames.Add(PhysicsSettlingBench.Run(content, 1000, 150));
             frames.Add(GameFrameBench.Run(content, 1200));
+            frames.Add(SteadyPlayBench.Run(content, SteadyPlayFrames));
             frames.ForEach(Console.WriteLine);
-            ok = MicroBenchmarks.Run(["--filter", MicroBenchmarks.All], content);
+            ok = MicroBenchmarks.RunAll(content);
             break;
         case "idle":
             frames.Add(IdleSceneBench.Run(Count(rest, 0, "objects", 1000, 1, 100_000), Count(rest, 1, "frames", 2000, 10, 1_000_000)));
@@ -44,6 +49,12 @@ try
 
             frames.Add(GameFrameBench.Run(gameContent, Count(rest, 1, "frames", 1200, 10, 1_000_000)));
             break;
+        case "steady-play":
+            frames.Add(SteadyPlayBench.Run(content, Count(rest, 0, "frames", SteadyPlayFrames, 10, 1_000_000)));
+            break;
+        case "physics-vs-raw":
+            ok = MicroBenchmarks.RunVersusRaw(rest, content);
+            break;
         case "physics":
             ok = MicroBenchmarks.Run(["--filter", $"{typeof(PhysicsBench).FullName}.*", .. rest], content);
             break;
@@ -51,10 +62,10 @@ try
             ok = MicroBenchmarks.Run(["--filter", $"{typeof(LayoutBuildBench).FullName}.*", .. rest], content);
             break;
         case "micro":
-            ok = MicroBenchmarks.Run(rest.Length > 0 ? rest : ["--filter", MicroBenchmarks.All], content);
+            ok = rest.Length > 0 ? MicroBenchmarks.Run(rest, content) : MicroBenchmarks.RunAll(content);
             break;
         default:
-            throw new ArgumentException($"unknown benchmark '{which}'; known: all, idle, settling, game, physics, layout, micro");
+            throw new ArgumentException($"unknown benchmark '{which}'; known: all, idle, settling, game, steady-play, physics, physics-vs-raw, layout, micro");
     }
 }
 catch (ArgumentException e)

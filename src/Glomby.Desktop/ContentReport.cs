@@ -37,6 +37,7 @@ public static class ContentReport
         Section(output, "random layouts", lists.Random);
         Section(output, "special layouts", lists.Special);
         Section(output, "bonus layouts", lists.Bonus);
+        output.WriteLine(Invariant($"  bonus rain: {string.Join(", ", content.BonusItems.GroupBy(t => t.Name).Select(g => g.Count() == 1 ? g.Key : $"{g.Key} x{g.Count()}"))}"));
         return ExitCodes.Success;
     }
 

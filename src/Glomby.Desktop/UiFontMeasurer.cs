@@ -28,4 +28,19 @@ internal sealed class UiFontMeasurer : ITextMeasurer
             return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontPixels, spacing).X;
         }
     }
+
+    /// <summary>Measures characters that are no string of their own (a number's digits), through the cache's reused buffer.</summary>
+    public unsafe float MeasureWidth(ReadOnlySpan<char> text, float fontPixels)
+    {
+        if (text.IsEmpty || !(fontPixels > 0f))
+        {
+            return 0f;
+        }
+
+        (Font font, float spacing) = _fonts.FontFor(fontPixels);
+        fixed (byte* bytes = _texts.Encode(text))
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontPixels, spacing).X;
+        }
+    }
 }

@@ -88,8 +88,43 @@ internal static class UiIconPainter
                 UiShapes.Ellipse(c + new Vector2(-0.13f, -0.33f) * s, new Vector2(0.13f * s, 0.08f * s), 16, dark);
                 UiShapes.Ellipse(c + new Vector2(0.13f, -0.33f) * s, new Vector2(0.13f * s, 0.08f * s), 16, dark);
                 break;
+
+            case UiSprites.Gem:
+            {
+                // A crown of three facets over a pavilion of two, narrowing to the point.
+                Color light = Lighten(colour, 0.45f);
+                Vector2 topLeft = c + new Vector2(-0.22f, -0.3f) * s;
+                Vector2 topRight = c + new Vector2(0.22f, -0.3f) * s;
+                Vector2 left = c + new Vector2(-0.46f, -0.08f) * s;
+                Vector2 right = c + new Vector2(0.46f, -0.08f) * s;
+                Vector2 middle = c + new Vector2(0f, -0.08f) * s;
+                Vector2 tip = c + new Vector2(0f, 0.44f) * s;
+                Triangle(left, topLeft, middle, light);
+                Triangle(topLeft, topRight, middle, colour);
+                Triangle(topRight, right, middle, dark);
+                Triangle(left, middle, tip, colour);
+                Triangle(middle, right, tip, dark);
+                UiShapes.Ellipse(c + new Vector2(-0.16f, -0.2f) * s, new Vector2(0.05f * s), 12, Lighten(colour, 0.85f));
+                break;
+            }
         }
     }
+
+    /// <summary>A filled triangle whichever way round its corners are given.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        // Raylib fills a triangle whose corners run anticlockwise on the screen (y down).
+        float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (turn > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, colour);
+    }
+
+    private static Color Lighten(Color colour, float by) =>
+        new((byte)(colour.R + (255 - colour.R) * by), (byte)(colour.G + (255 - colour.G) * by), (byte)(colour.B + (255 - colour.B) * by), colour.A);
 
     private static Color Shade(Color colour, float by) =>
         new((byte)(colour.R * by), (byte)(colour.G * by), (byte)(colour.B * by), colour.A);

@@ -311,7 +311,7 @@ internal sealed class UiRenderer : IDisposable
                 colour = RaylibConvert.ToRaylib(new ColorRgba(run.R * tint.R, run.G * tint.G, run.B * tint.B, run.A * a));
             }
 
-            fixed (byte* bytes = _texts.Get(piece.Text))
+            fixed (byte* bytes = _texts.Get(piece.Characters))
             {
                 Raylib.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, degrees, pixels, spacing, colour);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Game.Ball;
+using Glomby.Game.Bonus;
 using Glomby.Game.Content;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
@@ -10,6 +11,7 @@ using Glomby.Runtime.Effects;
 using Glomby.Runtime.Physics;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Storage;
+using Glomby.Runtime.Ui;
 
 namespace Glomby.Game;
 
@@ -56,6 +58,8 @@ public static class GameSceneBuilder
 
         UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
+        RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
+        scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.
@@ -73,12 +77,19 @@ public static class GameSceneBuilder
             ParticlePoisonDeath = poison,
             ParticleDeathBall = death,
             UIController = ui,
+            RewardBonusLevel = reward,
         };
         managerObject.AddComponent(manager);
 
         // The controls of the interface and what they do.
         ui.ButtonRestart.Clicked += manager.Restart;
         ui.ButtonSkinsShopInStartScreen.PointerDown += () => ui.SetHoldSkinsButton(true);
+        reward.ButtonNextLevel.GetComponent<UiButton>()!.Clicked += () =>
+        {
+            reward.StopButtonsAnimations();
+            manager.LoadLevel();
+        };
+        // The continue button is shown and takes presses; continuing by a video comes with the adverts.
         return manager;
     }
 

@@ -26,6 +26,8 @@ public sealed class ContentReportTests : IDisposable
         }
 
         Assert.Contains("01-FirstBite: ", report);
+        // The treasure that rains onto bonus levels, a name listed twice counted.
+        Assert.Contains("  bonus rain: CoinStack x2, GoldBar, Ruby, ", report);
     }
 
     [Fact]

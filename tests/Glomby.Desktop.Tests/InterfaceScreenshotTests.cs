@@ -16,7 +16,7 @@ namespace Glomby.Desktop.Tests;
 /// screenshot is checked for its elements: the texts the game says it shows, and their
 /// colours where the layout puts them. Set GLOMBY_UI_SHOTS to a folder to keep the pictures.
 /// </summary>
-public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) : IDisposable
+public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -32,7 +32,7 @@ public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) :
     {
         Display.Require();
         (Screenshot picture, string[] texts) = Play($"start-level-1-{width}x{height}", "", 40, width, height);
-        Layout layout = Layout.For(width, height);
+        InterfaceLayout layout = InterfaceLayout.For(width, height);
 
         Assert.Contains("Level 1", texts);
         Assert.Contains("Drag to roll", texts);
@@ -55,7 +55,7 @@ public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) :
         // Eat on the first level, win it and the second at once with the developer's key.
         const string script = "10 down 0.5 0.85\n11 glide 0.5 0.55 40\n60 up\n70 key F\n300 key F";
         (Screenshot picture, string[] texts) = Play("start-level-3", script, 560);
-        Layout layout = Layout.For(Width, Height);
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         Assert.Contains("Level 3", texts);
         Assert.Equal(["3", "4"], texts.Take(2));
@@ -75,7 +75,7 @@ public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) :
     {
         Display.Require();
         (Screenshot picture, string[] texts) = Play("play", "10 down 0.5 0.85\n11 glide 0.5 0.55 40", 85);
-        Layout layout = Layout.For(Width, Height);
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         int flying = texts.Count(t => t == "+1");
         Assert.True(flying >= 3, $"{flying} \"+1\" texts in flight: {string.Join(" | ", texts)}");
@@ -134,7 +134,7 @@ public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) :
             : "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 glide 0.5 0.3 30\n73 up\n80 down 0.5 0.9\n81 glide 0.5 0.5 40\n122 up";
         string name = "lose-" + Regex.Replace(reason.ToLowerInvariant(), "[^a-z]+", "-").Trim('-');
         (Screenshot picture, string[] texts) = Play(name, script, frame, content: content.FullPath);
-        Layout layout = Layout.For(Width, Height);
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         Assert.Contains("Try again", texts);
         Assert.Single(texts, t => t is "Boom! A bomb went off" or "Poisoned!" or "Not enough eaten");
@@ -152,83 +152,11 @@ public sealed partial class InterfaceScreenshotTests(ITestOutputHelper output) :
     /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames in a window of its own and answers the screenshot and the texts the game said it showed.</summary>
     private (Screenshot Picture, string[] Texts) Play(string name, string script, int frames, int width = Width, int height = Height, string? content = null)
     {
-        string shot = SavePath(name) ?? _temp.Combine(name + ".png");
-        string scriptFile = _temp.Combine(name + ".txt");
-        File.WriteAllText(scriptFile, script + "\n");
-        var args = new List<string>
-        {
-            "--data-dir", _temp.Combine("data-" + name), "--window", $"{width}x{height}", "--seed", "3",
-            "--input-script", scriptFile, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
-        if (content is not null)
-        {
-            args.AddRange(["--content", content]);
-        }
-
-        GameProcess.Result run = GameProcess.Run(_temp.FullPath, null, [.. args]);
-        output.WriteLine(run.StandardError);
-        Assert.Equal(0, run.ExitCode);
-
-        Match shows = ShowsLine().Match(run.StandardError);
-        Assert.True(shows.Success, "the game did not say what its interface shows");
-        string[] texts = TextOf().Matches(shows.Groups["texts"].Value).Select(m => m.Groups[1].Value).ToArray();
-        return (Screenshot.Load(shot), texts);
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, script, frames, width, height, content);
+        return (run.Picture, run.Texts);
     }
 
-    /// <summary>The navy of a panel, over whatever the world shows through it.</summary>
-    private static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R < 70 && p.G < 80 && p.B is > 50 and < 130;
+    private static bool IsPanel((byte R, byte G, byte B, byte A) p) => InterfaceRun.IsPanel(p);
 
-    private static bool Near((byte R, byte G, byte B, byte A) p, ColorRgba colour, int tolerance)
-    {
-        Raylib_cs.Color c = RaylibConvert.ToRaylib(colour);
-        return Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
-    }
-
-    private static string? SavePath(string name) =>
-        Environment.GetEnvironmentVariable("GLOMBY_UI_SHOTS") is { Length: > 0 } folder ? Path.Combine(folder, $"ui-{name}.png") : null;
-
-    [GeneratedRegex("interface shows:(?<texts>.*)$", RegexOptions.Multiline)]
-    private static partial Regex ShowsLine();
-
-    [GeneratedRegex("\"([^\"]*)\"")]
-    private static partial Regex TextOf();
-
-    /// <summary>Where the interface puts its pieces in a window of a size: the game's own tree, laid out with everything in it shown.</summary>
-    private sealed class Layout
-    {
-        private readonly Dictionary<string, UiRect> _rects = new(StringComparer.Ordinal);
-
-        private Layout(Scene scene)
-        {
-            foreach (UiRect rect in scene.FindAll<UiRect>(includeInactive: true))
-            {
-                var names = new List<string>();
-                for (Transform? t = rect.Transform; t is not null && t.SceneObject.GetComponent<UiCanvas>() is null; t = t.Parent)
-                {
-                    names.Add(t.SceneObject.Name);
-                }
-
-                names.Reverse();
-                _rects.TryAdd(string.Join("/", names), rect);
-            }
-        }
-
-        public static Layout For(int width, int height)
-        {
-            var scene = new Scene(1);
-            InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)]);
-            foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
-            {
-                obj.SetActive(true);
-            }
-
-            scene.Ui.Layout(new Vector2(width, height));
-            return new Layout(scene);
-        }
-
-        public UiScreenRect Box(string path) =>
-            _rects.TryGetValue(path, out UiRect? rect) ? rect.ScreenRect : throw new KeyNotFoundException($"no '{path}' in the interface: {string.Join(", ", _rects.Keys)}");
-
-        public Vector2 Point(string path, float x, float y) => Box(path).PointAt(new Vector2(x, y));
-    }
+    private static bool Near((byte R, byte G, byte B, byte A) p, ColorRgba colour, int tolerance) => InterfaceRun.Near(p, colour, tolerance);
 }

@@ -18,11 +18,17 @@ public static class UiPicture
     /// its world when <paramref name="withWorld"/> (else <paramref name="background"/>), then
     /// its interface, <paramref name="warmFrames"/> times and once more for the picture,
     /// which is also saved as a PNG at <paramref name="savePath"/> when one is given.
+    /// <paramref name="beforeFrame"/>, when given, runs before each frame's drawing with the
+    /// frame's number (0 the first, <paramref name="warmFrames"/> the last); the bytes it
+    /// allocates in the last frame count with the frame's.
     /// </summary>
-    public static Result Draw(Scene scene, int width, int height, bool withWorld = false, Color? background = null, int warmFrames = 1, string? savePath = null) =>
-        OffscreenDrawing.OnDrawingThread(() => DrawOnThread(scene, width, height, withWorld, background ?? new Color(60, 70, 90, 255), warmFrames, savePath));
+    public static Result Draw(
+        Scene scene, int width, int height, bool withWorld = false, Color? background = null, int warmFrames = 1, string? savePath = null,
+        Action<int>? beforeFrame = null) =>
+        OffscreenDrawing.OnDrawingThread(() => DrawOnThread(scene, width, height, withWorld, background ?? new Color(60, 70, 90, 255), warmFrames, savePath, beforeFrame));
 
-    private static unsafe Result DrawOnThread(Scene scene, int width, int height, bool withWorld, Color background, int warmFrames, string? savePath)
+    private static unsafe Result DrawOnThread(
+        Scene scene, int width, int height, bool withWorld, Color background, int warmFrames, string? savePath, Action<int>? beforeFrame)
     {
         RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
         try
@@ -32,10 +38,12 @@ public static class UiPicture
             var size = new Vector2(width, height);
             for (int i = 0; i < warmFrames; i++)
             {
+                beforeFrame?.Invoke(i);
                 Frame(scene, target, world, ui, size, withWorld, background);
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
+            beforeFrame?.Invoke(warmFrames);
             Frame(scene, target, world, ui, size, withWorld, background);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

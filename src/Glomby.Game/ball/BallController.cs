@@ -21,6 +21,10 @@ public sealed class BallController : Component
 
     private const float RollFactor = 6.2831855f;
 
+    // Room made on each new sticking node, so that food sticking to the ball allocates nothing;
+    // a level whose ball held more makes as much room the next time.
+    private const int StickingRoom = 256;
+
     private bool _isPoisonedBall;
     private bool _isFallingAway;
     private Transform? _stickingObjects;
@@ -34,8 +38,9 @@ public sealed class BallController : Component
     private float _startRadiusBallController;
     private float _startRadiusBallMagneting;
     private float _startRadiusBallPhysicsColliser;
-    private List<RigidBody> _magnetingObjects = new();
-    private List<EatingBlock> _stickingBlocks = new();
+    private List<RigidBody> _magnetingObjects = new(StickingRoom);
+    private List<EatingBlock> _stickingBlocks = new(StickingRoom);
+    private int _mostStuck = StickingRoom;
 
     /// <summary>True while the ball is inside a hole's eating volume.</summary>
     public bool IsHittedInHole { get; set; }
@@ -230,7 +235,8 @@ public sealed class BallController : Component
                 Transform.Position = start + new Vector3(0f, -10f, 0f);
                 Scene.Tweens.Float(() => Transform.Position.Y, SetY, start.Y + 5f, half, Transform)
                     .SetEase(Ease.OutSine)
-                    .OnComplete(JumpLanding);
+                    .OnComplete(JumpLanding)
+                    .Release();
             }
             else
             {
@@ -322,11 +328,13 @@ public sealed class BallController : Component
         _isPoisonedBall = false;
         if (_stickingObjects is not null && !_stickingObjects.SceneObject.IsDestroyed)
         {
+            _mostStuck = Math.Max(_mostStuck, _stickingObjects.ChildCount);
             Scene.Destroy(_stickingObjects.SceneObject);
         }
 
         SceneObject node = Scene.CreateObject("StickingObjects", Transform);
         node.Transform.LocalPosition = Vector3.Zero;
+        node.Transform.EnsureChildCapacity(_mostStuck);
         _stickingObjects = node.Transform;
     }
 
@@ -447,7 +455,8 @@ public sealed class BallController : Component
         float half = GameManager.Instance.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
         Scene.Tweens.Move(Transform, startBallPosition, half)
             .SetEase(Ease.InSine)
-            .OnComplete(() => CharacterController.Enabled = true);
+            .OnComplete(() => CharacterController.Enabled = true)
+            .Release();
     }
 
     private static void PlayEffect(ParticleEffect effect, Vector3 at)

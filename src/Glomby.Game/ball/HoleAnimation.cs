@@ -37,6 +37,7 @@ public abstract class HoleAnimation : Component
         float duration = GameManager.Instance!.GameSettings.DurationLevelChangingAnimation;
         Scene.Tweens.StopAll(_parentInnerMesh);
         Scene.Tweens.Scale(_parentInnerMesh, isStartClosed ? ClosedInner : OpenInner, duration * (isStartClosed ? 0.5f : 0.4f))
-            .SetEase(Ease.Linear);
+            .SetEase(Ease.Linear)
+            .Release();
     }
 }

@@ -11,7 +11,7 @@ public sealed class StartBall : HoleAnimation
     {
         float duration = GameManager.Instance!.GameSettings.DurationBallJumpUpInStartLevel * 0.3f;
         Scene.Tweens.StopAll(Transform);
-        Scene.Tweens.Scale(Transform, Vector3.Zero, duration).SetEase(Ease.InBack);
+        Scene.Tweens.Scale(Transform, Vector3.Zero, duration).SetEase(Ease.InBack).Release();
     }
 
     protected override void OnStart()

@@ -19,6 +19,9 @@ public static class ComponentTable
     /// <summary>The layer of a hole's animator its movement plays on, beside the mouth.</summary>
     private const int MovementLayer = 1;
 
+    /// <summary>How far bonus food may rain from its centre each way, in world units: from one point to a wide field.</summary>
+    private static readonly ContentRange SpawnArea = new(0f, 100f);
+
     private static readonly Dictionary<string, ComponentKind> Kinds = Build();
 
     public static ComponentKind? Find(string name) => Kinds.GetValueOrDefault(name);
@@ -44,7 +47,7 @@ public static class ComponentTable
             new("PresetEdibleBlocks", false, BuildEdibleBlocks),
             Trigger<DeconstructFigure>(),
             new("PresetSpecialLevel", false, BuildSpecialLevel),
-            Plain<PresetBonusLevel>((f, _, c) => Switches(f, c)),
+            Plain<PresetBonusLevel>(BonusLevel),
             Plain<PresetPointSpawnImage>(),
             Plain<PresetPointSpawnCrushStruct>(),
             Plain<PEDestoryTimed>(),
@@ -69,6 +72,18 @@ public static class ComponentTable
             fields.Bool("randomDisableUneatableFood", false),
             fields.Bool("randomDisableBombs", false),
             fields.Bool("spawnRandomCrushStruct", false));
+
+    /// <summary>
+    /// A bonus layout: its switches, and where its food rains from: the child named by
+    /// "centerSpawnObjects" (the layout's root when it names none) and the half width and half
+    /// depth of the rectangle round it, "areaSpawnObjects" [x, z].
+    /// </summary>
+    private static void BonusLevel(JsonFields fields, SceneObject obj, PresetBonusLevel bonus)
+    {
+        Switches(fields, bonus);
+        SceneObject centre = fields.Has("centerSpawnObjects") ? Child(fields, obj, "centerSpawnObjects") : obj;
+        bonus.ConfigureSpawning(centre.Transform, fields.Vector2("areaSpawnObjects", System.Numerics.Vector2.Zero, SpawnArea));
+    }
 
     /// <summary>A child named by a path in a field; the object itself for "" or ".".</summary>
     private static SceneObject Child(JsonFields fields, SceneObject obj, string name)

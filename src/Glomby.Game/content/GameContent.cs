@@ -8,7 +8,8 @@ namespace Glomby.Game.Content;
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
 /// the tuning values, the physics layer matrix, the animations, the particle effects, the
-/// object templates, the pictures, the level layouts and the interface's praise words. Any fault stops the start with
+/// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels
+/// and the interface's praise words. Any fault stops the start with
 /// the file and field named.
 /// </summary>
 public sealed class GameContent
@@ -26,6 +27,9 @@ public sealed class GameContent
     public const string BonusFolder = "bonus";
     public const string CrushFolder = "crush";
     public const string PicturesFolder = "pictures";
+
+    /// <summary>The treasure that rains onto a bonus level.</summary>
+    public const string BonusItemsFile = "BonusItems.json";
 
     /// <summary>The praise words of the interface, under the ui folder.</summary>
     public const string GreatTextsFile = "ui/GreatTexts.json";
@@ -55,7 +59,8 @@ public sealed class GameContent
         IReadOnlyDictionary<string, Template> layouts,
         LayoutLists lists,
         Template pixelFood,
-        IReadOnlyList<GreatText> greatTexts)
+        IReadOnlyList<GreatText> greatTexts,
+        IReadOnlyList<Template> bonusItems)
     {
         Folder = folder;
         Settings = settings;
@@ -67,6 +72,11 @@ public sealed class GameContent
         Lists = lists;
         PixelFood = pixelFood;
         GreatTexts = greatTexts;
+        BonusItems = bonusItems;
+        if (settings.BonusItemTemplates.Count == 0)
+        {
+            settings.SetBonusItemTemplates(bonusItems);
+        }
     }
 
     public string Folder { get; }
@@ -96,13 +106,16 @@ public sealed class GameContent
     /// <summary>The praise words and their colours, for the floating praise and the win banner.</summary>
     public IReadOnlyList<GreatText> GreatTexts { get; }
 
-    /// <summary>The same content with other tuning values (tests try settings this way).</summary>
+    /// <summary>The templates of the treasure that rains onto a bonus level; the tuning values hand them out as <see cref="GameSettings.BonusItemTemplates"/>.</summary>
+    public IReadOnlyList<Template> BonusItems { get; }
+
+    /// <summary>The same content with other tuning values (tests try settings this way); settings without bonus food get the content's.</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems);
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -130,15 +143,16 @@ public sealed class GameContent
         TemplateLibrary templates = TemplateLibrary.Load(Path.Combine(folder, TemplatesFolder), animations, settings.SnapImagePixels, faults);
         IReadOnlyList<PictureSet> pictures = LoadPictures(folder, faults);
         Template? pixelFood = LoadPixelFood(folder, templates, faults);
+        IReadOnlyList<Template>? bonusItems = faults.Try(() => BonusItemsLoader.Load(Path.Combine(folder, BonusItemsFile), templates));
         var layoutBuilder = new ObjectBuilder(new ContentBuild(animations, templates.Build, ByName(pictures)), settings.SnapImagePixels);
         Dictionary<string, Template> layouts = LoadLayouts(folder, layoutBuilder, faults);
         LayoutLists lists = LoadLists(folder, layoutBuilder, pictures, faults);
         CheckListsNeeded(folder, lists, faults);
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
 
-        return faults.Any || pixelFood is null || greatTexts is null
+        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems);
     }
 
     private static GameSettings LoadSettings(string folder, ContentFaults faults) =>
@@ -291,8 +305,9 @@ public sealed class GameContent
 
     /// <summary>
     /// A level is won by eating its food, so a layout must hold some: food blocks of its own or the
-    /// cubes of the picture it builds. A bonus level pays for its bonus food, and nothing brings
-    /// food into one while it is played, so a bonus layout must hold bonus food.
+    /// cubes of the picture it builds. A bonus level pays for its bonus food: more rains onto it
+    /// once its clock runs, and a bonus layout must hold some from the start, for the player to
+    /// roll after while the intro is up.
     /// </summary>
     private static void CheckFood(string file, SceneObject root, bool bonus, ContentFaults faults)
     {

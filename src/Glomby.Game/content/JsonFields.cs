@@ -103,6 +103,23 @@ public sealed class JsonFields
         return new Vector3(ReadFloat(v[0], $"{field}[0]", range), ReadFloat(v[1], $"{field}[1]", range), ReadFloat(v[2], $"{field}[2]", range));
     }
 
+    /// <summary>A pair written as [x, y] whose both numbers lie within <paramref name="range"/>; one outside it is refused naming the range.</summary>
+    public Vector2 Vector2(string name, Vector2 fallback, ContentRange range)
+    {
+        if (!TryGet(name, out JsonElement v))
+        {
+            return fallback;
+        }
+
+        string field = Join(name);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+        {
+            throw new ContentException(File, field, "expected [x, y]");
+        }
+
+        return new Vector2(ReadFloat(v[0], $"{field}[0]", range), ReadFloat(v[1], $"{field}[1]", range));
+    }
+
     /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
     public ColorRgba Color(string name, ColorRgba fallback)
     {

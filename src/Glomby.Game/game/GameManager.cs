@@ -72,6 +72,9 @@ public sealed class GameManager : Component
     /// <summary>The interface: the screens of each state, the score, the progress bar and the floating texts.</summary>
     public required UIController UIController { get; init; }
 
+    /// <summary>The bonus reward: the treasure collected in a bonus level, and the panel that turns it into coins.</summary>
+    public required RewardBonusLevel RewardBonusLevel { get; init; }
+
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
     public required GameEvents Events { get; init; }
 
@@ -207,7 +210,7 @@ public sealed class GameManager : Component
                 bool won = _currentGameState == GameState.Win;
                 BallController.ResetBall(false, won, won);
                 Hole.PlayAllHolesAnimation("Start", TypeHoleAnimation.allHole);
-
+                WorldManager.CurrenPresetLevel?.GetComponent<PresetBonusLevel>()?.ResetLevel(false);
                 SetGameState(GameState.Gameplay);
             }
             else
@@ -232,7 +235,8 @@ public sealed class GameManager : Component
             CurrentCountEatenObjects = 0;
             if (IsBonusLevel)
             {
-                // A bonus level never rests on the start screen.
+                // A bonus level never rests on the start screen, and its count starts over.
+                RewardBonusLevel.CountBonusScore = 0;
                 _currentGameState = GameState.Gameplay;
                 UIController.SetScore(0, false);
             }
@@ -276,7 +280,13 @@ public sealed class GameManager : Component
 
         if (IsBonusLevel)
         {
-            // Bonus food is paid out as coins when the bonus level ends.
+            // Treasure a hole took counts at once; what sticks to the ball counts when the level is won.
+            if (!isBall)
+            {
+                RewardBonusLevel.CountBonusScore++;
+                UIController.SetScore(RewardBonusLevel.CountBonusScore, true);
+            }
+
             return;
         }
 
@@ -286,6 +296,16 @@ public sealed class GameManager : Component
         UIController.SetScore(GameData.Score, true);
     }
 
+    /// <summary>Food a hole ate is hidden once it has fallen in; made once, it takes the block as its state.</summary>
+    private static readonly Action<object?> HideEatenBlock = static state =>
+    {
+        var block = (SceneObject)state!;
+        if (!block.IsDestroyed)
+        {
+            block.SetActive(false);
+        }
+    };
+
     /// <summary>A block dropped into a hole: bad food loses the level, good food is eaten and hidden soon after.</summary>
     public void OnEatenObject(EatingBlock currentEatenBlock, bool isBall, float deleyDisabled)
     {
@@ -294,13 +314,7 @@ public sealed class GameManager : Component
         {
             SceneObject block = currentEatenBlock.SceneObject;
             block.Tag = Tags.Untagged;
-            Scene.DelayedCalls.Schedule(deleyDisabled, () =>
-            {
-                if (!block.IsDestroyed)
-                {
-                    block.SetActive(false);
-                }
-            });
+            Scene.DelayedCalls.Schedule(deleyDisabled, HideEatenBlock, block);
         }
 
         if (currentEatenBlock.TypeEatableObject is not (TypeEatableObject.eatable or TypeEatableObject.bonusFood))
@@ -349,9 +363,19 @@ public sealed class GameManager : Component
         if (IsBonusLevel)
         {
             GameData.IsNeedShopButtonOnStartScreen = true;
+            int stuck = RewardBonusLevel.CountFoodStickingToBall;
+            RewardBonusLevel.CountBonusScore += stuck;
+            for (int i = 0; i < stuck; i++)
+            {
+                UIController.SetScore(RewardBonusLevel.CountBonusScore, true);
+            }
+
+            int coins = RewardBonusLevel.CountBonusScore;
+            Events.Resource("source", "coins", coins);
+            GameData.AddMoney(coins);
             GameData.SaveCurrentData();
-            // The bonus reward panel is what moves on from a bonus level; until it comes, the level moves on by itself.
-            return LoadLevel;
+            // The reward panel comes after the win wait; its next-level button moves on.
+            return UIController.SetUiContainer;
         }
 
         UIController.ResetUI();

@@ -94,6 +94,8 @@ public static class InterfaceBuilder
             CounterFoodInBonusStage = bonusCounter,
             PointSpawnScoreAddTextBonusLevel = bonusSpawn,
             ButtonSkinsShopInStartScreen = start.ShopButton,
+            CoinsInStartScreen = start.Coins,
+            CoinsTextStartScreen = start.CoinCount,
             LevelTextInStartScreen = start.Caption,
             CurrentScoreTextStartScreen = start.CurrentScore,
             BestScoreTextStartScreen = start.BestScore,
@@ -146,10 +148,11 @@ public static class InterfaceBuilder
     /// <summary>A bar at the top left with an icon and a big number: the score, or the food of a bonus level.</summary>
     private static (SceneObject Bar, UiText Number) ScorePill(Scene scene, Transform parent, string name, string icon)
     {
+        ColorRgba iconColour = icon == UiSprites.Gem ? InterfaceStyle.Treasure : InterfaceStyle.Gold;
         SceneObject bar = Stretched(scene, name, parent);
         SceneObject pill = Node(scene, "Score", bar.Transform, TopLeft, TopLeft, new Vector2(InterfaceStyle.Margin, TopBarY), new Vector2(196f, InterfaceStyle.BarHeight));
         Panel(pill, InterfaceStyle.BarHeight / 2f);
-        Icon(Node(scene, "Icon", pill.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(36f)), icon, InterfaceStyle.Gold);
+        Icon(Node(scene, "Icon", pill.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(36f)), icon, iconColour);
         UiText number = Label(Node(scene, "Number", pill.Transform, Left, Middle, new Vector2(124f, 0f), new Vector2(120f, InterfaceStyle.BarHeight)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
         return (bar, number);
     }
@@ -157,7 +160,7 @@ public static class InterfaceBuilder
     /// <summary>The bonus level's top bar: the food collected at the left, the countdown in the middle.</summary>
     private static (SceneObject Bar, UiText Counter, UiText Timer) BonusTopBar(Scene scene, Transform parent)
     {
-        (SceneObject bar, UiText counter) = ScorePill(scene, parent, "Bonus Top Bar", UiSprites.Coin);
+        (SceneObject bar, UiText counter) = ScorePill(scene, parent, "Bonus Top Bar", UiSprites.Gem);
         SceneObject clock = Node(scene, "Countdown", bar.Transform, TopCentre, TopCentre, new Vector2(0f, TopBarY), new Vector2(172f, InterfaceStyle.BarHeight));
         Panel(clock, InterfaceStyle.BarHeight / 2f);
         UiText timer = Label(Stretched(scene, "Time", clock.Transform), "0.0", InterfaceStyle.Number, InterfaceStyle.Ink);
@@ -187,29 +190,35 @@ public static class InterfaceBuilder
     }
 
     /// <summary>
-    /// The start screen: at the left a card with the level's caption (or the skin-shop
-    /// button in its place) over the line of scores; at the bottom the prompt to roll, on a
-    /// pill roomy enough for its pulse.
+    /// The start screen: at the left a card with the level's caption (or, from the first bonus
+    /// level on, the skin-shop button and the coins beside it in its place) over the line of
+    /// scores; at the bottom the prompt to roll, on a pill roomy enough for its pulse.
     /// </summary>
     private static StartScreenParts StartScreen(Scene scene, Transform parent)
     {
+        const float width = 380f;
         SceneObject screen = Stretched(scene, "Start Screen", parent);
-        SceneObject column = Node(scene, "Start Column", screen.Transform, Left, Left, new Vector2(40f, -10f), new Vector2(340f, 232f));
+        SceneObject column = Node(scene, "Start Column", screen.Transform, Left, Left, new Vector2(40f, -10f), new Vector2(width, 232f));
 
-        SceneObject card = Node(scene, "Level Card", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(340f, 104f));
+        SceneObject card = Node(scene, "Level Card", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(width, 104f));
         Panel(card, 30f);
         UiText caption = Label(Stretched(scene, "Level Caption", card.Transform, 14f, 8f, 14f, 8f), "Level 1", InterfaceStyle.Title, InterfaceStyle.Ink);
 
-        SceneObject shopObj = Node(scene, "Skins Button", card.Transform, Middle, Middle, Vector2.Zero, new Vector2(236f, 74f));
+        SceneObject shopObj = Node(scene, "Skins Button", card.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(196f, 74f));
         UiImage shopFace = Lifted(Fill(shopObj, InterfaceStyle.Accent, 37f));
         shopFace.OutlineColor = InterfaceStyle.Ink;
         shopFace.OutlineWidth = 3f;
-        Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(26f, 0f), new Vector2(40f)), UiSprites.ShopBag, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(80f, 0f), new Vector2(132f, 74f)), "Skins", 34f, InterfaceStyle.Ink);
+        Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(22f, 0f), new Vector2(40f)), UiSprites.ShopBag, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(72f, 0f), new Vector2(108f, 74f)), "Skins", 34f, InterfaceStyle.Ink);
         UiButton shop = Button(shopObj, shopFace);
         shopObj.SetActive(false);
 
-        SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 122f), new Vector2(340f, 104f));
+        SceneObject coins = Node(scene, "Coins", card.Transform, Right, Right, new Vector2(-12f, 0f), new Vector2(148f, 74f));
+        Icon(Node(scene, "Icon", coins.Transform, Left, Left, new Vector2(4f, 0f), new Vector2(38f)), UiSprites.Coin, InterfaceStyle.Gold);
+        UiText coinCount = Label(Node(scene, "Number", coins.Transform, Left, Left, new Vector2(46f, 0f), new Vector2(100f, 74f)), "0", 32f, InterfaceStyle.Ink);
+        coins.SetActive(false);
+
+        SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 122f), new Vector2(width, 104f));
         Panel(line, 28f);
         UiText currentScore = Stat(scene, line.Transform, "Score", "SCORE", Left, 0f);
         Fill(Node(scene, "Divider", line.Transform, Middle, Middle, Vector2.Zero, new Vector2(2f, 60f)), InterfaceStyle.PanelRim, 0f);
@@ -219,7 +228,7 @@ public static class InterfaceBuilder
         Panel(promptPill, 30f);
         UiText prompt = Label(Stretched(scene, "Text", promptPill.Transform, 24f, 6f, 24f, 6f), "Drag to roll", InterfaceStyle.Body, InterfaceStyle.Ink);
 
-        return new StartScreenParts(screen, line, caption, shop, currentScore, bestScore, prompt);
+        return new StartScreenParts(screen, line, caption, shop, coins, coinCount, currentScore, bestScore, prompt);
     }
 
     /// <summary>One half of the score line: a small gold caption over a big number.</summary>
@@ -300,7 +309,7 @@ public static class InterfaceBuilder
         SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 200f));
         Panel(intro, InterfaceStyle.BannerCorner);
         Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(BannerWidth - 40f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
-        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the food you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the treasure you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
         return intro;
     }
 
@@ -308,10 +317,10 @@ public static class InterfaceBuilder
     private static (SceneObject Container, SceneObject Content) BonusEnd(Scene scene, Transform parent)
     {
         SceneObject container = Stretched(scene, "Bonus End", parent);
-        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 380f));
+        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 470f));
         Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
         Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), "Bonus level", InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
-        SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 108f, 24f, 24f);
+        SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 102f, 24f, 28f);
         return (container, content);
     }
 

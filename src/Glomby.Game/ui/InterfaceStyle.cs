@@ -61,6 +61,9 @@ public static class InterfaceStyle
     /// <summary>A bomb's loss.</summary>
     public static readonly ColorRgba Boom = Rgb(255, 164, 64);
 
+    /// <summary>The treasure of a bonus level: its gem on the counters.</summary>
+    public static readonly ColorRgba Treasure = Rgb(255, 79, 123);
+
     // The type scale, in reference pixels of letter height.
 
     /// <summary>Banner titles ("Try again", the praise of a win).</summary>

@@ -9,6 +9,8 @@ internal readonly record struct StartScreenParts(
     SceneObject ScoreLine,
     UiText Caption,
     UiButton ShopButton,
+    SceneObject Coins,
+    UiText CoinCount,
     UiText CurrentScore,
     UiText BestScore,
     UiText RollPrompt);

@@ -36,6 +36,24 @@ public sealed class UIController : Component
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
 
+    // The callbacks of the floating texts and the pulse are made once and get what they work on as their state,
+    // so a bite makes no delegate.
+
+    /// <summary>A "+1" has landed: the budget gets it back.</summary>
+    private static readonly Action<object?> ScoreAddLanded = static ui => ((UIController)ui!)._maxAnimationScoreAdd++;
+
+    /// <summary>A faded floating text goes back to its pool.</summary>
+    private static readonly Action<object?> HideFloatingText = static item => ((SceneObject)item!).SetActive(false);
+
+    /// <summary>The score has swollen: it shrinks back to its size, as quickly.</summary>
+    private static readonly Action<object?> PulseBack = static state =>
+    {
+        var swell = (Vector3Tween)state!;
+        var pulse = (Transform)swell.Target!;
+        pulse.SceneObject.Scene?.Tweens.Scale(pulse, 1f, swell.Duration).Release();
+    };
+
+    private readonly BonusTimerTexts _timerTexts = new();
     private PoolScoreAdd? _poolScoreAdd;
     private PoolScoreAdd? _poolGreatTexts;
     private Vector2 _offsetScoreAddPosition;
@@ -47,7 +65,6 @@ public sealed class UIController : Component
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
     private bool isBombAffected;
-    private int _shownBonusScore;
 
     // The progress bar.
 
@@ -178,6 +195,12 @@ public sealed class UIController : Component
     /// <summary>The skin-shop button of the start screen.</summary>
     public required UiButton ButtonSkinsShopInStartScreen { get; init; }
 
+    /// <summary>The coins on the start screen, beside the skin-shop button and shown with it.</summary>
+    public required SceneObject CoinsInStartScreen { get; init; }
+
+    /// <summary>The number of coins on the start screen.</summary>
+    public required UiText CoinsTextStartScreen { get; init; }
+
     /// <summary>The level caption of the start screen.</summary>
     public required UiText LevelTextInStartScreen { get; init; }
 
@@ -264,8 +287,7 @@ public sealed class UIController : Component
     {
         SetUiContainer();
         ResetProgressBar();
-        // The bonus counter keeps what it last showed; the bonus reward owns the count itself.
-        SetScore(IsBonusLevel ? _shownBonusScore : Data.Score, false);
+        SetScore(IsBonusLevel ? _gameManager.RewardBonusLevel.CountBonusScore : Data.Score, false);
     }
 
     /// <summary>Shows exactly the containers of the current game state and kind of level.</summary>
@@ -296,8 +318,13 @@ public sealed class UIController : Component
         ResetStartScreenUiComponents();
         ShowBanner(LoseContainer, ordinary && state == GameState.Lose);
         WinBanner(ordinary && state == GameState.Win);
-        // The bonus reward fills its end screen when it comes; until then the screen shows its title.
-        BonusLevelEnd.SetActive(!ordinary && state is GameState.Lose or GameState.Win);
+        bool bonusEnd = !ordinary && state is GameState.Lose or GameState.Win;
+        BonusLevelEnd.SetActive(bonusEnd);
+        if (bonusEnd)
+        {
+            _gameManager.RewardBonusLevel.UpdateValues(state == GameState.Win);
+        }
+
         UpUiSimpleGameplay.SetActive(ordinary && state == GameState.Gameplay);
         UpUiBonusGameplay.SetActive(!ordinary && state == GameState.Gameplay);
         BonusIntro();
@@ -335,11 +362,7 @@ public sealed class UIController : Component
     {
         bool bonus = IsBonusLevel;
         UiText label = bonus ? CounterFoodInBonusStage : Score;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
-        if (bonus)
-        {
-            _shownBonusScore = value;
-        }
+        label.SetNumber(value);
 
         if (!isNeedAnimation || _maxAnimationScoreAdd <= 0 || _poolScoreAdd is null)
         {
@@ -353,13 +376,13 @@ public sealed class UIController : Component
         text.Color = ColorRgba.White;
         text.Text = "+1";
         item.Transform.Position += RandomSpread();
-        Fly(item, text, label).OnComplete(() => _maxAnimationScoreAdd++);
+        Fly(item, text, label).OnComplete(ScoreAddLanded, this).Release();
 
         TweenEngine tweens = Scene.Tweens;
         Transform pulse = label.Transform;
         tweens.StopAll(pulse);
-        float half = Settings.DurationScaleAnimationScore;
-        tweens.Scale(pulse, 1.2f, half).OnComplete(() => tweens.Scale(pulse, 1f, half));
+        Vector3Tween swell = tweens.Scale(pulse, 1.2f, Settings.DurationScaleAnimationScore);
+        swell.OnComplete(PulseBack, swell).Release();
     }
 
     /// <summary>Empties the progress bar and writes the level in play and the next one on its discs.</summary>
@@ -367,12 +390,10 @@ public sealed class UIController : Component
     {
         SetFilledProgressBarr(0f);
         int level = Data.CurrentLevel;
-        string current = level.ToString(CultureInfo.InvariantCulture);
-        string next = (level + 1).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < TextsCurrentLevel.Count; i++)
         {
-            TextsCurrentLevel[i].Text = current;
-            TextsNextLevel[i].Text = next;
+            TextsCurrentLevel[i].SetNumber(level);
+            TextsNextLevel[i].SetNumber(level + 1);
         }
     }
 
@@ -384,7 +405,7 @@ public sealed class UIController : Component
         float duration = _gameManager.CurrentGameState == GameState.Gameplay
             ? Settings.DurationFillingProgressBar
             : Settings.DurationWaitBeforLoseLoadLevel;
-        tweens.Fill(FilledProgressBar, valueFilled, duration);
+        tweens.Fill(FilledProgressBar, valueFilled, duration).Release();
     }
 
     /// <summary>Counts a collected food towards a streak; a long enough quick streak earns a praise text.</summary>
@@ -418,7 +439,7 @@ public sealed class UIController : Component
         float tilt = Scene.Random.Range(_randomRotationGreatText.X, _randomRotationGreatText.Y);
         item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
         item.Transform.Position += RandomSpread();
-        Fly(item, text, bonus ? CounterFoodInBonusStage : Score);
+        Fly(item, text, bonus ? CounterFoodInBonusStage : Score).Release();
     }
 
     /// <summary>Refreshes the start screen while it is up (or stops its pulse when it is not) and puts the first-level tutorial away.</summary>
@@ -447,6 +468,9 @@ public sealed class UIController : Component
 
             LevelTextInStartScreen.SceneObject.SetActive(!shop);
             ButtonSkinsShopInStartScreen.SceneObject.SetActive(shop);
+            // The coins are shown beside the shop they buy in.
+            CoinsInStartScreen.SetActive(shop);
+            CoinsTextStartScreen.Text = Data.Money.ToString(CultureInfo.InvariantCulture);
         }
         else if (_roollToStartAnimation is not null)
         {
@@ -510,13 +534,7 @@ public sealed class UIController : Component
     /// <summary>Writes the bonus countdown as "0.0" with the player's decimal separator, in red below 5 seconds.</summary>
     public void SetTimerInBonusStage(float time)
     {
-        string text = time.ToString("0.0", CultureInfo.CurrentCulture);
-        if (time < 5f)
-        {
-            text = "<color=red>" + text + "</color>";
-        }
-
-        TimeCounter.Text = text;
+        TimeCounter.Text = _timerTexts.Text(time);
     }
 
     /// <summary>The video-reward panel starts shrunk to nothing.</summary>
@@ -591,12 +609,15 @@ public sealed class UIController : Component
         return new Vector3(Scene.Random.Range(-half.X, half.X), Scene.Random.Range(-half.Y, half.Y), 0f);
     }
 
-    /// <summary>A floating text flies to <paramref name="label"/> and fades out on the way, then goes back to its pool. Answers the flight.</summary>
+    /// <summary>
+    /// A floating text flies to <paramref name="label"/> and fades out on the way, then goes back to its pool.
+    /// Answers the flight, for the caller to finish and release.
+    /// </summary>
     private Tween Fly(SceneObject item, UiText text, UiText label)
     {
         TweenEngine tweens = Scene.Tweens;
         Tween flight = tweens.Move(item.Transform, label.Transform.Position, FloatingTextSeconds).SetEase(Ease.InCubic);
-        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(() => item.SetActive(false));
+        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(HideFloatingText, item).Release();
         return flight;
     }
 
@@ -606,7 +627,7 @@ public sealed class UIController : Component
         TweenEngine tweens = Scene.Tweens;
         tweens.StopAll(ButtonSkipLevel.Transform);
         ButtonSkipLevel.Interactable = false;
-        tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f);
+        tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f).Release();
     }
 
     /// <summary>The bonus intro pops up when bonus play begins with it asked for, and goes after the bonus level's start delay.</summary>
@@ -652,12 +673,12 @@ public sealed class UIController : Component
             TweenEngine tweens = Scene.Tweens;
             tweens.StopAll(banner);
             banner.LocalScale = new Vector3(BannerStartScale);
-            tweens.Scale(banner, 1f, BannerPopSeconds).SetEase(Ease.OutBack);
+            tweens.Scale(banner, 1f, BannerPopSeconds).SetEase(Ease.OutBack).Release();
             if (banner.SceneObject.GetComponent<UiPanelGroup>() is { } group)
             {
                 tweens.StopAll(group);
                 group.Alpha = 0f;
-                tweens.Fade(group, 1f, BannerFadeSeconds);
+                tweens.Fade(group, 1f, BannerFadeSeconds).Release();
             }
         }
 

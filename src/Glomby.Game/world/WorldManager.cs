@@ -147,7 +147,8 @@ public sealed class WorldManager : Component
                 {
                     ball.SetParent(null, true);
                 }
-            });
+            })
+            .Release();
         HolesClosedOrOpenAnimation(true);
     }
 
@@ -443,7 +444,8 @@ public sealed class WorldManager : Component
             r.IsMasked = true;
             r.MaskFade = 0f;
             Scene.Tweens.Float(() => r.MaskFade, fade => r.MaskFade = fade, 1f, duration, r.Transform)
-                .SetEase(Ease.InSine);
+                .SetEase(Ease.InSine)
+                .Release();
         }
     }
 

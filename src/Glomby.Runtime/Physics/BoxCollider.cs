@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Glomby.Runtime.Physics;
 
@@ -21,7 +22,26 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale)
     {
-        Vector3 extent = Vector3.Abs(_size * lossyScale);
-        return new BoxShape(MathF.Max(extent.X, MinExtent), MathF.Max(extent.Y, MinExtent), MathF.Max(extent.Z, MinExtent));
+        Vector3 extent = WorldExtent(lossyScale);
+        return new BoxShape(extent.X, extent.Y, extent.Z);
     }
+
+    internal override bool TryResizeBaseShape(RigidBodyShape shape, Vector3 lossyScale)
+    {
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+
+        Vector3 extent = WorldExtent(lossyScale);
+        var size = new JVector(extent.X, extent.Y, extent.Z);
+        if (box.Size != size)
+        {
+            box.Size = size;
+        }
+
+        return true;
+    }
+
+    private Vector3 WorldExtent(Vector3 lossyScale) => Vector3.Max(Vector3.Abs(_size * lossyScale), new Vector3(MinExtent));
 }

@@ -113,8 +113,40 @@ public sealed class CharacterMover : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale)
     {
-        float radius = MathF.Max(MathF.Abs(_radius) * MaxAbs(lossyScale), 1e-4f);
+        WorldSize(lossyScale, out float radius, out float length);
+        return length > 0f ? new CapsuleShape(radius, length) : new SphereShape(radius);
+    }
+
+    internal override bool TryResizeBaseShape(RigidBodyShape shape, Vector3 lossyScale)
+    {
+        WorldSize(lossyScale, out float radius, out float length);
+        switch (shape)
+        {
+            case SphereShape sphere when length == 0f:
+                if (sphere.Radius != radius)
+                {
+                    sphere.Radius = radius;
+                }
+
+                return true;
+            case CapsuleShape capsule when length > 0f:
+                if (capsule.Radius != radius || capsule.Length != length)
+                {
+                    capsule.Radius = radius;
+                    capsule.Length = length;
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // The radius, and the length of the capsule's middle (0 for a sphere), in world units.
+    private void WorldSize(Vector3 lossyScale, out float radius, out float length)
+    {
+        radius = MathF.Max(MathF.Abs(_radius) * MaxAbs(lossyScale), 1e-4f);
         float height = MathF.Abs(_height * lossyScale.Y);
-        return height > 2f * radius ? new CapsuleShape(radius, height - 2f * radius) : new SphereShape(radius);
+        length = height > 2f * radius ? height - 2f * radius : 0f;
     }
 }

@@ -14,7 +14,7 @@ namespace Glomby.Runtime.Physics;
 /// its lossy scale scales the shape. Changes to the shape, the trigger flag or the
 /// enabled state take effect at the next physics step or query.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -27,7 +27,12 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
-            SetShapeValue(ref _isTrigger, value);
+            if (_isTrigger != value)
+            {
+                // A trigger and a solid shape differ in every filter: the world builds the shape again.
+                _isTrigger = value;
+                Changed();
+            }
         }
     }
 
@@ -63,6 +68,18 @@ public abstract class Collider : Component
 
     internal bool QueuedForLayer { get; set; }
 
+    /// <summary>Waiting in the world's list of colliders whose size changed.</summary>
+    internal bool QueuedForResize { get; set; }
+
+    /// <summary>Waiting in the world's list of colliders whose transform changed.</summary>
+    internal bool QueuedForSync { get; set; }
+
+    /// <summary>For a trigger's bookkeeping while it reports: when this collider was last seen inside one.</summary>
+    internal long TriggerMark { get; set; }
+
+    /// <inheritdoc/>
+    ITransformWatcher? ITransformWatcher.NextWatcher { get; set; }
+
     internal Vector3 SyncedScale { get; set; }
 
     internal Vector3 SyncedPosition { get; set; }
@@ -83,6 +100,12 @@ public abstract class Collider : Component
     /// <summary>The base shape, centred on the collider's centre, in world units for the given lossy scale.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 lossyScale);
 
+    /// <summary>
+    /// Gives <paramref name="shape"/>, made by <see cref="CreateBaseShape"/>, the collider's size for
+    /// the given lossy scale in place; false when a shape of another kind is needed.
+    /// </summary>
+    internal abstract bool TryResizeBaseShape(RigidBodyShape shape, Vector3 lossyScale);
+
     /// <summary>A copy of a live collider starts outside the world; derived colliders call this first.</summary>
     protected override void OnCreate()
     {
@@ -96,9 +119,16 @@ public abstract class Collider : Component
         RegistryIndex = -1;
         QueuedForApply = false;
         QueuedForLayer = false;
+        QueuedForResize = false;
+        QueuedForSync = false;
+        TriggerMark = 0;
+        ((ITransformWatcher)this).NextWatcher = null;
         Inside = null;
         InsideNext = null;
     }
+
+    /// <inheritdoc/>
+    void ITransformWatcher.OnTransformChanged() => World?.ColliderTransformChanged(this);
 
     /// <inheritdoc/>
     protected override void OnEnabled() => Changed();
@@ -109,10 +139,19 @@ public abstract class Collider : Component
     /// <inheritdoc/>
     protected override void OnDestroyed() => Changed();
 
-    /// <summary>The shape's size changed: the world rebuilds it before the next step or query.</summary>
-    protected void ShapeChanged() => Changed();
+    /// <summary>
+    /// The shape's size or centre changed: the world resizes the shape in place before the next
+    /// step or query (a collider outside the world takes its size when it joins).
+    /// </summary>
+    protected void ShapeChanged()
+    {
+        if (_live && IsRegistered)
+        {
+            World?.QueueResize(this);
+        }
+    }
 
-    /// <summary>Sets a value the shape is built from, and asks for a rebuild when it changed.</summary>
+    /// <summary>Sets a value the shape is sized from, and asks for a resize when it changed.</summary>
     protected void SetShapeValue<T>(ref T field, T value)
         where T : IEquatable<T>
     {

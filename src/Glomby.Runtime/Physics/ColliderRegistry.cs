@@ -1,14 +1,18 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Glomby.Runtime.Physics;
 
 /// <summary>
-/// Which colliders and bodies are in the physics world, and the queue of those to add,
-/// remove or rebuild. The queue is applied at one moment (the start of a step, a trigger
-/// report or a query), so that no list of the world changes while it is being walked.
+/// Which colliders and bodies are in the physics world, and the queues of those to add,
+/// remove, rebuild or resize. The queues are applied at one moment (the start of a step, a
+/// trigger report or a query), so that no list of the world changes while it is being walked.
+/// A resize keeps the collider's shape and body and changes them in place.
+/// Physics bodies that leave are kept for the next that join, rigid bodies and level geometry
+/// apart (see <see cref="SpareBodies"/>).
 /// </summary>
 internal sealed class ColliderRegistry
 {
@@ -16,6 +20,7 @@ internal sealed class ColliderRegistry
     private readonly World _world;
     private readonly PhysicsLayerMatrix _matrix;
     private readonly TriggerTracker _triggers;
+    private readonly TransformSync _sync;
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliderScratch = new();
@@ -25,6 +30,10 @@ internal sealed class ColliderRegistry
     private List<RigidBody> _applyingBodies = new();
     private List<Collider> _queuedLayers = new();
     private List<Collider> _applyingLayers = new();
+    private List<Collider> _queuedResizes = new();
+    private List<Collider> _applyingResizes = new();
+    private readonly SpareBodies _spareBodies;
+    private readonly SpareBodies _spareGeometry;
     private int _nextSequence;
 
     public ColliderRegistry(PhysicsWorld owner, World world, PhysicsLayerMatrix matrix, TriggerTracker triggers)
@@ -33,6 +42,9 @@ internal sealed class ColliderRegistry
         _world = world;
         _matrix = matrix;
         _triggers = triggers;
+        _sync = new TransformSync(world, this);
+        _spareBodies = new SpareBodies(world);
+        _spareGeometry = new SpareBodies(world);
     }
 
     /// <summary>The colliders in the world, in no particular order.</summary>
@@ -49,6 +61,26 @@ internal sealed class ColliderRegistry
             _queuedColliders.Add(collider);
         }
     }
+
+    /// <summary>A registered collider's size, centre or scale changed: its shape is resized in place.</summary>
+    public void QueueResize(Collider collider)
+    {
+        if (!collider.QueuedForResize)
+        {
+            collider.QueuedForResize = true;
+            _queuedResizes.Add(collider);
+        }
+    }
+
+    public void BodyTransformChanged(RigidBody body) => _sync.BodyChanged(body);
+
+    public void ColliderTransformChanged(Collider collider) => _sync.ColliderChanged(collider);
+
+    /// <inheritdoc cref="TransformSync.FromTransforms"/>
+    public void FromTransforms(float dt) => _sync.FromTransforms(dt);
+
+    /// <inheritdoc cref="TransformSync.ToTransforms"/>
+    public void ToTransforms() => _sync.ToTransforms();
 
     public void QueueLayer(Collider collider)
     {
@@ -104,7 +136,7 @@ internal sealed class ColliderRegistry
     /// <summary>Adds, removes and rebuilds what was queued since the last time.</summary>
     public void ApplyChanges()
     {
-        if (_queuedColliders.Count == 0 && _queuedBodies.Count == 0 && _queuedLayers.Count == 0)
+        if (_queuedColliders.Count == 0 && _queuedBodies.Count == 0 && _queuedLayers.Count == 0 && _queuedResizes.Count == 0)
         {
             return;
         }
@@ -112,6 +144,7 @@ internal sealed class ColliderRegistry
         (_applyingColliders, _queuedColliders) = (_queuedColliders, _applyingColliders);
         (_applyingBodies, _queuedBodies) = (_queuedBodies, _applyingBodies);
         (_applyingLayers, _queuedLayers) = (_queuedLayers, _applyingLayers);
+        (_applyingResizes, _queuedResizes) = (_queuedResizes, _applyingResizes);
 
         // Shapes leave first, then bodies change, then shapes join the bodies they belong to now.
         for (int i = 0; i < _applyingColliders.Count; i++)
@@ -165,14 +198,25 @@ internal sealed class ColliderRegistry
             }
         }
 
+        for (int i = 0; i < _applyingResizes.Count; i++)
+        {
+            Collider collider = _applyingResizes[i];
+            collider.QueuedForResize = false;
+            if (collider.IsRegistered)
+            {
+                Resize(collider);
+            }
+        }
+
         _applyingColliders.Clear();
         _applyingBodies.Clear();
         _applyingLayers.Clear();
+        _applyingResizes.Clear();
     }
 
     private void AddBody(RigidBody body)
     {
-        JitterBody physicsBody = _world.CreateRigidBody();
+        JitterBody physicsBody = _spareBodies.Take();
         physicsBody.Tag = body;
         Transform t = body.Transform;
         physicsBody.Position = t.Position.ToJitter();
@@ -181,16 +225,17 @@ internal sealed class ColliderRegistry
         body.World = _owner;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
-        body.WasAwake = true;
         body.RegistryIndex = _bodies.Count;
         _bodies.Add(body);
+        _sync.Watch(body);
     }
 
     private void RemoveBody(RigidBody body)
     {
         JitterBody physicsBody = body.Body!;
+        _sync.Unwatch(body);
         body.KeepVelocity(physicsBody.Velocity.ToNumerics(), physicsBody.AngularVelocity.ToNumerics());
-        _world.Remove(physicsBody);
+        _spareBodies.Keep(physicsBody);
         body.Body = null;
         int index = body.RegistryIndex;
         RigidBody last = _bodies[^1];
@@ -206,22 +251,14 @@ internal sealed class ColliderRegistry
         Transform t = collider.Transform;
         Vector3 scale = t.LossyScale;
         JitterBody physicsBody;
-        Vector3 localPosition = Vector3.Zero;
-        Quaternion localRotation = Quaternion.Identity;
         if (owner is RigidBody carrier)
         {
             physicsBody = carrier.Body!;
             collider.CarryingBody = carrier;
-            if (!ReferenceEquals(carrier.SceneObject, collider.SceneObject))
-            {
-                Quaternion inverse = Quaternion.Inverse(carrier.Transform.Rotation);
-                localRotation = Quaternion.Normalize(inverse * t.Rotation);
-                localPosition = Vector3.Transform(t.Position - carrier.Transform.Position, inverse);
-            }
         }
         else
         {
-            physicsBody = _world.CreateRigidBody();
+            physicsBody = _spareGeometry.Take();
             physicsBody.MotionType = MotionType.Static;
             physicsBody.Tag = collider;
             Quaternion rotation = TransformSync.PoseRotation(collider);
@@ -232,7 +269,7 @@ internal sealed class ColliderRegistry
             collider.SyncedRotation = rotation;
         }
 
-        Vector3 center = localPosition + Vector3.Transform(collider.Center * scale, localRotation);
+        PlaceInBody(collider, scale, out Vector3 center, out Quaternion localRotation);
         var shape = new ColliderShape(collider, collider.CreateBaseShape(scale), center.ToJitter(), localRotation.ToJitterMatrix())
         {
             Owner = owner,
@@ -256,6 +293,7 @@ internal sealed class ColliderRegistry
         collider.SceneObject.LayerChanged += collider.LayerHandler;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
+        _sync.Watch(collider);
         if (collider.IsTrigger)
         {
             _triggers.Add(collider);
@@ -265,10 +303,12 @@ internal sealed class ColliderRegistry
     private void Unregister(Collider collider)
     {
         ColliderShape shape = collider.Shape!;
+        _sync.Unwatch(collider);
         collider.SceneObject.LayerChanged -= collider.LayerHandler;
         if (collider.OwnBody is { } own)
         {
-            _world.Remove(own);
+            own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _spareGeometry.Keep(own);
             collider.OwnBody = null;
         }
         else if (shape.RigidBody is { IsValid: true } carried)
@@ -294,6 +334,67 @@ internal sealed class ColliderRegistry
         collider.RegistryIndex = -1;
         collider.Shape = null;
         collider.CarryingBody = null;
+    }
+
+    /// <summary>
+    /// Gives a registered collider's shape its size and place for the collider's values and lossy
+    /// scale now, keeping the shape and its body; a change of kind (a mover's sphere becoming a
+    /// capsule) builds the shape again.
+    /// </summary>
+    private void Resize(Collider collider)
+    {
+        ColliderShape shape = collider.Shape!;
+        Vector3 scale = collider.Transform.LossyScale;
+        if (!collider.TryResizeBaseShape(shape.OriginalShape, scale))
+        {
+            Unregister(collider);
+            Register(collider);
+            return;
+        }
+
+        collider.SyncedScale = scale;
+        PlaceInBody(collider, scale, out Vector3 center, out Quaternion localRotation);
+        JVector translation = center.ToJitter();
+        JMatrix rotation = localRotation.ToJitterMatrix();
+        if (shape.Translation != translation)
+        {
+            shape.Translation = translation;
+        }
+
+        if (shape.Transformation != rotation)
+        {
+            shape.Transformation = rotation;
+        }
+
+        JitterBody physicsBody = shape.RigidBody;
+        if (collider.CarryingBody is { } carrier)
+        {
+            physicsBody.SetMassInertia(carrier.Mass);
+            physicsBody.SetActivationState(true);
+        }
+
+        // Contacts kept from the old size would hold or push with the old surface.
+        physicsBody.ClearContactCache();
+        _world.DynamicTree.Update(shape);
+    }
+
+    /// <summary>
+    /// Where the collider's shape sits in the frame of the body that holds it: its centre, and its
+    /// turn relative to a carrying body on another object (none on its own body).
+    /// </summary>
+    private static void PlaceInBody(Collider collider, Vector3 scale, out Vector3 center, out Quaternion localRotation)
+    {
+        Vector3 localPosition = Vector3.Zero;
+        localRotation = Quaternion.Identity;
+        if (collider.CarryingBody is { } carrier && !ReferenceEquals(carrier.SceneObject, collider.SceneObject))
+        {
+            Transform t = collider.Transform;
+            Quaternion inverse = Quaternion.Inverse(carrier.Transform.Rotation);
+            localRotation = Quaternion.Normalize(inverse * t.Rotation);
+            localPosition = Vector3.Transform(t.Position - carrier.Transform.Position, inverse);
+        }
+
+        center = localPosition + Vector3.Transform(collider.Center * scale, localRotation);
     }
 
     /// <summary>

@@ -14,6 +14,11 @@ namespace Glomby.Runtime.Physics;
 /// whose layer changes, are queued and applied together at the start of the next step or
 /// query, never while a list of the world is being walked. Queries and moves made between
 /// steps (in physics-step handlers, say) see moving geometry where the last step left it.
+///
+/// A step costs what moves, not what the level holds: the world watches the transforms of
+/// its bodies and colliders and visits only those that changed (and moving geometry once more
+/// when it stops), and writes back only the bodies Jitter2 simulated. A resized collider keeps
+/// its shape and body, which are changed in place.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsSimulation
 {
@@ -45,6 +50,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>The layer collision table the world was attached with.</summary>
     public PhysicsLayerMatrix LayerMatrix { get; }
+
+    /// <summary>True (the default) while bodies at rest fall asleep; off, every body is simulated every step.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
 
     /// <summary>How many rigid bodies are in the world, after the changes applied so far.</summary>
     public int BodyCount => _registry.Bodies.Count;
@@ -89,15 +101,23 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>The physics world of a scene, or null when none is attached.</summary>
     public static PhysicsWorld? Of(Scene? scene) => scene?.Physics as PhysicsWorld;
 
+    /// <summary>
+    /// Bytes the stepping thread allocated inside Jitter2's own simulation step since the world was
+    /// made (its sets of contacts growing); the benchmarks tell them apart from the game's own.
+    /// </summary>
+    public long SimulationAllocatedBytes { get; private set; }
+
     /// <summary>Runs one step: transforms to bodies, the simulation, then dynamic bodies back to their transforms.</summary>
     public void Step(float fixedDeltaTime)
     {
         ApplyChanges();
-        TransformSync.FromTransforms(_registry, fixedDeltaTime);
+        _registry.FromTransforms(fixedDeltaTime);
         ApplyChanges();
         _world.Gravity = _scene.Gravity.ToJitter();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(fixedDeltaTime, multiThread: false);
-        TransformSync.ToTransforms(_registry);
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _registry.ToTransforms();
     }
 
     /// <inheritdoc/>
@@ -131,6 +151,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     internal void QueueLayer(Collider collider) => _registry.QueueLayer(collider);
 
     internal void QueueBody(RigidBody body) => _registry.QueueBody(body);
+
+    internal void QueueResize(Collider collider) => _registry.QueueResize(collider);
+
+    internal void BodyTransformChanged(RigidBody body) => _registry.BodyTransformChanged(body);
+
+    internal void ColliderTransformChanged(Collider collider) => _registry.ColliderTransformChanged(collider);
 
     internal void RefreshDetection(RigidBody body) => _registry.RefreshDetection(body);
 

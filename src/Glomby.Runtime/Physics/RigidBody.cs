@@ -11,7 +11,7 @@ namespace Glomby.Runtime.Physics;
 /// body along before the next step. While kinematic it is moved only by its transform
 /// and is not pushed by gravity or contacts.
 /// </summary>
-public class RigidBody : Component
+public class RigidBody : Component, ITransformWatcher
 {
     private bool _isKinematic;
     private float _mass = 1f;
@@ -175,7 +175,11 @@ public class RigidBody : Component
 
     internal bool QueuedForApply { get; set; }
 
-    internal bool WasAwake { get; set; }
+    /// <summary>Waiting in the world's list of bodies whose transform changed.</summary>
+    internal bool QueuedForSync { get; set; }
+
+    /// <inheritdoc/>
+    ITransformWatcher? ITransformWatcher.NextWatcher { get; set; }
 
     internal Vector3 SyncedPosition { get; set; }
 
@@ -210,8 +214,12 @@ public class RigidBody : Component
         Body = null;
         RegistryIndex = -1;
         QueuedForApply = false;
-        WasAwake = false;
+        QueuedForSync = false;
+        ((ITransformWatcher)this).NextWatcher = null;
     }
+
+    /// <inheritdoc/>
+    void ITransformWatcher.OnTransformChanged() => World?.BodyTransformChanged(this);
 
     /// <inheritdoc/>
     protected override void OnEnabled() => Changed();

@@ -19,6 +19,23 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale) =>
-        new SphereShape(MathF.Max(MathF.Abs(_radius) * MaxAbs(lossyScale), MinRadius));
+    internal override RigidBodyShape CreateBaseShape(Vector3 lossyScale) => new SphereShape(WorldRadius(lossyScale));
+
+    internal override bool TryResizeBaseShape(RigidBodyShape shape, Vector3 lossyScale)
+    {
+        if (shape is not SphereShape sphere)
+        {
+            return false;
+        }
+
+        float radius = WorldRadius(lossyScale);
+        if (sphere.Radius != radius)
+        {
+            sphere.Radius = radius;
+        }
+
+        return true;
+    }
+
+    private float WorldRadius(Vector3 lossyScale) => MathF.Max(MathF.Abs(_radius) * MaxAbs(lossyScale), MinRadius);
 }

@@ -9,72 +9,191 @@ namespace Glomby.Runtime.Physics;
 /// Carries poses between transforms and physics bodies: before a step, level geometry and
 /// kinematic bodies take their transform's pose (and a dynamic body that game code moved
 /// goes where it was put); after it, dynamic bodies write their pose to their transforms.
+///
+/// Only what changed is visited. The bodies and colliders in the world watch their transforms
+/// and are listed when one moves, turns or is scaled (itself or through a parent); before a step
+/// the list is walked, and moving geometry stays on it for one more step, in which it comes to
+/// rest. After a step only the bodies Jitter2 simulated are written back: a body falls asleep at
+/// the start of a step, before anything moves, so a sleeping body is where its last write put it.
+/// Writing a body's pose back is not a change its own transform's watchers hear of.
 /// </summary>
-internal static class TransformSync
+internal sealed class TransformSync
 {
     /// <summary>Kinematic moves longer than this in one step are teleports, not sweeps that fling what they touch.</summary>
     private const float TeleportDistance = 2f;
 
-    public static void FromTransforms(ColliderRegistry registry, float dt)
+    private readonly Jitter2.World _world;
+    private readonly ColliderRegistry _registry;
+    private List<RigidBody> _movedBodies = new();
+    private List<RigidBody> _syncingBodies = new();
+    private List<Collider> _movedColliders = new();
+    private List<Collider> _syncingColliders = new();
+    private Transform? _writingBack;
+
+    public TransformSync(Jitter2.World world, ColliderRegistry registry)
     {
-        List<Collider> colliders = registry.Colliders;
-        List<RigidBody> bodies = registry.Bodies;
-        for (int i = 0; i < colliders.Count; i++)
+        _world = world;
+        _registry = registry;
+    }
+
+    /// <summary>A body joined the world: its transform is watched from now on.</summary>
+    public void Watch(RigidBody body)
+    {
+        body.QueuedForSync = false;
+        body.Transform.AddWatcher(body);
+    }
+
+    /// <summary>A body left the world.</summary>
+    public void Unwatch(RigidBody body) => body.Transform.RemoveWatcher(body);
+
+    /// <summary>A collider joined the world: its transform is watched from now on.</summary>
+    public void Watch(Collider collider)
+    {
+        collider.QueuedForSync = false;
+        collider.Transform.AddWatcher(collider);
+    }
+
+    /// <summary>A collider left the world.</summary>
+    public void Unwatch(Collider collider) => collider.Transform.RemoveWatcher(collider);
+
+    public void BodyChanged(RigidBody body)
+    {
+        if (!body.QueuedForSync && !ReferenceEquals(_writingBack, body.Transform))
         {
-            Collider collider = colliders[i];
-            Transform t = collider.Transform;
-            if (t.LossyScale != collider.SyncedScale)
-            {
-                registry.QueueCollider(collider);
-            }
+            body.QueuedForSync = true;
+            _movedBodies.Add(body);
+        }
+    }
 
-            if (collider.OwnBody is { } own)
-            {
-                Vector3 position = t.Position;
-                Quaternion rotation = PoseRotation(collider);
-                bool moved = position != collider.SyncedPosition || rotation != collider.SyncedRotation;
-                if (moved)
-                {
-                    // Moving geometry moves as a kinematic body, so that it carries and pushes what touches it.
-                    if (own.MotionType == MotionType.Static)
-                    {
-                        own.MotionType = MotionType.Kinematic;
-                    }
+    public void ColliderChanged(Collider collider)
+    {
+        if (!collider.QueuedForSync && !ReferenceEquals(_writingBack, collider.Transform))
+        {
+            collider.QueuedForSync = true;
+            _movedColliders.Add(collider);
+        }
+    }
 
-                    DriveTo(own, position, rotation, moved: true, dt);
-                    collider.SyncedPosition = position;
-                    collider.SyncedRotation = rotation;
-                }
-                else if (own.MotionType == MotionType.Kinematic)
-                {
-                    // At rest it is static again, and what lies on it can sleep.
-                    own.MotionType = MotionType.Static;
-                }
+    /// <summary>Before a step: what moved since the last one takes its transform's pose (and a changed scale resizes its shape).</summary>
+    public void FromTransforms(float dt)
+    {
+        // What is found moving now is listed again for the next step, in the list not being walked.
+        (_syncingColliders, _movedColliders) = (_movedColliders, _syncingColliders);
+        (_syncingBodies, _movedBodies) = (_movedBodies, _syncingBodies);
+
+        for (int i = 0; i < _syncingColliders.Count; i++)
+        {
+            Collider collider = _syncingColliders[i];
+            collider.QueuedForSync = false;
+            if (collider.IsRegistered)
+            {
+                SyncCollider(collider, dt);
             }
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < _syncingBodies.Count; i++)
         {
-            RigidBody body = bodies[i];
-            Transform t = body.Transform;
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            bool moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
-            if (body.IsKinematic)
+            RigidBody body = _syncingBodies[i];
+            body.QueuedForSync = false;
+            if (body.Body is { } physicsBody)
             {
-                DriveTo(body.Body!, position, rotation, moved, dt);
+                SyncBody(body, physicsBody, dt);
             }
-            else if (moved)
+        }
+
+        _syncingColliders.Clear();
+        _syncingBodies.Clear();
+    }
+
+    /// <summary>After a step: the dynamic bodies Jitter2 simulated write their pose to their transforms.</summary>
+    public void ToTransforms()
+    {
+        ReadOnlySpan<JitterBody> active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is RigidBody { IsKinematic: false } body && ReferenceEquals(body.Body, active[i]))
             {
-                // Game code (or a moving parent) placed the body: it goes there.
-                JitterBody physicsBody = body.Body!;
-                physicsBody.Position = position.ToJitter();
-                physicsBody.Orientation = rotation.ToJitter();
+                WriteBack(body, active[i]);
+            }
+        }
+    }
+
+    /// <summary>A mover stays upright whatever its object's rotation; other geometry turns with its object.</summary>
+    public static Quaternion PoseRotation(Collider collider) => collider.IsMover ? Quaternion.Identity : collider.Transform.Rotation;
+
+    private void SyncCollider(Collider collider, float dt)
+    {
+        Transform t = collider.Transform;
+        if (t.LossyScale != collider.SyncedScale)
+        {
+            _registry.QueueResize(collider);
+        }
+
+        if (collider.OwnBody is not { } own)
+        {
+            // A collider a body carries moves with the body.
+            return;
+        }
+
+        Vector3 position = t.Position;
+        Quaternion rotation = PoseRotation(collider);
+        bool moved = position != collider.SyncedPosition || rotation != collider.SyncedRotation;
+        if (moved)
+        {
+            // Moving geometry moves as a kinematic body, so that it carries and pushes what touches it.
+            if (own.MotionType == MotionType.Static)
+            {
+                own.MotionType = MotionType.Kinematic;
             }
 
-            body.SyncedPosition = position;
-            body.SyncedRotation = rotation;
+            DriveTo(own, position, rotation, moved: true, dt);
+            collider.SyncedPosition = position;
+            collider.SyncedRotation = rotation;
+            // Seen again next step, moved or not, to come to rest.
+            ColliderChanged(collider);
         }
+        else if (own.MotionType == MotionType.Kinematic)
+        {
+            // At rest it is static again, and what lies on it can sleep.
+            own.MotionType = MotionType.Static;
+        }
+    }
+
+    private void SyncBody(RigidBody body, JitterBody physicsBody, float dt)
+    {
+        Transform t = body.Transform;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        bool moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
+        if (body.IsKinematic)
+        {
+            DriveTo(physicsBody, position, rotation, moved, dt);
+            if (moved)
+            {
+                // Seen again next step, moved or not, to stop.
+                BodyChanged(body);
+            }
+        }
+        else if (moved)
+        {
+            // Game code (or a moving parent) placed the body: it goes there.
+            physicsBody.Position = position.ToJitter();
+            physicsBody.Orientation = rotation.ToJitter();
+        }
+
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
+    private void WriteBack(RigidBody body, JitterBody physicsBody)
+    {
+        Transform t = body.Transform;
+        _writingBack = t;
+        t.SetPositionAndRotation(physicsBody.Position.ToNumerics(), physicsBody.Orientation.ToNumerics());
+        _writingBack = null;
+        // Keep what the transform holds now, so that the next step sees no outside move.
+        body.SyncedPosition = t.Position;
+        body.SyncedRotation = t.Rotation;
     }
 
     /// <summary>
@@ -118,30 +237,5 @@ internal static class TransformSync
             : axis / sine * (2f * MathF.Atan2(sine, turn.W) / dt);
         body.AngularVelocity = angular.ToJitter();
         body.SetActivationState(true);
-    }
-
-    /// <summary>A mover stays upright whatever its object's rotation; other geometry turns with its object.</summary>
-    public static Quaternion PoseRotation(Collider collider) => collider.IsMover ? Quaternion.Identity : collider.Transform.Rotation;
-
-    public static void ToTransforms(ColliderRegistry registry)
-    {
-        List<RigidBody> bodies = registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            RigidBody body = bodies[i];
-            JitterBody physicsBody = body.Body!;
-            bool awake = physicsBody.IsActive;
-            if (body.IsKinematic || (!awake && !body.WasAwake))
-            {
-                continue;
-            }
-
-            body.WasAwake = awake;
-            Transform t = body.Transform;
-            t.SetPositionAndRotation(physicsBody.Position.ToNumerics(), physicsBody.Orientation.ToNumerics());
-            // Keep what the transform holds now, so that the next step sees no outside move.
-            body.SyncedPosition = t.Position;
-            body.SyncedRotation = t.Rotation;
-        }
     }
 }

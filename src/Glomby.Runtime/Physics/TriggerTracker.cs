@@ -10,6 +10,10 @@ namespace Glomby.Runtime.Physics;
 /// shape tests. Reports go trigger by trigger in the order the triggers entered the
 /// world; for each, exits and then entries in the order the other colliders entered it.
 /// A collider that leaves the world while inside a trigger is reported as an exit.
+///
+/// What is inside a trigger is kept in that order. A report marks what was inside, finds what is
+/// inside now by one query of the broad phase, and sorts only the newcomers, so a trigger with
+/// many colliders inside costs a little more than one with few, however many come and go.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -18,6 +22,11 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<TriggerEvent> _events = new();
     private readonly List<ITriggerListener> _listeners = new();
+    private readonly List<Collider> _entered = new(64);
+
+    // A delegate made once: sorting with a comparer object would make one on every sort.
+    private static readonly Comparison<Collider> BySequence = (a, b) => a.Sequence.CompareTo(b.Sequence);
+    private long _mark;
 
     public TriggerTracker(DynamicTree tree)
     {
@@ -65,35 +74,56 @@ internal sealed class TriggerTracker
     private void Collect(Collider trigger)
     {
         ColliderShape shape = trigger.Shape!;
+        List<Collider> before = trigger.Inside!;
         List<Collider> now = trigger.InsideNext!;
         now.Clear();
-        if (shape.Detectable)
-        {
-            Gather(shape, now);
-        }
 
-        List<Collider> before = trigger.Inside!;
+        // Marks of this report alone: inside before and not (yet) seen now, and seen now.
+        long wasInside = ++_mark;
+        long seen = ++_mark;
         for (int i = 0; i < before.Count; i++)
         {
-            if (!ContainsSorted(now, before[i]))
+            before[i].TriggerMark = wasInside;
+        }
+
+        _entered.Clear();
+        if (shape.Detectable)
+        {
+            Gather(shape, wasInside, seen);
+        }
+
+        // Exits in the order they were inside; those still inside stay in that order.
+        for (int i = 0; i < before.Count; i++)
+        {
+            Collider other = before[i];
+            if (other.TriggerMark == seen)
             {
-                _events.Add(new TriggerEvent(trigger, new TriggerContact(trigger, before[i]), false));
+                now.Add(other);
+            }
+            else
+            {
+                _events.Add(new TriggerEvent(trigger, new TriggerContact(trigger, other), false));
             }
         }
 
-        for (int i = 0; i < now.Count; i++)
+        if (_entered.Count > 0)
         {
-            if (!ContainsSorted(before, now[i]))
+            _entered.Sort(BySequence);
+            for (int i = 0; i < _entered.Count; i++)
             {
-                _events.Add(new TriggerEvent(trigger, new TriggerContact(trigger, now[i]), true));
+                _events.Add(new TriggerEvent(trigger, new TriggerContact(trigger, _entered[i]), true));
             }
+
+            MergeEntered(now);
+            _entered.Clear();
         }
 
         trigger.Inside = now;
         trigger.InsideNext = before;
     }
 
-    private void Gather(ColliderShape trigger, List<Collider> inside)
+    /// <summary>Lists the colliders overlapping the trigger now: marks those inside before as seen, and gathers the newcomers.</summary>
+    private void Gather(ColliderShape trigger, long wasInside, long seen)
     {
         _candidates.Clear();
         _tree.Query(_candidates, trigger.WorldBoundingBox);
@@ -111,7 +141,8 @@ internal sealed class TriggerTracker
                 continue;
             }
 
-            if (other.Collider.IsTrigger && !triggerRides && other.Owner is not RigidBody)
+            Collider collider = other.Collider;
+            if (collider.TriggerMark == seen || (collider.IsTrigger && !triggerRides && other.Owner is not RigidBody))
             {
                 continue;
             }
@@ -119,11 +150,42 @@ internal sealed class TriggerTracker
             JitterBody b = other.RigidBody;
             if (NarrowPhase.Overlap(trigger, other, a.Orientation, b.Orientation, a.Position, b.Position))
             {
-                InsertSorted(inside, other.Collider);
+                if (collider.TriggerMark != wasInside)
+                {
+                    _entered.Add(collider);
+                }
+
+                collider.TriggerMark = seen;
             }
         }
 
         _candidates.Clear();
+    }
+
+    /// <summary>Merges the sorted newcomers into <paramref name="now"/>, which holds those still inside, sorted.</summary>
+    private void MergeEntered(List<Collider> now)
+    {
+        int stayed = now.Count;
+        int entered = _entered.Count;
+        for (int i = 0; i < entered; i++)
+        {
+            now.Add(null!);
+        }
+
+        // From the back, so that nothing is overwritten before it moves.
+        int a = stayed - 1;
+        int b = entered - 1;
+        for (int write = stayed + entered - 1; b >= 0; write--)
+        {
+            if (a >= 0 && now[a].Sequence > _entered[b].Sequence)
+            {
+                now[write] = now[a--];
+            }
+            else
+            {
+                now[write] = _entered[b--];
+            }
+        }
     }
 
     private void Tell(TriggerEvent e)
@@ -149,48 +211,5 @@ internal sealed class TriggerTracker
         }
 
         _listeners.Clear();
-    }
-
-    private static void InsertSorted(List<Collider> list, Collider collider)
-    {
-        int index = list.Count;
-        while (index > 0 && list[index - 1].Sequence > collider.Sequence)
-        {
-            index--;
-        }
-
-        if (index > 0 && ReferenceEquals(list[index - 1], collider))
-        {
-            return;
-        }
-
-        list.Insert(index, collider);
-    }
-
-    private static bool ContainsSorted(List<Collider> list, Collider collider)
-    {
-        int lo = 0;
-        int hi = list.Count - 1;
-        int sequence = collider.Sequence;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >> 1;
-            int s = list[mid].Sequence;
-            if (s == sequence)
-            {
-                return ReferenceEquals(list[mid], collider);
-            }
-
-            if (s < sequence)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return false;
     }
 }

@@ -4,8 +4,9 @@ namespace Glomby.Runtime;
 
 /// <summary>
 /// The pose of a scene object: position, rotation and scale relative to its parent
-/// (local) and to the world. The world pose is derived from the chain of parents
-/// and cached until something in the chain moves.
+/// (local) and to the world. The world pose and scale are derived from the chain of parents
+/// and cached until something in the chain moves. Whoever must follow a transform (the
+/// physics world does) watches it, and hears when its world pose or scale may have changed.
 /// </summary>
 public sealed class Transform
 {
@@ -16,7 +17,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _worldToLocal;
     private bool _dirty = true;
+    private bool _inverseReady;
+    private bool _invertible;
+    private ITransformWatcher? _firstWatcher;
 
     internal Transform(SceneObject owner)
     {
@@ -34,6 +40,9 @@ public sealed class Transform
 
     /// <summary>How many transforms hang directly under this one.</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that adding up to that many allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
 
     /// <summary>The child at <paramref name="index"/> in child order.</summary>
     public Transform GetChild(int index) => _children[index];
@@ -112,7 +121,14 @@ public sealed class Transform
     }
 
     /// <summary>The scale in the world, as the product of the local scales up the chain.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The matrix that takes a point from this transform's space into the world.</summary>
     public Matrix4x4 LocalToWorld
@@ -154,9 +170,15 @@ public sealed class Transform
     /// <summary>A world point, in this transform's space (position, rotation and scale undone).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse)
-            ? Vector3.Transform(world, inverse)
-            : world - Position;
+        Refresh();
+        if (!_inverseReady)
+        {
+            // Kept until the transform moves: the children of one parent placed in a row invert it once.
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseReady = true;
+        }
+
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - _localToWorld.Translation;
     }
 
     /// <summary>A direction turned by this transform's rotation (scale is ignored).</summary>
@@ -236,6 +258,21 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>Moves this transform to the last place among its siblings (the scene's roots when it has no parent), where the interface draws it over them; its pose is kept.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is { } parent)
+        {
+            parent._children.Remove(this);
+            parent._children.Add(this);
+        }
+        else if (SceneObject.Scene is { } scene)
+        {
+            scene.RemoveRoot(SceneObject);
+            scene.AddRoot(SceneObject);
+        }
+    }
+
     /// <summary>True when this transform is <paramref name="other"/> or lies under it.</summary>
     public bool IsChildOf(Transform other)
     {
@@ -285,15 +322,54 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Starts telling <paramref name="watcher"/> of changes. The world pose is brought up to date
+    /// first: a transform tells its watchers when it goes from up to date to out of date, so one
+    /// that is read after each message hears of every change.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        Refresh();
+        watcher.NextWatcher = _firstWatcher;
+        _firstWatcher = watcher;
+    }
+
+    /// <summary>Stops telling <paramref name="watcher"/> of changes.</summary>
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (ReferenceEquals(_firstWatcher, watcher))
+        {
+            _firstWatcher = watcher.NextWatcher;
+        }
+        else
+        {
+            for (ITransformWatcher? w = _firstWatcher; w is not null; w = w.NextWatcher)
+            {
+                if (ReferenceEquals(w.NextWatcher, watcher))
+                {
+                    w.NextWatcher = watcher.NextWatcher;
+                    break;
+                }
+            }
+        }
+
+        watcher.NextWatcher = null;
+    }
+
     private void MarkDirty()
     {
         if (_dirty)
         {
-            // Children of a dirty transform are dirty already.
+            // Children of a dirty transform are dirty already, and its watchers have heard.
             return;
         }
 
         _dirty = true;
+        for (ITransformWatcher? w = _firstWatcher; w is not null; w = w.NextWatcher)
+        {
+            w.OnTransformChanged();
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
@@ -314,13 +390,16 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
         }
 
+        _inverseReady = false;
         _dirty = false;
     }
 

@@ -10,6 +10,9 @@ namespace Glomby.Runtime.Storage;
 internal sealed class DatabaseWriter : IDisposable
 {
     private bool _tablesCurrent;
+    // Prepared once: a commit of a single value (the best score, raised as food is eaten) builds no SQL text.
+    private NativeStatement? _begin;
+    private NativeStatement? _commit;
 
     /// <summary>Opens the file for a writer of <paramref name="what"/> ("saves", "events"), repairing a damaged file first.</summary>
     public DatabaseWriter(string databasePath, TimeProvider? time, SqliteOpenMode mode, string what)
@@ -49,9 +52,11 @@ internal sealed class DatabaseWriter : IDisposable
                 _tablesCurrent = true;
             }
 
-            NativeStatement.Execute(Connection, "BEGIN IMMEDIATE");
+            _begin ??= NativeStatement.Prepare(Connection, "BEGIN IMMEDIATE");
+            _commit ??= NativeStatement.Prepare(Connection, "COMMIT");
+            _begin.Run();
             writeRows(Connection);
-            NativeStatement.Execute(Connection, "COMMIT");
+            _commit.Run();
             Retry.Succeeded(count);
             return true;
         }
@@ -66,6 +71,11 @@ internal sealed class DatabaseWriter : IDisposable
     /// <summary>Waits a little longer for a lock, for the last writes before closing.</summary>
     public void WaitLongerForLocks() => NativeStatement.SetBusyTimeout(Connection, SqliteDatabaseFile.ClosingBusyTimeout);
 
-    /// <summary>Closes the connection.</summary>
-    public void Dispose() => Connection.Dispose();
+    /// <summary>Finalizes the prepared statements and closes the connection.</summary>
+    public void Dispose()
+    {
+        _begin?.Dispose();
+        _commit?.Dispose();
+        Connection.Dispose();
+    }
 }

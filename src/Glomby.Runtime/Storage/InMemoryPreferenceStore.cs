@@ -40,16 +40,10 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
     {
         lock (_gate)
         {
-            foreach (PreferenceWrite write in writes)
+            for (int i = 0; i < writes.Count; i++)
             {
-                if (write.Value.IsAbsent)
-                {
-                    _values.Remove(write.Key);
-                }
-                else
-                {
-                    _values[write.Key] = write.Value;
-                }
+                PreferenceWrite write = writes[i];
+                Apply(_values, write);
 
                 WriteCount++;
             }

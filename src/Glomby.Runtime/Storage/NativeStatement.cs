@@ -56,6 +56,32 @@ internal sealed class NativeStatement : IDisposable
     public static void SetBusyTimeout(SqliteConnection connection, TimeSpan timeout) =>
         raw.sqlite3_busy_timeout(connection.Handle, (int)timeout.TotalMilliseconds);
 
+    /// <summary>Runs a statement that takes no values (BEGIN, COMMIT) once.</summary>
+    public void Run() => Step();
+
+    /// <summary>Binds <paramref name="key"/> to ?1 and runs the statement once; nothing is allocated.</summary>
+    public void Run(string key)
+    {
+        BindText(1, key);
+        Step();
+    }
+
+    /// <summary>Binds <paramref name="key"/> to ?1 and <paramref name="value"/> to ?2 and runs the statement once; nothing is allocated.</summary>
+    public void Run(string key, long value)
+    {
+        BindText(1, key);
+        Bind(raw.sqlite3_bind_int64(_statement, 2, value));
+        Step();
+    }
+
+    /// <summary>Binds <paramref name="key"/> to ?1 and <paramref name="text"/> to ?2 and runs the statement once; nothing is allocated.</summary>
+    public void Run(string key, string text)
+    {
+        BindText(1, key);
+        BindText(2, text);
+        Step();
+    }
+
     /// <summary>Binds the values (a string, a long, or null) to ?1, ?2, ... and runs the statement once.</summary>
     public void Run(params object?[] values)
     {
@@ -70,9 +96,36 @@ internal sealed class NativeStatement : IDisposable
                     long number => raw.sqlite3_bind_int64(_statement, i + 1, number),
                     object other => throw new ArgumentException($"A {other.GetType().Name} cannot be bound here.", nameof(values)),
                 };
-                SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+                Bind(rc);
             }
+        }
+        catch
+        {
+            raw.sqlite3_clear_bindings(_statement);
+            throw;
+        }
 
+        Step();
+    }
+
+    /// <summary>Binds a text as the UTF-16 it is held in, so no UTF-8 copy is made for it; SQLite stores it as the file's text.</summary>
+    private void BindText(int index, string text) => Bind(raw.sqlite3_bind_text16(_statement, index, text.AsSpan()));
+
+    /// <summary>A failed bind is thrown, and the values bound so far are let go.</summary>
+    private void Bind(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            raw.sqlite3_clear_bindings(_statement);
+            SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+    }
+
+    /// <summary>Steps the bound statement once to its end, then resets it and lets its values go.</summary>
+    private void Step()
+    {
+        try
+        {
             int step = raw.sqlite3_step(_statement);
             if (step != Done)
             {

@@ -6,6 +6,11 @@ namespace Glomby.Runtime.Storage;
 /// </summary>
 public abstract class PreferenceStore : IPreferenceStore
 {
+    // One change to write, in an array of its own thread reused from one write to the next, so that
+    // a single set (the best score, raised as food is eaten) allocates nothing.
+    [ThreadStatic]
+    private static PreferenceWrite[]? _single;
+
     /// <inheritdoc />
     public bool HasKey(string key) => !Read(key).IsAbsent;
 
@@ -20,7 +25,7 @@ public abstract class PreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => Write([PreferenceWrite.Integer(key, value)]);
+    public void SetInt(string key, int value) => WriteOne(PreferenceWrite.Integer(key, value));
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "")
@@ -33,11 +38,11 @@ public abstract class PreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write([PreferenceWrite.Text(key, value)]);
+        WriteOne(PreferenceWrite.Text(key, value));
     }
 
     /// <inheritdoc />
-    public void DeleteKey(string key) => Write([PreferenceWrite.Delete(key)]);
+    public void DeleteKey(string key) => WriteOne(PreferenceWrite.Delete(key));
 
     /// <inheritdoc />
     public StoredValue Read(string key)
@@ -50,12 +55,42 @@ public abstract class PreferenceStore : IPreferenceStore
     public void Write(IReadOnlyList<PreferenceWrite> writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        foreach (PreferenceWrite write in writes)
+        for (int i = 0; i < writes.Count; i++)
         {
-            ArgumentNullException.ThrowIfNull(write.Key, nameof(writes));
+            ArgumentNullException.ThrowIfNull(writes[i].Key, nameof(writes));
         }
 
         WriteBatch(writes);
+    }
+
+    private void WriteOne(PreferenceWrite write)
+    {
+        // Taken while in use: a write made from inside this one gets an array of its own.
+        PreferenceWrite[] one = _single ?? new PreferenceWrite[1];
+        _single = null;
+        one[0] = write;
+        try
+        {
+            Write(one);
+        }
+        finally
+        {
+            one[0] = default;
+            _single = one;
+        }
+    }
+
+    /// <summary>Makes one change in a store's own copy of its values: a value replaces what the key held, an absent one removes the key.</summary>
+    protected static void Apply(Dictionary<string, StoredValue> values, PreferenceWrite write)
+    {
+        if (write.Value.IsAbsent)
+        {
+            values.Remove(write.Key);
+        }
+        else
+        {
+            values[write.Key] = write.Value;
+        }
     }
 
     /// <summary>What the key holds; the key is not null.</summary>

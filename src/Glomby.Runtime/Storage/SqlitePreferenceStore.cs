@@ -29,6 +29,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private NativeStatement? _setString;
     private NativeStatement? _delete;
     private bool _disposed;
+    // Made once, so that a write builds no delegate.
+    private readonly Action<SqliteConnection> _writeRows;
 
     /// <summary>
     /// Opens the store in the database at <paramref name="databasePath"/> (the game passes
@@ -45,6 +47,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Opens the store with the file opened in <paramref name="mode"/>.</summary>
     internal SqlitePreferenceStore(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
+        _writeRows = WriteRows;
         _writer = new DatabaseWriter(databasePath, time, mode, "saves");
         _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
@@ -114,16 +117,10 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            foreach (PreferenceWrite write in writes)
+            for (int i = 0; i < writes.Count; i++)
             {
-                if (write.Value.IsAbsent)
-                {
-                    _values.Remove(write.Key);
-                }
-                else
-                {
-                    _values[write.Key] = write.Value;
-                }
+                PreferenceWrite write = writes[i];
+                Apply(_values, write);
 
                 _unwritten[write.Key] = write.Value;
             }
@@ -175,36 +172,38 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
-        bool written = _writer.Commit(_unwritten.Count, connection =>
-        {
-            _setInt ??= NativeStatement.Prepare(
-                connection,
-                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, ?2, NULL) " +
-                "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL");
-            _setString ??= NativeStatement.Prepare(
-                connection,
-                $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, NULL, ?2) " +
-                "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value");
-            _delete ??= NativeStatement.Prepare(connection, $"DELETE FROM {TableName} WHERE key = ?1");
-            foreach ((string key, StoredValue value) in _unwritten)
-            {
-                switch (value.Kind)
-                {
-                    case StoredValueKind.Integer:
-                        _setInt.Run(key, value.Integer);
-                        break;
-                    case StoredValueKind.Text:
-                        _setString.Run(key, value.Text);
-                        break;
-                    default:
-                        _delete.Run(key);
-                        break;
-                }
-            }
-        });
-        if (written)
+        if (_writer.Commit(_unwritten.Count, _writeRows))
         {
             _unwritten.Clear();
+        }
+    }
+
+    /// <summary>Writes every kept change through statements prepared once, inside the writer's transaction.</summary>
+    private void WriteRows(SqliteConnection connection)
+    {
+        _setInt ??= NativeStatement.Prepare(
+            connection,
+            $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, ?2, NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL");
+        _setString ??= NativeStatement.Prepare(
+            connection,
+            $"INSERT INTO {TableName} (key, int_value, text_value) VALUES (?1, NULL, ?2) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value");
+        _delete ??= NativeStatement.Prepare(connection, $"DELETE FROM {TableName} WHERE key = ?1");
+        foreach ((string key, StoredValue value) in _unwritten)
+        {
+            switch (value.Kind)
+            {
+                case StoredValueKind.Integer:
+                    _setInt.Run(key, value.Integer);
+                    break;
+                case StoredValueKind.Text:
+                    _setString.Run(key, value.Text);
+                    break;
+                default:
+                    _delete.Run(key);
+                    break;
+            }
         }
     }
 }

@@ -6,13 +6,11 @@ namespace Glomby.Runtime.Tweening;
 /// </summary>
 public abstract class PropertyTween : Tween
 {
-    private readonly float _duration;
+    private float _duration;
     private bool _captured;
 
-    private protected PropertyTween(object? target, float duration)
-        : base(target)
+    private protected PropertyTween()
     {
-        _duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
     /// <inheritdoc/>
@@ -26,6 +24,15 @@ public abstract class PropertyTween : Tween
 
     /// <summary>Sets the target's value at eased progress (0 the start, 1 the end).</summary>
     private protected abstract void Apply(float eased);
+
+    /// <summary>Starts a use of the tween: on <paramref name="target"/>, for <paramref name="duration"/> seconds a loop, nothing read yet.</summary>
+    private protected void Begin(object? target, float duration)
+    {
+        Begin(target);
+        _duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        _captured = false;
+        HasFrom = false;
+    }
 
     /// <summary>Called by a From setter: checks that the tween has not started yet.</summary>
     private protected void MarkFromGiven()

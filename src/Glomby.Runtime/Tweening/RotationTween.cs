@@ -3,20 +3,16 @@ using System.Numerics;
 namespace Glomby.Runtime.Tweening;
 
 /// <summary>Turns a transform's local rotation the shortest way to a target rotation.</summary>
-public sealed class RotationTween : PropertyTween
+public sealed class RotationTween : TransformTween
 {
-    private readonly Transform _transform;
     private Quaternion _from;
 
-    internal RotationTween(Transform transform, Quaternion to, float duration)
-        : base(transform, duration)
+    internal RotationTween()
     {
-        _transform = transform;
-        EndValue = Quaternion.Normalize(to);
     }
 
     /// <summary>The local rotation the tween turns to.</summary>
-    public Quaternion EndValue { get; }
+    public Quaternion EndValue { get; private set; }
 
     /// <summary>The local rotation the tween turns from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Quaternion StartValue => _from;
@@ -29,10 +25,17 @@ public sealed class RotationTween : PropertyTween
         return this;
     }
 
-    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
+    /// <summary>Starts a use: <paramref name="transform"/>'s local rotation to <paramref name="to"/>.</summary>
+    internal RotationTween Begin(Transform transform, Quaternion to, float duration)
+    {
+        BeginOn(transform, duration);
+        EndValue = Quaternion.Normalize(to);
+        _from = default;
+        return this;
+    }
 
-    private protected override void CaptureStart() => _from = _transform.LocalRotation;
+    private protected override void CaptureStart() => _from = Moved.LocalRotation;
 
     private protected override void Apply(float eased) =>
-        _transform.LocalRotation = TweenMath.Slerp(_from, EndValue, eased);
+        Moved.LocalRotation = TweenMath.Slerp(_from, EndValue, eased);
 }

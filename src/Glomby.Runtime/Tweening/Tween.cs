@@ -11,6 +11,12 @@ namespace Glomby.Runtime.Tweening;
 ///
 /// The shape (delay, loops) is set right after the tween is made, before it first
 /// advances and before it joins a chain; the ease and the callbacks can change at any time.
+///
+/// The handle is the caller's for as long as the caller keeps it: the scene never hands
+/// the same object out again while it may still be held. A caller that keeps no handle
+/// (a "+1" that flies off, a pulse) says so with <see cref="Release"/>; once such a tween
+/// has ended, the scene reuses the object for a tween started later, so starting tweens
+/// in steady play allocates nothing.
 /// </summary>
 public abstract class Tween
 {
@@ -26,11 +32,12 @@ public abstract class Tween
     private float _delay;
     private int _loops = 1;
     private Action? _onComplete;
+    private Action<object?>? _onCompleteWithState;
+    private object? _completeState;
     private Action? _onUpdate;
 
-    private protected Tween(object? target)
+    private protected Tween()
     {
-        Target = target;
     }
 
     /// <summary>What the tween works on; <see cref="TweenEngine.StopAll(object, bool)"/> finds tweens by it.</summary>
@@ -76,6 +83,15 @@ public abstract class Tween
 
     internal bool HasAdvanced => _advanced;
 
+    /// <summary>The caller keeps no handle: once ended, the engine may reuse the object.</summary>
+    internal bool IsReleased { get; private set; }
+
+    /// <summary>In the engine's list of tweens to advance (or of those joining it).</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>Waiting in the engine's pool for its next use.</summary>
+    internal bool IsPooled { get; set; }
+
     /// <summary>Eases each loop by a standard easing (dropping a curve set earlier).</summary>
     public Tween SetEase(Ease ease)
     {
@@ -120,6 +136,21 @@ public abstract class Tween
     public Tween OnComplete(Action? callback)
     {
         _onComplete = callback;
+        _onCompleteWithState = null;
+        _completeState = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Called once, after the last loop, with <paramref name="state"/> (replaces an earlier
+    /// callback): one delegate made once serves every tween, each with its own state.
+    /// </summary>
+    public Tween OnComplete(Action<object?> callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _onComplete = null;
+        _onCompleteWithState = callback;
+        _completeState = state;
         return this;
     }
 
@@ -128,6 +159,24 @@ public abstract class Tween
     {
         _onUpdate = callback;
         return this;
+    }
+
+    /// <summary>
+    /// Gives the handle up: the caller keeps no reference to this tween from now on and
+    /// touches it no more. The tween plays on as it was set up (its callbacks included);
+    /// once it has ended, the scene may hand this same object out as a tween started later.
+    /// Call it last, once, on a tween whose handle nobody keeps; a tween never released is
+    /// never reused.
+    /// </summary>
+    public void Release()
+    {
+        if (IsReleased)
+        {
+            return;
+        }
+
+        IsReleased = true;
+        Engine?.ReuseIfDone(this);
     }
 
     /// <summary>
@@ -157,7 +206,7 @@ public abstract class Tween
 
             _atEnd = true;
             Finish(TweenState.Complete);
-            _onComplete?.Invoke();
+            RaiseComplete();
         }
         else
         {
@@ -206,6 +255,32 @@ public abstract class Tween
         double sinceDelay = time - _delay;
         Render(Math.Abs(sinceDelay) < TimeEpsilon ? 0.0 : sinceDelay, silent, stamp);
     }
+
+    /// <summary>
+    /// Makes the tween new for its next use: playing from its start on <paramref name="target"/>,
+    /// with the default shape and no callbacks. The engine calls it on a tween it made or took
+    /// from its pool, before handing it out.
+    /// </summary>
+    internal void Begin(object? target)
+    {
+        ForgetReferences();
+        Target = target;
+        _state = TweenState.Playing;
+        _time = 0.0;
+        _advanced = false;
+        _atEnd = false;
+        _finishing = false;
+        // The stamp runs on from use to use, so nothing from an earlier use ever matches it.
+        _stamp++;
+        _delay = 0f;
+        _loops = 1;
+        LoopKind = LoopKind.Restart;
+        Ease = default;
+        IsReleased = false;
+    }
+
+    /// <summary>Lets go of everything an ended tween refers to, so the pool keeps nothing alive.</summary>
+    internal virtual void Clear() => ForgetReferences();
 
     /// <summary>The tween works on <paramref name="target"/>; an object stands for its own transform.</summary>
     internal bool IsOn(object target) =>
@@ -279,7 +354,7 @@ public abstract class Tween
 
         if (first && !silent)
         {
-            _onComplete?.Invoke();
+            RaiseComplete();
         }
     }
 
@@ -306,6 +381,29 @@ public abstract class Tween
         }
 
         return true;
+    }
+
+    private void ForgetReferences()
+    {
+        Target = null;
+        Curve = null;
+        _onComplete = null;
+        _onCompleteWithState = null;
+        _completeState = null;
+        _onUpdate = null;
+        Parent = null;
+    }
+
+    private void RaiseComplete()
+    {
+        if (_onComplete is { } complete)
+        {
+            complete();
+        }
+        else if (_onCompleteWithState is { } withState)
+        {
+            withState(_completeState);
+        }
     }
 
     private void Finish(TweenState state)

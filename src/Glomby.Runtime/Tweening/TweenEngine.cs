@@ -11,11 +11,24 @@ namespace Glomby.Runtime.Tweening;
 /// frame's pass and first runs in the next frame; a tween made at any other time runs
 /// in the next pass. Stopped and finished tweens leave the list after the pass, so
 /// callbacks may stop or start tweens freely. The pass itself allocates nothing.
+///
+/// Tweens whose handles were given up (<see cref="Tween.Release"/>) go to a pool of their
+/// kind once they have left the list, and the next tween of that kind is that object made
+/// new; only when a pool is empty is a tween made. A tween whose handle is kept is never
+/// pooled, so a handle in a caller's hands always stays the caller's own tween.
 /// </summary>
 public sealed class TweenEngine
 {
+    /// <summary>The most ended tweens of one kind kept for reuse; beyond it they are left to the collector.</summary>
+    public const int PoolLimit = 512;
+
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _incoming = new();
+    private readonly List<Vector3Tween> _freeVectors = new();
+    private readonly List<FloatTween> _freeFloats = new();
+    private readonly List<RotationTween> _freeRotations = new();
+    private readonly List<EulerRotationTween> _freeEulerRotations = new();
+    private readonly List<TweenSequence> _freeSequences = new();
     private bool _advancing;
 
     /// <summary>An engine with no tweens yet; each scene owns one.</summary>
@@ -26,24 +39,28 @@ public sealed class TweenEngine
     /// <summary>Tweens and chains that are running on their own (parts of chains not counted).</summary>
     public int PlayingCount => CountPlaying(_tweens) + CountPlaying(_incoming);
 
+    /// <summary>Ended tweens waiting in the pools to be used again.</summary>
+    public int PooledCount =>
+        _freeVectors.Count + _freeFloats.Count + _freeRotations.Count + _freeEulerRotations.Count + _freeSequences.Count;
+
     /// <summary>Moves a transform to a position in the world.</summary>
     public Vector3Tween Move(Transform transform, Vector3 to, float duration) =>
-        Add(new Vector3Tween(NotNull(transform), TransformVector.Position, to, duration));
+        Add(NewVector3().Begin(NotNull(transform), TransformVector.Position, to, duration));
 
     /// <summary>Moves a transform to a position relative to its parent.</summary>
     public Vector3Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
-        Add(new Vector3Tween(NotNull(transform), TransformVector.LocalPosition, to, duration));
+        Add(NewVector3().Begin(NotNull(transform), TransformVector.LocalPosition, to, duration));
 
     /// <summary>Scales a transform to a local scale.</summary>
     public Vector3Tween Scale(Transform transform, Vector3 to, float duration) =>
-        Add(new Vector3Tween(NotNull(transform), TransformVector.LocalScale, to, duration));
+        Add(NewVector3().Begin(NotNull(transform), TransformVector.LocalScale, to, duration));
 
     /// <summary>Scales a transform to the same local scale on every axis.</summary>
     public Vector3Tween Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
     /// <summary>Turns a transform's local rotation the shortest way to <paramref name="to"/>.</summary>
     public RotationTween RotateLocal(Transform transform, Quaternion to, float duration) =>
-        Add(new RotationTween(NotNull(transform), to, duration));
+        Add((Take(_freeRotations) ?? new RotationTween()).Begin(NotNull(transform), to, duration));
 
     /// <summary>
     /// Turns a transform's local rotation to Euler angles in degrees. With
@@ -51,20 +68,20 @@ public sealed class TweenEngine
     /// (0 to 360 is a full turn); without it the turn takes the shortest way.
     /// </summary>
     public EulerRotationTween RotateLocalEuler(Transform transform, Vector3 degrees, float duration, bool fullAngle = true) =>
-        Add(new EulerRotationTween(NotNull(transform), degrees, duration, fullAngle));
+        Add((Take(_freeEulerRotations) ?? new EulerRotationTween()).Begin(NotNull(transform), degrees, duration, fullAngle));
 
     /// <summary>Fades an alpha to <paramref name="to"/>; the target is the faded thing.</summary>
     public FloatTween Fade(IAlphaTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Add(new FloatTween(() => target.Alpha, value => target.Alpha = value, to, duration, target));
+        return Add(NewFloat().Begin(target, to, duration));
     }
 
     /// <summary>Runs a fill amount to <paramref name="to"/>; the target is the filled thing.</summary>
     public FloatTween Fill(IFillAmountTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Add(new FloatTween(() => target.FillAmount, value => target.FillAmount = value, to, duration, target));
+        return Add(NewFloat().Begin(target, to, duration));
     }
 
     /// <summary>
@@ -73,17 +90,17 @@ public sealed class TweenEngine
     /// what the tween is stopped by.
     /// </summary>
     public FloatTween Float(Func<float> getter, Action<float> setter, float to, float duration, object? target = null) =>
-        Add(new FloatTween(getter, setter, to, duration, target));
+        Add(NewFloat().Begin(getter, setter, to, duration, target));
 
     /// <summary>
     /// Runs a float from <paramref name="from"/> to <paramref name="to"/> and hands each value
     /// to the setter; <paramref name="target"/> is the key it is stopped by.
     /// </summary>
     public FloatTween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>
-        Add(new FloatTween(from, to, duration, setter, target));
+        Add(NewFloat().Begin(from, to, duration, setter, target));
 
     /// <summary>A new, empty chain; fill it before the next frame.</summary>
-    public TweenSequence Sequence() => Add(new TweenSequence());
+    public TweenSequence Sequence() => Add((Take(_freeSequences) ?? new TweenSequence()).Begin());
 
     /// <summary>
     /// Stops every tween on <paramref name="target"/> (an object counts for its transform),
@@ -134,11 +151,79 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>
+    /// Puts an ended tween whose handle was given up into its pool, once nothing holds it any
+    /// more: it has left the lists and belongs to no chain. Anything else is left as it is.
+    /// </summary>
+    internal void ReuseIfDone(Tween tween)
+    {
+        if (!tween.IsReleased || tween.IsPlaying || tween.IsListed || tween.IsPooled || tween.Parent is not null ||
+            !ReferenceEquals(tween.Engine, this))
+        {
+            return;
+        }
+
+        tween.IsPooled = true;
+        tween.Clear();
+        switch (tween)
+        {
+            case Vector3Tween vector:
+                Keep(_freeVectors, vector);
+                break;
+            case FloatTween number:
+                Keep(_freeFloats, number);
+                break;
+            case RotationTween rotation:
+                Keep(_freeRotations, rotation);
+                break;
+            case EulerRotationTween euler:
+                Keep(_freeEulerRotations, euler);
+                break;
+            case TweenSequence chain:
+                Keep(_freeSequences, chain);
+                break;
+        }
+    }
+
+    private Vector3Tween NewVector3() => Take(_freeVectors) ?? new Vector3Tween();
+
+    private FloatTween NewFloat() => Take(_freeFloats) ?? new FloatTween();
+
+    private static T? Take<T>(List<T> pool) where T : Tween
+    {
+        int last = pool.Count - 1;
+        if (last < 0)
+        {
+            return null;
+        }
+
+        T tween = pool[last];
+        pool.RemoveAt(last);
+        tween.IsPooled = false;
+        return tween;
+    }
+
+    private static void Keep<T>(List<T> pool, T tween) where T : Tween
+    {
+        if (pool.Count < PoolLimit)
+        {
+            pool.Add(tween);
+        }
+    }
+
     private T Add<T>(T tween) where T : Tween
     {
         tween.Engine = this;
+        tween.IsListed = true;
         (_advancing ? _incoming : _tweens).Add(tween);
         return tween;
+    }
+
+    /// <summary>A tween leaves the lists; one whose handle was given up goes to its pool.</summary>
+    private void Drop(Tween tween)
+    {
+        tween.IsListed = false;
+        ReuseIfDone(tween);
     }
 
     private void Compact()
@@ -151,6 +236,10 @@ public sealed class TweenEngine
             {
                 _tweens[write++] = tween;
             }
+            else
+            {
+                Drop(tween);
+            }
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);
@@ -160,6 +249,10 @@ public sealed class TweenEngine
             if (tween.IsPlaying && tween.Parent is null)
             {
                 _tweens.Add(tween);
+            }
+            else
+            {
+                Drop(tween);
             }
         }
 

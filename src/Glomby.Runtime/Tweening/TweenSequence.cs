@@ -24,7 +24,6 @@ public sealed class TweenSequence : Tween
     private const double BeforeStart = -1.0;
 
     internal TweenSequence()
-        : base(null)
     {
     }
 
@@ -97,6 +96,34 @@ public sealed class TweenSequence : Tween
         _lastStart = (float)at;
         _length = MathF.Max(_length, (float)at);
         return this;
+    }
+
+    /// <summary>Starts a use: an empty chain, open to be built.</summary>
+    internal TweenSequence Begin()
+    {
+        Begin(null);
+        _entries.Clear();
+        _length = 0f;
+        _lastStart = 0f;
+        _loop = -1;
+        _position = BeforeStart;
+        return this;
+    }
+
+    /// <summary>Lets go of the parts: each leaves the chain, and a part whose handle was released goes back to the pool too.</summary>
+    internal override void Clear()
+    {
+        base.Clear();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Tween is { } part)
+            {
+                part.Parent = null;
+                Engine?.ReuseIfDone(part);
+            }
+        }
+
+        _entries.Clear();
     }
 
     /// <summary>Stops the parts (at any depth) that work on the target; the chain goes on.</summary>

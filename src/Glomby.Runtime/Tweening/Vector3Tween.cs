@@ -3,24 +3,19 @@ using System.Numerics;
 namespace Glomby.Runtime.Tweening;
 
 /// <summary>Moves or scales a transform: its world position, local position or local scale.</summary>
-public sealed class Vector3Tween : PropertyTween
+public sealed class Vector3Tween : TransformTween
 {
-    private readonly Transform _transform;
     private Vector3 _from;
 
-    internal Vector3Tween(Transform transform, TransformVector vector, Vector3 to, float duration)
-        : base(transform, duration)
+    internal Vector3Tween()
     {
-        _transform = transform;
-        Vector = vector;
-        EndValue = to;
     }
 
     /// <summary>Which vector of the transform the tween moves: world position, local position or local scale.</summary>
-    public TransformVector Vector { get; }
+    public TransformVector Vector { get; private set; }
 
     /// <summary>The value the tween runs to.</summary>
-    public Vector3 EndValue { get; }
+    public Vector3 EndValue { get; private set; }
 
     /// <summary>The value the tween runs from: given with <see cref="From"/>, or read when the tween started.</summary>
     public Vector3 StartValue => _from;
@@ -33,15 +28,23 @@ public sealed class Vector3Tween : PropertyTween
         return this;
     }
 
-    internal override bool IsTargetGone() => _transform.SceneObject.IsDestroyed || base.IsTargetGone();
+    /// <summary>Starts a use: <paramref name="vector"/> of <paramref name="transform"/> to <paramref name="to"/>.</summary>
+    internal Vector3Tween Begin(Transform transform, TransformVector vector, Vector3 to, float duration)
+    {
+        BeginOn(transform, duration);
+        Vector = vector;
+        EndValue = to;
+        _from = default;
+        return this;
+    }
 
     private protected override void CaptureStart()
     {
         _from = Vector switch
         {
-            TransformVector.Position => _transform.Position,
-            TransformVector.LocalPosition => _transform.LocalPosition,
-            _ => _transform.LocalScale,
+            TransformVector.Position => Moved.Position,
+            TransformVector.LocalPosition => Moved.LocalPosition,
+            _ => Moved.LocalScale,
         };
     }
 
@@ -51,13 +54,13 @@ public sealed class Vector3Tween : PropertyTween
         switch (Vector)
         {
             case TransformVector.Position:
-                _transform.Position = value;
+                Moved.Position = value;
                 break;
             case TransformVector.LocalPosition:
-                _transform.LocalPosition = value;
+                Moved.LocalPosition = value;
                 break;
             default:
-                _transform.LocalScale = value;
+                Moved.LocalScale = value;
                 break;
         }
     }

@@ -18,4 +18,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 
     /// <inheritdoc/>
     public float MeasureWidth(string text, float fontPixels) => text.Length * AdvancePerCharacter * fontPixels;
+
+    /// <inheritdoc/>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontPixels) => text.Length * AdvancePerCharacter * fontPixels;
 }

@@ -5,4 +5,7 @@ public interface ITextMeasurer
 {
     /// <summary>The width in pixels of <paramref name="text"/> (one line) drawn with letters <paramref name="fontPixels"/> pixels high.</summary>
     float MeasureWidth(string text, float fontPixels);
+
+    /// <summary>The width in pixels of the characters <paramref name="text"/> (one line); a measurer that can, measures them without making a string.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontPixels) => MeasureWidth(text.ToString(), fontPixels);
 }

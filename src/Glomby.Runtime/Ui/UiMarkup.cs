@@ -55,6 +55,17 @@ public static class UiMarkup
     {
         ArgumentNullException.ThrowIfNull(text);
         runs.Clear();
+        if (!text.Contains('<'))
+        {
+            // No tag at all: the text is its one run, as it is (a praise word changes without a new string).
+            if (text.Length > 0)
+            {
+                runs.Add(new UiTextRun(text, null));
+            }
+
+            return;
+        }
+
         var open = new List<ColorRgba>();
         var current = new StringBuilder();
         int i = 0;

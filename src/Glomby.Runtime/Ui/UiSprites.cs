@@ -27,8 +27,11 @@ public static class UiSprites
     /// <summary>A wrapped present: a gift.</summary>
     public const string Gift = "gift";
 
+    /// <summary>A cut gem: treasure, the food of a bonus level.</summary>
+    public const string Gem = "gem";
+
     /// <summary>Every icon name, for checking a name before it is used.</summary>
-    public static IReadOnlyList<string> All { get; } = [Restart, Coin, ShopBag, Play, Close, Star, Video, Gift];
+    public static IReadOnlyList<string> All { get; } = [Restart, Coin, ShopBag, Play, Close, Star, Video, Gift, Gem];
 
     /// <summary>True when <paramref name="name"/> is one of the icons.</summary>
     public static bool IsKnown(string? name) => name is not null && All.Contains(name);

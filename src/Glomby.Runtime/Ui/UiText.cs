@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glomby.Runtime.Rendering;
 
@@ -11,10 +12,27 @@ namespace Glomby.Runtime.Ui;
 /// like everything else; the desktop draws it from a font loaded at the size it is
 /// shown. Text runs over its rectangle rather than being cut. A label lets the pointer
 /// through unless <see cref="UiGraphic.RaycastTarget"/> is turned on.
+///
+/// A label can also show a whole number (<see cref="SetNumber"/>), written into a buffer of
+/// its own: a score that changes with every bite makes no new string, and its piece hands
+/// the digits to the measurer and the renderer as they stand in the buffer. The number's
+/// <see cref="Text"/> and <see cref="Runs"/> are written out only when something asks for them.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
+    /// <summary>The most characters a number takes: "-2147483648".</summary>
+    // The runs of every text read so far, kept as long as the text itself lives.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, UiTextRun[]> ParsedTexts = new();
+
+    private const int NumberCapacity = 11;
+
     private string _text = string.Empty;
+    // Copying a tree copies arrays, so a copy of the label writes its digits into a buffer of its own.
+    private readonly char[] _digits = new char[NumberCapacity];
+    private int _digitCount;
+    private int _number;
+    private bool _showsNumber;
+    private bool _numberTextStale;
     // A copy of the label gets lists of its own (copying a tree copies lists).
     private readonly List<UiTextRun> _runs = new();
     private readonly List<UiTextPiece> _pieces = new();
@@ -31,14 +49,23 @@ public sealed class UiText : UiGraphic
     private ITextMeasurer? _laidMeasurer;
     private Vector2 _preferredSize;
 
-    /// <summary>What the label says, markup included.</summary>
+    /// <summary>What the label says, markup included (a number shown with <see cref="SetNumber"/> as its digits).</summary>
     public string Text
     {
-        get => _text;
+        get
+        {
+            WriteOutNumber();
+            return _text;
+        }
         set
         {
             string text = value ?? string.Empty;
-            if (text == _text)
+            if (_showsNumber)
+            {
+                WriteOutNumber();
+                _showsNumber = false;
+            }
+            else if (text == _text)
             {
                 return;
             }
@@ -46,6 +73,31 @@ public sealed class UiText : UiGraphic
             _text = text;
             Reparse();
         }
+    }
+
+    /// <summary>True while the label shows the number of the latest <see cref="SetNumber"/> rather than a text.</summary>
+    public bool ShowsNumber => _showsNumber;
+
+    /// <summary>The number the label shows while <see cref="ShowsNumber"/> is true.</summary>
+    public int Number => _showsNumber ? _number : 0;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in the invariant culture's digits ("-" before a negative one),
+    /// written into the label's own buffer: nothing is allocated however often it changes.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (_showsNumber && value == _number)
+        {
+            return;
+        }
+
+        // Eleven characters hold every int, so the format always fits.
+        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _number = value;
+        _showsNumber = true;
+        _numberTextStale = true;
+        _dirty = true;
     }
 
     /// <summary>The height of the letters in the object's units (above 0).</summary>
@@ -138,7 +190,14 @@ public sealed class UiText : UiGraphic
     }
 
     /// <summary>The text split into runs of one colour, markup taken out.</summary>
-    public IReadOnlyList<UiTextRun> Runs => _runs;
+    public IReadOnlyList<UiTextRun> Runs
+    {
+        get
+        {
+            WriteOutNumber();
+            return _runs;
+        }
+    }
 
     /// <summary>The runs placed line by line in the object's units, as the latest layout pass measured them.</summary>
     public IReadOnlyList<UiTextPiece> Pieces => _pieces;
@@ -170,14 +229,7 @@ public sealed class UiText : UiGraphic
 
         float pixels = _fontSize * scale;
         float advance = _fontSize * _lineSpacing;
-        int lines = 1;
-        foreach (UiTextRun run in _runs)
-        {
-            foreach (char c in run.Text)
-            {
-                lines += c == '\n' ? 1 : 0;
-            }
-        }
+        int lines = _showsNumber ? 1 : CountLines();
 
         float blockHeight = (lines - 1) * advance + _fontSize;
         float left = -pivot.X * size.X;
@@ -197,7 +249,15 @@ public sealed class UiText : UiGraphic
         {
             int lineStart = _pieces.Count;
             float width = 0f;
-            while (runIndex < _runs.Count)
+            if (_showsNumber && _digitCount > 0)
+            {
+                // The digits straight from the buffer: one piece, measured and later drawn without a string.
+                ReadOnlyMemory<char> digits = _digits.AsMemory(0, _digitCount);
+                width = measurer.MeasureWidth(digits.Span, pixels) / scale;
+                _pieces.Add(new UiTextPiece(digits, new Vector2(0f, y), width, null));
+            }
+
+            while (!_showsNumber && runIndex < _runs.Count)
             {
                 UiTextRun run = _runs[runIndex];
                 int breakAt = run.Text.IndexOf('\n', charIndex);
@@ -206,7 +266,7 @@ public sealed class UiText : UiGraphic
                 {
                     string part = charIndex == 0 && end == run.Text.Length ? run.Text : run.Text[charIndex..end];
                     float w = measurer.MeasureWidth(part, pixels) / scale;
-                    _pieces.Add(new UiTextPiece(part, new Vector2(width, y), w, run.Color));
+                    _pieces.Add(new UiTextPiece(part.AsMemory(), new Vector2(width, y), w, run.Color));
                     width += w;
                 }
 
@@ -239,11 +299,55 @@ public sealed class UiText : UiGraphic
         _preferredSize = new Vector2(widest, blockHeight);
     }
 
+    /// <summary>A copy of the label lays itself out anew, so its pieces point at its own digits.</summary>
+    protected override void OnCreate() => _dirty = true;
+
+    private int CountLines()
+    {
+        int lines = 1;
+        foreach (UiTextRun run in _runs)
+        {
+            foreach (char c in run.Text)
+            {
+                lines += c == '\n' ? 1 : 0;
+            }
+        }
+
+        return lines;
+    }
+
+    /// <summary>Writes the number shown as the label's text and its one run, when something asks for them.</summary>
+    private void WriteOutNumber()
+    {
+        if (!_showsNumber || !_numberTextStale)
+        {
+            return;
+        }
+
+        _numberTextStale = false;
+        _text = new string(_digits, 0, _digitCount);
+        _runs.Clear();
+        if (_digitCount > 0)
+        {
+            _runs.Add(new UiTextRun(_text, null));
+        }
+    }
+
     private void Reparse()
     {
+        if (_showsNumber)
+        {
+            // Digits hold no markup: the number's one run stands whether tags are read or not.
+            _dirty = true;
+            return;
+        }
+
         if (_richText)
         {
-            UiMarkup.Parse(_text, _runs);
+            // A text shown again (a countdown's tenths, a praise word) is read once and its runs kept with it.
+            UiTextRun[] parsed = ParsedTexts.GetValue(_text, static text => [.. UiMarkup.Parse(text)]);
+            _runs.Clear();
+            _runs.AddRange(parsed);
         }
         else
         {

@@ -59,6 +59,49 @@ public class FoodTests
     }
 
     [Fact]
+    public void Once_the_level_has_been_eaten_through_and_retried_a_bite_allocates_nothing()
+    {
+        var world = Playing();
+        var ball = world.Manager.BallController;
+        List<EatableBlock> food = [];
+        int next = 0;
+        void Bites(int count)
+        {
+            // Food that touches the ball: it sticks, counts, raises the score and the best score, and the ball grows.
+            for (int i = 0; i < count && next < food.Count; i++)
+            {
+                Touch(world, food[next++]);
+            }
+        }
+
+        // Two attempts eaten through and retried first: the ball's lists have room for a level of food, and
+        // the physics bodies, used again from one build of the level to the next, for what touches them.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0)
+            {
+                world.Manager.WorldManager.ReloadCurrentLevel();
+                world.Frames(2);
+            }
+
+            food = world.Scene.FindAll<EatableBlock>();
+            next = 0;
+            if (attempt < 2)
+            {
+                Bites(food.Count);
+            }
+        }
+
+        int score = world.Manager.GameData.Score;
+        long allocated = AllocationMeter.FewestBytes(() => Bites(5));
+
+        Assert.Equal(0L, allocated);
+        Assert.InRange(next, 5, 15);
+        Assert.Equal(next, ball.CountCurrentStickingObjects);
+        Assert.Equal(score + next, world.Manager.GameData.Score);
+    }
+
+    [Fact]
     public void Poisoned_food_sticks_without_growing_or_counting_and_the_fall_then_loses()
     {
         var world = Playing();

@@ -95,6 +95,16 @@ public sealed class GameWorld
         _keys.At = pixels;
     }
 
+    /// <summary>Clicks a control as a player does: presses on its middle for a frame and lets go there.</summary>
+    public void Click(Glomby.Runtime.Ui.UiRect rect)
+    {
+        Vector2 at = rect.ScreenRect.Center;
+        Pointer(true, at);
+        Host.RunFrame(GameHost.DefaultFrameTime);
+        Pointer(false, at);
+        Host.RunFrame(GameHost.DefaultFrameTime);
+    }
+
     /// <summary>Drags from one point to another (fractions of the window) over some frames, then lets go.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames, bool release = true)
     {

@@ -25,6 +25,11 @@ public static class InterfaceScreens
         new("start screen, level 1", false, m => Start(m, 1, 0, false)),
         new("start screen, level 999 with big scores", false, m => Start(m, 999, 98765, false)),
         new("start screen with the skins button", false, m => Start(m, 12, 40, true)),
+        new("start screen with the skins button and many coins", false, m =>
+        {
+            m.GameData.Money = 99999;
+            Start(m, 12, 40, true);
+        }),
         new("start screen, the roll prompt at its biggest", false, m =>
         {
             Start(m, 3, 12, false);
@@ -97,12 +102,30 @@ public static class InterfaceScreens
             ui.SetUiContainer();
         }),
         new("bonus end", true, m => m.CurrentGameState = GameState.Lose),
+        new("bonus end, won, counting a big haul", true, m =>
+        {
+            m.RewardBonusLevel.CountBonusScore = 99999;
+            m.CurrentGameState = GameState.Win;
+            m.UIController.SetUiContainer();
+            // A few steps into the count, icons in flight, both numbers at their longest.
+            m.Scene.Frame(0.1f);
+            m.Scene.Frame(0.1f);
+            m.RewardBonusLevel.TextCountCollectedFood.Text = "99999";
+            m.RewardBonusLevel.TextCountMoney.Text = "99999";
+        }),
+        new("bonus end, lost, the buttons at their biggest", true, m =>
+        {
+            m.CurrentGameState = GameState.Lose;
+            Biggest(m, m.RewardBonusLevel.ButtonNextLevel.Transform, m.RewardBonusLevel.AnimationNextLevelButton.Keys.Max(k => k.Value));
+            Biggest(m, m.RewardBonusLevel.ButtonContinue.Transform, 1.1f);
+        }),
     ];
 
-    /// <summary>Whether a UI object is a floating text (they fly over everything on purpose).</summary>
+    /// <summary>Whether a UI object is a floating text or a flying icon of the bonus reward (they fly over everything on purpose).</summary>
     public static bool IsFloating(UIController ui, UiRect rect) =>
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
-        rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform);
+        rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform) ||
+        GameManager.Instance?.RewardBonusLevel.ParentCOnvertBonusElements is { } icons && rect.Transform.IsChildOf(icons) && rect.Transform != icons;
 
     /// <summary>Both tutorials up at their biggest.</summary>
     private static void Tutorials(GameManager m)

@@ -189,6 +189,8 @@ public class ScoreTextTests
         GameWorld world = ScreenTableTests.World(bonus: true);
         UIController ui = world.Ui;
         string ordinary = ui.Score.Text;
+        // The bonus reward keeps the count; the counter shows it.
+        world.Manager.RewardBonusLevel.CountBonusScore = 9;
 
         ui.SetScore(9, true);
 

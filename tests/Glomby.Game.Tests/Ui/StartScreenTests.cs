@@ -186,4 +186,36 @@ public class StartScreenTests
 
         Assert.Equal(shown, world.Ui.TimeCounter.Text);
     }
+
+    [Fact]
+    public void The_bonus_countdown_follows_a_change_of_the_players_culture_and_makes_no_garbage_once_it_has_run()
+    {
+        GameWorld world = ScreenTableTests.World(bonus: true);
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            world.Ui.SetTimerInBonusStage(4.96f);
+            Assert.Equal("<color=red>5.0</color>", world.Ui.TimeCounter.Text);
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            world.Ui.SetTimerInBonusStage(4.96f);
+            Assert.Equal("<color=red>5,0</color>", world.Ui.TimeCounter.Text);
+
+            void CountDown()
+            {
+                for (float time = 10f; time > -0.1f; time -= 1f / 60f)
+                {
+                    world.Ui.SetTimerInBonusStage(time);
+                }
+            }
+
+            CountDown();
+            Assert.Equal(0L, AllocationMeter.FewestBytes(CountDown));
+            Assert.Equal("<color=red>0,0</color>", world.Ui.TimeCounter.Text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
 }

@@ -21,6 +21,17 @@ public class PlaythroughTests
             Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
 
             world.Seconds(2.5f);
+            if (kinds[^1] == TypeLevel.bonusLevel)
+            {
+                // A bonus level waits on its reward panel until its next-level button is pressed.
+                Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+                Assert.True(world.Ui.BonusLevelEnd.ActiveInHierarchy, "no reward panel after the bonus win");
+                world.Seconds(1f);
+                world.Click(world.Manager.RewardBonusLevel.ButtonNextLevel.GetComponent<Glomby.Runtime.Ui.UiRect>()!);
+                // As far into the change as an ordinary level is by now.
+                world.Seconds(0.5f);
+            }
+
             Assert.Equal(GameState.ChangingLevel, world.Manager.CurrentGameState);
             world.Seconds(1.5f);
             float turn = world.Manager.WorldManager.WorldPivot.LocalEulerAngles.Z;

@@ -98,4 +98,74 @@ public class TransformTests
         // Right turns to forward... after x (unchanged) then y 90: +x goes to -z.
         VectorAssert.Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, q));
     }
+
+    [Fact]
+    public void The_world_scale_read_once_follows_a_later_change_anywhere_up_the_chain()
+    {
+        var scene = new Runtime.Scene(1);
+        Transform root = scene.CreateObject("root").Transform;
+        Transform middle = scene.CreateObject("middle", root).Transform;
+        Transform leaf = scene.CreateObject("leaf", middle).Transform;
+        middle.LocalScale = new Vector3(2f, 1f, 1f);
+        leaf.LocalScale = new Vector3(1f, 3f, 1f);
+        VectorAssert.Near(new Vector3(2f, 3f, 1f), leaf.LossyScale);
+
+        root.LocalScale = new Vector3(1f, 1f, 5f);
+        VectorAssert.Near(new Vector3(2f, 3f, 5f), leaf.LossyScale);
+
+        // Moving or turning a parent leaves the scale as it was.
+        root.LocalPosition = new Vector3(4f, 0f, 0f);
+        middle.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        VectorAssert.Near(new Vector3(2f, 3f, 5f), leaf.LossyScale);
+
+        Transform other = scene.CreateObject("other").Transform;
+        other.LocalScale = new Vector3(0.5f);
+        leaf.SetParent(other, worldPositionStays: false);
+        VectorAssert.Near(new Vector3(0.5f, 1.5f, 0.5f), leaf.LossyScale);
+
+        leaf.SetParent(middle, worldPositionStays: true);
+        VectorAssert.Near(new Vector3(0.5f, 1.5f, 0.5f), leaf.LossyScale);
+        root.LocalScale = Vector3.One;
+        VectorAssert.Near(new Vector3(0.5f, 1.5f, 0.1f), leaf.LossyScale);
+    }
+
+    [Fact]
+    public void A_watcher_hears_once_of_changes_up_the_chain_until_it_reads_the_transform_again()
+    {
+        var scene = new Runtime.Scene(1);
+        Transform root = scene.CreateObject("root").Transform;
+        Transform leaf = scene.CreateObject("leaf", root).Transform;
+        var first = new CountingWatcher();
+        var second = new CountingWatcher();
+        leaf.AddWatcher(first);
+        leaf.AddWatcher(second);
+
+        root.LocalScale = new Vector3(2f);
+        root.LocalPosition = Vector3.UnitX;
+        Assert.Equal((1, 1), (first.Heard, second.Heard));
+
+        _ = leaf.LossyScale;
+        root.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+        Assert.Equal((2, 2), (first.Heard, second.Heard));
+
+        // Reading a parent only does not bring the leaf up to date: it has heard, and waits to be read.
+        _ = root.Position;
+        root.LocalScale = Vector3.One;
+        Assert.Equal((2, 2), (first.Heard, second.Heard));
+
+        _ = leaf.Position;
+        leaf.RemoveWatcher(first);
+        leaf.SetParent(null);
+        Assert.Equal((2, 3), (first.Heard, second.Heard));
+        Assert.Null(((ITransformWatcher)first).NextWatcher);
+    }
+
+    private sealed class CountingWatcher : ITransformWatcher
+    {
+        public int Heard { get; private set; }
+
+        public ITransformWatcher? NextWatcher { get; set; }
+
+        public void OnTransformChanged() => Heard++;
+    }
 }

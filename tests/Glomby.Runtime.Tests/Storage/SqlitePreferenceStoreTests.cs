@@ -87,6 +87,38 @@ public sealed class SqlitePreferenceStoreTests : PreferenceStoreBehaviour
     }
 
     [Fact]
+    public void Writes_once_warm_allocate_nothing_and_each_is_in_the_file_when_the_call_returns()
+    {
+        // The best score rises with every bite: its write must give the heap nothing.
+        string[] names = ["Great!", "Yummy!", "Awesome!"];
+        void Writes(int from)
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                _store.SetInt("BestScore", from + i);
+                _store.SetString("skin", names[i % names.Length]);
+                _store.DeleteKey("gift");
+            }
+        }
+
+        Writes(0);
+        int next = 100;
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            Writes(next);
+            next += 20;
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal((long)next - 1, RawScalar("SELECT int_value FROM preferences WHERE key = 'BestScore';"));
+        Assert.Equal(names[19 % names.Length], RawScalar("SELECT text_value FROM preferences WHERE key = 'skin';"));
+        Assert.Equal(0L, RawScalar("SELECT count(*) FROM preferences WHERE key = 'gift';"));
+        Reopen();
+        Assert.Equal(next - 1, _store.GetInt("BestScore"));
+        Assert.Equal(names[19 % names.Length], _store.GetString("skin"));
+    }
+
+    [Fact]
     public void A_store_used_after_dispose_says_so()
     {
         _store.Dispose();

@@ -76,6 +76,31 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_sibling_moved_last_is_drawn_over_the_others_and_takes_the_pointer_where_it_stays()
+    {
+        var world = new UiWorld();
+        UiButton first = world.Button("first", Centre, Vector2.Zero, new Vector2(200, 200));
+        UiButton second = world.Button("second", Centre, Vector2.Zero, new Vector2(200, 200));
+        world.Frame();
+        Vector3 at = first.Transform.Position;
+
+        first.Transform.SetAsLastSibling();
+        world.Frame();
+
+        Assert.Same(first, world.Scene.Ui.ButtonAt(new Vector2(640, 360)));
+        Assert.Same(first.GetComponent<UiRect>(), world.Scene.Ui.DrawOrder[^1]);
+        Assert.Equal(1, first.Transform.SiblingIndex);
+        Assert.Equal(0, second.Transform.SiblingIndex);
+        Assert.Equal(at, first.Transform.Position);
+
+        // A root object moves last among the scene's roots.
+        SceneObject root = world.Scene.CreateObject("a root");
+        world.Scene.CreateObject("another root");
+        root.Transform.SetAsLastSibling();
+        Assert.Same(root, world.Scene.RootObjects[^1]);
+    }
+
+    [Fact]
     public void A_press_on_a_child_without_a_button_goes_to_the_button_above_it()
     {
         var world = new UiWorld();

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Glomby.Game.Bonus;
+using Glomby.Game.Ui;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Storage;
+using Glomby.Runtime.Ui;
+using Xunit.Abstractions;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>
+/// The first bonus level played in the real window by input scripts, on the shipped content
+/// with its one long vault: its intro, play with the clock running and treasure raining, the
+/// reward panel counting the treasure into coins, and the next-level button leading on to
+/// level 6 with the coins saved. Runs with the same seed and script play the same game, so
+/// each screenshot is a moment of one playthrough. Set GLOMBY_UI_SHOTS to keep the pictures.
+/// </summary>
+public sealed class BonusWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    /// <summary>
+    /// After the intro two long drags up the screen: the ball rolls straight up the vault through
+    /// the diamond of treasure in its middle and on into the mouth at the far end.
+    /// </summary>
+    private const string RollIntoTheMouth = "130 down 0.5 0.9\n131 glide 0.5 0.1 80\n212 up\n215 down 0.5 0.9\n216 glide 0.5 0.4 50\n267 up";
+
+    private readonly ITestOutputHelper _output;
+    private readonly TemporaryFolder _temp = new("bonus-window");
+    private readonly ContentCopy _content = new("bonus-window-content");
+
+    public BonusWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        foreach (string file in Directory.GetFiles(_content.Combine("layouts", "bonus")).Where(f => !f.EndsWith("01-GoldRush.json", StringComparison.Ordinal)))
+        {
+            File.Delete(file);
+        }
+    }
+
+    public void Dispose()
+    {
+        _temp.Dispose();
+        _content.Dispose();
+    }
+
+    [SkippableFact]
+    public void The_bonus_level_begins_at_once_with_its_intro_over_the_full_clock()
+    {
+        Display.Require();
+        InterfaceRun.Result run = Play("bonus-intro", "", 40);
+
+        Assert.Contains("Bonus level!", run.Texts);
+        Assert.Contains("Grab all the treasure you can!", run.Texts);
+        Assert.Equal(10f, Clock(run.Texts));
+        Assert.DoesNotContain("Drag to roll", run.Texts);
+    }
+
+    [SkippableFact]
+    public void Bonus_play_shows_the_treasure_counter_and_the_running_clock_over_the_velvet_vault_with_treasure_raining()
+    {
+        Display.Require();
+        InterfaceRun.Result run = Play("bonus-play", "", 240);
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
+
+        Assert.DoesNotContain("Bonus level!", run.Texts);
+        float clock = Clock(run.Texts);
+        Assert.InRange(clock, 7f, 9.5f);
+        Assert.Equal("0", run.Texts[0]);
+
+        Screenshot picture = run.Picture;
+        Assert.True(picture.Count(layout.Box("Bonus Top Bar/Countdown"), InterfaceStyle.Ink) > 60, "no clock in the top bar");
+        Assert.True(picture.Count(layout.Box("Bonus Top Bar/Score/Icon"), InterfaceStyle.Treasure, 40) > 30, "no gem on the treasure counter");
+        // The velvet floor fills the middle of the window, and the gold of the treasure stands out on it.
+        var world = new UiScreenRect(Width * 0.3f, Height * 0.2f, Width * 0.4f, Height * 0.6f);
+        int velvet = picture.Count(world, ColorRgba.FromBytes(0x3b, 0x2f, 0x6e), 40);
+        int gold = picture.Count(world, ColorRgba.FromBytes(0xf0, 0xb0, 0x2a), 60);
+        _output.WriteLine($"velvet {velvet}, gold {gold}");
+        Assert.True(velvet > world.Width * world.Height * 0.3f, $"the vault's floor covers only {velvet} pixels");
+        Assert.True(gold > 400, $"only {gold} gold pixels of treasure");
+    }
+
+    [SkippableFact]
+    public void Rolling_into_the_mouth_brings_the_reward_panel_counting_the_treasure_into_coins_with_icons_in_flight()
+    {
+        Display.Require();
+        InterfaceRun.Result run = Play("bonus-reward-counting", RollIntoTheMouth, 420);
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
+
+        Assert.Contains("Bonus level", run.Texts);
+        int outcome = Array.IndexOf(run.Texts, RewardBonusLevel.WinText);
+        Assert.True(outcome >= 0, $"no outcome: {string.Join(" | ", run.Texts)}");
+        int food = int.Parse(run.Texts[outcome + 1], CultureInfo.InvariantCulture);
+        int coins = int.Parse(run.Texts[outcome + 2], CultureInfo.InvariantCulture);
+        _output.WriteLine($"{food} treasure left to count, {coins} coins counted");
+        Assert.True(food > 0 && coins > 0, "the count should be under way");
+        // The buttons wait until the count is over.
+        Assert.DoesNotContain("Next", run.Texts);
+
+        Screenshot picture = run.Picture;
+        Assert.True(InterfaceRun.IsPanel(picture.At(layout.Point("Bonus End/Panel", 0.05f, 0.5f))), "the reward panel is not up");
+        Assert.True(picture.Count(layout.Box("Bonus End/Panel/Reward/Outcome"), InterfaceStyle.Gold, 40) > 200, "no outcome in gold");
+        Assert.True(picture.Count(layout.Box("Bonus End/Panel/Reward/Coins/Icon"), InterfaceStyle.Gold, 40) > 100, "no coin on the coin counter");
+        // Icons fly between the counters, out to either side of them.
+        UiScreenRect treasure = layout.Box("Bonus End/Panel/Reward/Treasure");
+        UiScreenRect counted = layout.Box("Bonus End/Panel/Reward/Coins");
+        var between = new UiScreenRect(treasure.X - 160f, treasure.Max.Y, treasure.Width + 320f, counted.Y - treasure.Max.Y);
+        int flying = picture.Count(between, InterfaceStyle.Gold, 60) + picture.Count(between, InterfaceStyle.Treasure, 60);
+        Assert.True(flying > 100, $"only {flying} pixels of icons between the counters");
+    }
+
+    [SkippableFact]
+    public void Level_five_played_to_its_reward_panel_pays_coins_that_are_saved_and_its_next_level_button_leads_to_level_six()
+    {
+        Display.Require();
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
+        Vector2 next = layout.Box("Bonus End/Panel/Reward/Next Level Button").Center / new Vector2(Width, Height);
+        string click = string.Create(CultureInfo.InvariantCulture, $"\n640 down {next.X:0.####} {next.Y:0.####}\n642 up");
+        InterfaceRun.Result run = Play("bonus-next-level", RollIntoTheMouth + click, 800);
+
+        using var store = new SqlitePreferenceStore(DataPaths.Resolve(run.DataDir).DatabasePath);
+        int money = store.GetInt("Money", 0);
+        _output.WriteLine($"{money} coins saved");
+        Assert.Equal(6, store.GetInt("CurrentLevel", 0));
+        Assert.True(money >= 10, $"{money} coins saved");
+        Assert.Equal(1, store.GetInt("IsNeedShopButtonOnStartScreen", 0));
+
+        // Level 6 waits on its start screen, which has the shop now, with the coins beside it.
+        Assert.Equal(["6", "7"], run.Texts.Take(2));
+        Assert.Contains("Skins", run.Texts);
+        Assert.Contains(money.ToString(CultureInfo.InvariantCulture), run.Texts);
+        Assert.Contains("Drag to roll", run.Texts);
+        Assert.DoesNotContain(RewardBonusLevel.WinText, run.Texts);
+        Assert.True(run.Picture.Count(layout.Box("Start Screen/Start Column/Level Card/Coins/Icon"), InterfaceStyle.Gold, 40) > 100, "no coin beside the shop button");
+    }
+
+    private InterfaceRun.Result Play(string name, string script, int frames) =>
+        InterfaceRun.Play(_temp, _output, name, script, frames, Width, Height, _content.FullPath, level: 5);
+
+    /// <summary>The clock's seconds from the texts on screen (written with the player's decimal separator).</summary>
+    private static float Clock(string[] texts)
+    {
+        string? shown = texts.FirstOrDefault(t => t.Length is >= 3 and <= 4 && char.IsDigit(t[0]) && t[^2] is '.' or ',' && char.IsDigit(t[^1]));
+        Assert.True(shown is not null, $"no clock: {string.Join(" | ", texts)}");
+        return float.Parse(shown!.Replace(',', '.'), CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Storage;
+using Xunit.Abstractions;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>
+/// One run of the real game for a screenshot: an input script played for some frames in a
+/// window of a size, the picture taken at the end, and the texts the game said its interface
+/// showed then. Set GLOMBY_UI_SHOTS to a folder to keep the pictures.
+/// </summary>
+internal static partial class InterfaceRun
+{
+    /// <summary>What a run gave: the screenshot, the texts on screen at its end, its data folder and what it wrote to standard error.</summary>
+    public sealed record Result(Screenshot Picture, string[] Texts, string DataDir, string Log);
+
+    /// <summary>
+    /// Plays <paramref name="script"/> for <paramref name="frames"/> frames with the seed 3, in a data
+    /// folder of its own under <paramref name="temp"/>; with <paramref name="level"/> the saved progress
+    /// starts on that level, and with <paramref name="content"/> the game reads that content folder.
+    /// </summary>
+    public static Result Play(TemporaryFolder temp, ITestOutputHelper output, string name, string script, int frames, int width, int height, string? content = null, int? level = null)
+    {
+        string shot = SavePath(name) ?? temp.Combine(name + ".png");
+        string scriptFile = temp.Combine(name + ".txt");
+        File.WriteAllText(scriptFile, script + "\n");
+        string dataDir = temp.Combine("data-" + name);
+        if (level is { } start)
+        {
+            using var store = new SqlitePreferenceStore(DataPaths.Resolve(dataDir).DatabasePath);
+            store.SetInt("CurrentLevel", start);
+        }
+
+        var args = new List<string>
+        {
+            "--data-dir", dataDir, "--window", $"{width}x{height}", "--seed", "3",
+            "--input-script", scriptFile, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+        };
+        if (content is not null)
+        {
+            args.AddRange(["--content", content]);
+        }
+
+        GameProcess.Result run = GameProcess.Run(temp.FullPath, null, [.. args]);
+        output.WriteLine(run.StandardError);
+        Assert.Equal(0, run.ExitCode);
+
+        Match shows = ShowsLine().Match(run.StandardError);
+        Assert.True(shows.Success, "the game did not say what its interface shows");
+        string[] texts = TextOf().Matches(shows.Groups["texts"].Value).Select(m => m.Groups[1].Value).ToArray();
+        return new Result(Screenshot.Load(shot), texts, dataDir, run.StandardError);
+    }
+
+    /// <summary>The navy of a panel, over whatever the world shows through it.</summary>
+    public static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R < 70 && p.G < 80 && p.B is > 50 and < 130;
+
+    /// <summary>Whether a pixel is within <paramref name="tolerance"/> of a colour on each channel.</summary>
+    public static bool Near((byte R, byte G, byte B, byte A) p, ColorRgba colour, int tolerance)
+    {
+        Raylib_cs.Color c = RaylibConvert.ToRaylib(colour);
+        return Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+    }
+
+    private static string? SavePath(string name) =>
+        Environment.GetEnvironmentVariable("GLOMBY_UI_SHOTS") is { Length: > 0 } folder ? Path.Combine(folder, $"ui-{name}.png") : null;
+
+    [GeneratedRegex("interface shows:(?<texts>.*)$", RegexOptions.Multiline)]
+    private static partial Regex ShowsLine();
+
+    [GeneratedRegex("\"([^\"]*)\"")]
+    private static partial Regex TextOf();
+}
