@@ -1,4 +1,3 @@
-using Glomby.Game.Ball;
 using Glomby.Runtime;
 
 namespace Glomby.Game.Autoplay;
@@ -74,23 +73,6 @@ public sealed class LevelTracker
         LevelEnded?.Invoke(record);
     }
 
-    /// <summary>Food eaten in the attempt so far: the progress count, or on a bonus level the bonus food on the ball.</summary>
-    private int Eaten()
-    {
-        if (_kind != TypeLevel.bonusLevel)
-        {
-            return _manager.CurrentCountEatenObjects;
-        }
-
-        int gathered = 0;
-        foreach (EatingBlock block in _manager.BallController.StickingBlocks)
-        {
-            if (block.TypeEatableObject == TypeEatableObject.bonusFood)
-            {
-                gathered++;
-            }
-        }
-
-        return gathered;
-    }
+    /// <summary>Food eaten in the attempt so far: the progress count, or on a bonus level the treasure counted for coins.</summary>
+    private int Eaten() => _kind == TypeLevel.bonusLevel ? _manager.RewardBonusLevel.CountBonusScore : _manager.CurrentCountEatenObjects;
 }

@@ -128,8 +128,12 @@ public sealed class PlayerView
     public static Vector2 CentreOf(UiButton button) =>
         button.GetComponent<UiRect>() is { } rect ? rect.ScreenRect.Center : Vector2.Zero;
 
+    /// <summary>The button when it is on the screen to be pressed: shown, taking presses, and grown to its size (not still popping in).</summary>
     private static UiButton? Offered(UiButton button) =>
-        button.IsInteractable && button.SceneObject.ActiveInHierarchy && button.GetComponent<UiRect>() is { IsShown: true } ? button : null;
+        button.IsInteractable && button.SceneObject.ActiveInHierarchy &&
+        button.GetComponent<UiRect>() is { IsShown: true } rect && rect.ScreenRect.Width > 24f && rect.ScreenRect.Height > 24f
+            ? button
+            : null;
 
     /// <summary>The shown button of the end screen whose label says it goes on to the next level.</summary>
     private static UiButton? NextLevelOn(SceneObject screen)

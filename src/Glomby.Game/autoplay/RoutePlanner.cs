@@ -56,7 +56,6 @@ public sealed class RoutePlanner
     private int _mapLayout = -1;
     private float? _firstCountdown;
     private bool _countdownRunning;
-    private float _lastDistance;
 
     /// <summary>A planner over what <paramref name="view"/> shows, with pieces followed by <paramref name="motion"/>, for a ball growing by <paramref name="growthPerBite"/> a bite.</summary>
     public RoutePlanner(PlayerView view, PieceMotion motion, float growthPerBite)
@@ -76,7 +75,6 @@ public sealed class RoutePlanner
         _ignoredUntil.Clear();
         _firstCountdown = null;
         _countdownRunning = false;
-        _lastDistance = 0f;
     }
 
     /// <summary>
@@ -96,24 +94,18 @@ public sealed class RoutePlanner
         var ball = new Vector2(_view.Ball.X, _view.Ball.Z);
         float r = _view.BallRadius;
         TrackNear(ball, r, elapsed, clock);
-        bool toHole = WantsHole();
-        Close(map, r, BallReach.Grown(_view.Pieces, ball, r, _growthPerBite), toHole);
-
+        float grown = BallReach.Grown(_view.Pieces, ball, r, _growthPerBite);
         int goal;
         int start;
+        bool toHole = _view.IsBonusLevel ? CountdownNearlyUp(map, ball, r, grown) : _view.GoalMet;
         if (toHole)
         {
-            foreach (SeenHole hole in _view.Holes)
-            {
-                map.MarkGoal(hole.At, MathF.Max(hole.Reach(r) * 0.95f, FloorMap.Cell * 1.5f));
-            }
-
-            KeepSinkingClear(map, r);
-            goal = map.Search(ball, out start);
+            goal = SearchHole(map, ball, r, grown, out start);
         }
         else
         {
             // Food near poison or bombs first, while the magnet is small enough to take it alone.
+            Close(map, r, grown, holesAreGoals: false);
             goal = -1;
             start = -1;
             if (MarkFood(map, r, clock, only, urgentOnly: true) > 0)
@@ -124,20 +116,26 @@ public sealed class RoutePlanner
             if (goal < 0)
             {
                 map.ClearGoals();
-                MarkFood(map, r, clock, only, urgentOnly: false);
-                goal = map.Search(ball, out start);
+                if (MarkFood(map, r, clock, only, urgentOnly: false) == 0 && _view.IsBonusLevel && !_countdownRunning)
+                {
+                    // Nothing to gather and no countdown to wait for: go in.
+                    toHole = true;
+                    goal = SearchHole(map, ball, r, grown, out start);
+                }
+                else
+                {
+                    goal = map.Search(ball, out start);
+                }
             }
         }
 
         if (goal < 0)
         {
             // Nowhere to go: get back onto open floor, or wait for the way to open.
-            _lastDistance = 0f;
             return new Route(start >= 0 ? Direction(ball, map.At(start)) : Vector2.Zero, 0f, toHole);
         }
 
-        _lastDistance = map.DistanceTo(goal);
-        return new Route(Direction(ball, map.Waypoint(ball, goal, Lookahead)), _lastDistance, toHole);
+        return new Route(Direction(ball, map.Waypoint(ball, goal, Lookahead)), map.DistanceTo(goal), toHole);
     }
 
     /// <summary>
@@ -188,35 +186,40 @@ public sealed class RoutePlanner
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
     }
 
-    /// <summary>The progress bar is full, or on a bonus level the countdown is nearly up (or nothing is left to gather).</summary>
-    private bool WantsHole()
+    /// <summary>Plans the way into the nearest mouth, keeping the places to sink in from clear; answers the goal cell or -1.</summary>
+    private int SearchHole(FloorMap map, Vector2 ball, float r, float grown, out int start)
     {
-        if (!_view.IsBonusLevel)
+        Close(map, r, grown, holesAreGoals: true);
+        foreach (SeenHole hole in _view.Holes)
         {
-            return _view.GoalMet;
+            map.MarkGoal(hole.At, MathF.Max(hole.Reach(r) * 0.95f, FloorMap.Cell * 1.5f));
         }
 
-        bool anyFood = false;
-        foreach (SeenPiece piece in _view.Pieces)
+        KeepSinkingClear(map, r);
+        return map.Search(ball, out start);
+    }
+
+    /// <summary>
+    /// On a bonus level: the countdown (believed once it has been seen to run) leaves only the
+    /// time the roll into the nearest mouth takes, with some to spare.
+    /// </summary>
+    private bool CountdownNearlyUp(FloorMap map, Vector2 ball, float r, float grown)
+    {
+        if (_view.BonusTimeLeft is not { } left)
         {
-            anyFood |= piece.IsEdible;
+            return false;
         }
 
-        // A countdown is only believed once it has been seen to run.
-        if (_view.BonusTimeLeft is { } shown)
+        _firstCountdown ??= left;
+        _countdownRunning |= left != _firstCountdown;
+        if (!_countdownRunning)
         {
-            _firstCountdown ??= shown;
-            _countdownRunning |= shown != _firstCountdown;
+            return false;
         }
 
-        if (!_countdownRunning || _view.BonusTimeLeft is not { } left)
-        {
-            return !anyFood;
-        }
-
-        // Keep time for the roll to the mouth.
-        float rollSeconds = 1.5f + _lastDistance / BallSteering.CruiseSpeed;
-        return left < rollSeconds || (!anyFood && left < 3f);
+        int goal = SearchHole(map, ball, r, grown, out _);
+        float way = goal >= 0 ? map.DistanceTo(goal) : 0f;
+        return left < 1.2f + way / (BallSteering.CruiseSpeed * 0.6f);
     }
 
     /// <summary>Closes what the ball must keep away from; a ball about to grow to <paramref name="grown"/> keeps away by its coming size.</summary>
