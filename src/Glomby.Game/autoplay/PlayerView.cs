@@ -159,7 +159,7 @@ public sealed class PlayerView
     }
 
     /// <summary>The number a countdown shows ("7.5", or "7,5" in a culture that writes it so); null for none.</summary>
-    private static float? ReadSeconds(string text)
+    internal static float? ReadSeconds(string text)
     {
         string plain = UiMarkup.PlainText(text).Trim();
         if (plain.Length == 0)
