@@ -13,6 +13,7 @@ namespace Glomby.Desktop;
 /// </summary>
 internal static class LevelValidationReport
 {
+    /// <summary>Validates the content of <paramref name="contentDir"/>; a fault in the content is one line and exit 1.</summary>
     public static int Run(string contentDir, int firstSeed, int tries, TextWriter output, TextWriter errors)
     {
         GameContent content;
@@ -26,8 +27,14 @@ internal static class LevelValidationReport
             return ExitCodes.ContentError;
         }
 
+        return Run(content, firstSeed, tries, LayoutValidation.DefaultTrySeconds, output, errors);
+    }
+
+    /// <summary>Validates every layout of <paramref name="content"/>, each try given at most <paramref name="trySeconds"/> of play.</summary>
+    public static int Run(GameContent content, int firstSeed, int tries, float trySeconds, TextWriter output, TextWriter errors)
+    {
         output.WriteLine(Invariant($"Playing every layout with the bot, seeds {firstSeed} to {unchecked(firstSeed + tries - 1)}..."));
-        IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(content, firstSeed, tries, LayoutValidation.DefaultTrySeconds, verdict =>
+        IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(content, firstSeed, tries, trySeconds, verdict =>
         {
             output.WriteLine(Invariant($"  {verdict.Layout}: won {verdict.Wins} of {verdict.Tries.Count}"));
             output.Flush();

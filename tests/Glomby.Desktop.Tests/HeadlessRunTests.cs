@@ -1,0 +1,117 @@
+using Glomby.Game.Autoplay;
+using Glomby.Game.Content;
+using Glomby.Runtime;
+using Glomby.Runtime.Storage;
+using Xunit.Abstractions;
+
+namespace Glomby.Desktop.Tests;
+
+/// <summary>The built game run without a window: the bot's levels, the report, a fresh game at a level, and the validation's verdict.</summary>
+public sealed class HeadlessRunTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>No display at all: a run without a window must not need one.</summary>
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    private readonly TemporaryFolder _temp = new("headless");
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void The_bot_plays_the_levels_asked_for_without_a_window_reports_them_and_its_saves_reach_the_file()
+    {
+        GameProcess.Result run = Run("--headless", "--autoplay", "--data-dir", "data", "--levels", "3", "--seed", "4", "--report", "runs/report.json");
+
+        Assert.Equal(0, run.ExitCode);
+        LevelReport report = Assert.IsType<LevelReport>(LevelReport.FromJson(File.ReadAllText(_temp.Combine("runs", "report.json"))));
+        Assert.Equal(4, report.Seed);
+        Assert.Equal([1, 2, 3], report.Levels.Select(l => l.Level));
+        Assert.All(report.Levels, l => Assert.Equal(LevelRecord.Win, l.Result));
+        Assert.All(report.Levels, l => Assert.Equal("ordinary", l.Kind));
+        Assert.All(report.Levels, l => Assert.True(l.FoodEaten == l.FoodNeeded && l.Seconds > 1, $"{l}"));
+        Assert.Equal(new LevelTotals(3, 3, 0, 0, Math.Round(report.Levels.Sum(l => l.Seconds), 2), report.Levels.Sum(l => l.FoodEaten)), report.Totals);
+
+        string[] lines = run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
+        Assert.StartsWith("level 1 ordinary 01-FirstBite win ", lines.First(l => l.StartsWith("level ", StringComparison.Ordinal)));
+        Assert.Equal("saved level=4 score=" + report.Totals.FoodEaten + " coins=0", lines.Last(l => l.StartsWith("saved ", StringComparison.Ordinal)));
+        using var store = new SqlitePreferenceStore(_temp.Combine("data", "glomby.db"));
+        Assert.Equal(4, store.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_stops_the_run_before_its_first_frame()
+    {
+        File.WriteAllText(_temp.Combine("in-the-way"), "");
+
+        GameProcess.Result run = Run("--headless", "--autoplay", "--data-dir", "data", "--levels", "2", "--report", "in-the-way/report.json");
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("--report: the file", run.StandardError);
+        Assert.DoesNotContain("level 1", run.StandardOutput);
+        Assert.DoesNotContain(" at ", run.StandardError);
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_starts_at_the_level_asked_for_and_one_that_holds_a_game_is_refused()
+    {
+        GameProcess.Result fresh = Run("--headless", "--autoplay", "--data-dir", "data", "--level", "5", "--levels", "1", "--seed", "2");
+        Assert.Equal(0, fresh.ExitCode);
+        Assert.Contains("level 5 bonus ", fresh.StandardOutput);
+
+        GameProcess.Result again = Run("--headless", "--autoplay", "--data-dir", "data", "--level", "5", "--levels", "1");
+        Assert.Equal(2, again.ExitCode);
+        Assert.Contains("glomby.db holds a saved game already", again.StandardError);
+        Assert.DoesNotContain("level 5", again.StandardOutput);
+    }
+
+    [Fact]
+    public void An_input_script_without_a_window_is_played_to_its_last_step()
+    {
+        File.WriteAllText(_temp.Combine("drag.txt"), "5 down 0.5 0.7\n6 glide 0.5 0.4 30\n40 up\n");
+
+        GameProcess.Result run = Run("--headless", "--input-script", "drag.txt", "--data-dir", "data");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Played 41 frames without a window", run.StandardError);
+    }
+
+    [Fact]
+    public void The_validation_says_which_layout_is_never_won_and_exits_one()
+    {
+        using var copy = new ContentCopy();
+        copy.Write("layouts/simple/09-Stranded.json", """
+            {
+              "name": "Stranded",
+              "components": [ { "type": "Preset" } ],
+              "children": [
+                { "name": "Floor", "template": "Floor", "position": [0, -0.25, -2.5], "scale": [8, 0.5, 6] },
+                { "name": "Island", "template": "Floor", "position": [0, -0.25, 4.5], "scale": [8, 0.5, 2] },
+                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.3] },
+                { "name": "Hole", "template": "Hole", "position": [0, 0, -1.5] },
+                { "name": "Food", "food": [ { "origin": [-0.35, 0.165, 4.6], "rows": [ "rrr" ],
+                    "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
+              ]
+            }
+            """);
+        GameContent content = GameContent.Load(copy.FullPath);
+        Template stranded = content.Lists.Simple.Single(t => t.Name == "09-Stranded");
+        Template first = content.Lists.Simple[0];
+        GameContent two = content.WithLists(new LayoutLists([first, stranded], [], [], [], content.Lists.CrushStructures, content.Lists.Pictures));
+        using var text = new StringWriter();
+        using var errors = new StringWriter();
+
+        int exit = LevelValidationReport.Run(two, 1, 1, 20f, text, errors);
+        output.WriteLine(text.ToString());
+
+        Assert.Equal(1, exit);
+        Assert.Contains("simple/01-FirstBite", text.ToString());
+        Assert.Contains("Never won: simple/09-Stranded.", errors.ToString());
+    }
+
+    private GameProcess.Result Run(params string[] args)
+    {
+        GameProcess.Result run = GameProcess.Run(_temp.FullPath, NoDisplay, args);
+        output.WriteLine($"exit {run.ExitCode}\n{run.StandardOutput}\n{run.StandardError}");
+        return run;
+    }
+}
