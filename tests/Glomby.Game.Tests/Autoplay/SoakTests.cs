@@ -1,0 +1,151 @@
+using Glomby.Game.Autoplay;
+using Glomby.Game.Save;
+using Glomby.Game.Tests.Support;
+using Glomby.Runtime;
+using Glomby.Runtime.Physics;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace Glomby.Game.Tests.Autoplay;
+
+/// <summary>
+/// Hundreds of levels played by the bot without a window on the real store: nothing throws or
+/// logs an error, each level begins with the same objects and bodies besides its own layout,
+/// the heap after a full collection does not grow, and the store ends a sound database whose
+/// values add up to what was played. Long: CI runs it once, not under every culture.
+/// </summary>
+[Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>Levels played.</summary>
+    public const int Levels = 500;
+
+    /// <summary>Levels at each end of the run whose heaps are compared.</summary>
+    public const int Window = 50;
+
+    /// <summary>
+    /// Levels played before the objects are counted: the first levels show the tutorials, once
+    /// each, and the pools fill up to what a level of each kind takes.
+    /// </summary>
+    public const int Settled = 10;
+
+    private readonly TemporaryFolder _temp = new("soak");
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void Five_hundred_levels_leave_no_objects_bodies_or_memory_behind_and_a_sound_store_that_adds_up()
+    {
+        string data = _temp.Combine("data");
+        var baselines = new List<(string Kind, int Active, int Bodies, int Kept)>();
+        var heaps = new List<long>();
+        IReadOnlyList<LevelRecord> records;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (GameApp app = GameApp.Start(new GameOptions(data, SourceTree.Content, 17)))
+        {
+            var run = new AutoplayRun(app.Host, app.Manager, app.Seed);
+            bool playing = false;
+            long frames = 0;
+            while (run.Tracker.Records.Count < Levels)
+            {
+                run.Frame();
+                frames++;
+                Assert.True(frames < Levels * 60L * 200, $"{run.Tracker.Records.Count} levels after {frames} frames");
+                if (run.Tracker.IsPlaying && !playing && app.Manager.CurrentGameState == GameState.Gameplay && run.Tracker.Records.Count >= Settled)
+                {
+                    // A level's play begins: what is there besides its layout is what was there at the first.
+                    baselines.Add(OutsideTheLayout(app, LevelRecord.KindName(app.Manager.WorldManager.CurrentTypeLevel)));
+                }
+
+                if (playing && !run.Tracker.IsPlaying)
+                {
+                    heaps.Add(GC.GetTotalMemory(forceFullCollection: true));
+                }
+
+                playing = run.Tracker.IsPlaying;
+            }
+
+            records = run.Tracker.Records;
+            output.WriteLine($"{Levels} levels, {frames} frames ({frames / 60.0:0} s of play) in {clock.Elapsed.TotalSeconds:0.0} s: " +
+                             $"{records.Count(r => r.Result == LevelRecord.Win)} won, {records.Count(r => r.Result == LevelRecord.Lose)} lost, " +
+                             $"{records.Count(r => r.Result == LevelRecord.Restart)} restarted, up to level {records[^1].Level}");
+        }
+
+        string[] errors = File.ReadAllLines(Path.Combine(data, "glomby.log")).Where(l => l.Contains(" error: ", StringComparison.Ordinal)).ToArray();
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+
+        Assert.True(baselines.Count >= Levels - Settled, $"{baselines.Count} level starts");
+        output.WriteLine("kept outside the layout (pooled items too) at the start of play: " + string.Join(", ",
+            baselines.Select((b, i) => (b.Kept, i)).Where(p => p.i == 0 || p.Kept != baselines[p.i - 1].Kept).Select(p => $"from level {p.i + 1 + Settled}: {p.Kept}")));
+        // Pools keep what they have made for the next time; everything else is the same at the start of every level of a kind.
+        foreach (IGrouping<string, (string Kind, int Active, int Bodies, int Kept)> kind in baselines.GroupBy(b => b.Kind))
+        {
+            var start = kind.First();
+            Assert.All(kind, b => Assert.Equal((start.Active, start.Bodies), (b.Active, b.Bodies)));
+        }
+
+        double first = heaps.Take(Window).Average();
+        double last = heaps.Skip(heaps.Count - Window).Average();
+        output.WriteLine($"heap after a full collection: {first / 1e6:0.00} MB over the first {Window} levels, {last / 1e6:0.00} MB over the last {Window}");
+        Assert.True(last <= first * 1.05, $"the heap grew from {first / 1e6:0.00} MB to {last / 1e6:0.00} MB");
+
+        AssertSoundStore(Path.Combine(data, "glomby.db"), records);
+    }
+
+    /// <summary>
+    /// Besides the layout in play: the objects in use (shown), the bodies of the physics world, and
+    /// every object kept, the free items of the pools included.
+    /// </summary>
+    private static (string Kind, int Active, int Bodies, int Kept) OutsideTheLayout(GameApp app, string kind)
+    {
+        SceneObject layout = app.Manager.WorldManager.CurrenPresetLevel!;
+        int bodies = PhysicsWorld.Of(app.Scene)!.BodyCount;
+        int layoutBodies = layout.GetComponentsInChildren<RigidBody>().Count(b => b.IsActiveAndEnabled);
+        int active = app.Scene.RootObjects.Sum(root => Count(root.Transform, activeOnly: true)) - Count(layout.Transform, activeOnly: true);
+        int kept = app.Scene.RootObjects.Sum(root => Count(root.Transform, activeOnly: false)) - Count(layout.Transform, activeOnly: false);
+        return (kind, active, bodies - layoutBodies, kept);
+    }
+
+    private static int Count(Transform t, bool activeOnly) =>
+        activeOnly && !t.SceneObject.ActiveInHierarchy ? 0 : 1 + t.Children.Sum(c => Count(c, activeOnly));
+
+    /// <summary>
+    /// The file passes SQLite's own check, and its level, score and coins are what the levels
+    /// played make them: a level on for every win (and every bonus level, which moves on either
+    /// way), the coins of the bonus wins, and the food of the wins since the last loss.
+    /// </summary>
+    private void AssertSoundStore(string database, IReadOnlyList<LevelRecord> records)
+    {
+        using (var connection = new SqliteConnection($"Data Source={database};Pooling=False"))
+        {
+            connection.Open();
+            using SqliteCommand check = connection.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar() as string);
+            check.CommandText = "SELECT count(*) FROM preferences WHERE key LIKE '%" + SaveKeys.CorruptSuffix + "%'";
+            Assert.Equal(0L, check.ExecuteScalar() as long?);
+        }
+
+        using var store = new Glomby.Runtime.Storage.SqlitePreferenceStore(database);
+        var data = new GameData(true, store, Glomby.Game.Content.GameContent.Load(SourceTree.Content).Settings, new Glomby.Runtime.Randomness.RandomSource(1));
+        int movedOn = records.Count(r => r.Result == LevelRecord.Win || (r.Kind == "bonus" && r.Result == LevelRecord.Lose));
+        int coins = records.Where(r => r.Kind == "bonus" && r.Result == LevelRecord.Win).Sum(r => r.FoodEaten);
+        int lastLoss = -1;
+        for (int i = 0; i < records.Count; i++)
+        {
+            lastLoss = records[i].Kind != "bonus" && records[i].Result == LevelRecord.Lose ? i : lastLoss;
+        }
+
+        int score = records.Skip(lastLoss + 1).Where(r => r.Kind != "bonus" && r.Result == LevelRecord.Win).Sum(r => r.FoodEaten);
+        output.WriteLine($"stored: level {data.CurrentLevel}, score {data.Score}, best {data.BestScore}, coins {data.Money}");
+        Assert.Equal(1 + movedOn, data.CurrentLevel);
+        Assert.Equal(coins, data.Money);
+        Assert.Equal(score, data.Score);
+        Assert.True(data.BestScore >= data.Score);
+        // The records read back whole: the choices of the level in play are those of its number.
+        Assert.Equal(data.CurrentLevel, data.OneIterationLevelData.LevelLastActivity);
+        Assert.NotNull(data.RandomGeneratorData);
+        Assert.NotNull(data.PurchasedData);
+    }
+}
