@@ -68,6 +68,8 @@ public sealed class WorldManager : Component
         SetActiveHolesComponent(false);
         SceneObject? outgoing = CurrenPresetLevel;
         bool change = outgoing is not null && !outgoing.IsDestroyed;
+        // What the levels before this one made the physics keep, it gives back now.
+        PhysicsWorld.Of(Scene)?.TrimPooledRoom();
         HoleAnimation.IsClosedHoleInStart = change;
         LoadLevel(Data.CurrentLevel, change);
         Manager.Events.Progression("start", Data.CurrentLevel);

@@ -160,5 +160,17 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     internal void RefreshDetection(RigidBody body) => _registry.RefreshDetection(body);
 
+    /// <summary>
+    /// Gives back the room the physics engine's own lists grew to beyond what they hold now, so
+    /// that a game of hundreds of levels keeps no more than one of its busiest levels needs.
+    /// Call it where a new level begins, not in the middle of play: a list trimmed there grows
+    /// again, and allocates, as the level's contacts form.
+    /// </summary>
+    public void TrimPooledRoom()
+    {
+        ApplyChanges();
+        PooledRoom.Trim(_world);
+    }
+
     internal void ApplyChanges() => _registry.ApplyChanges();
 }

@@ -60,13 +60,20 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
                 if (playing && !run.Tracker.IsPlaying)
                 {
-                    heaps.Add(GC.GetTotalMemory(forceFullCollection: true));
+                    heaps.Add(HeapAfterFullCollection());
                 }
 
                 playing = run.Tracker.IsPlaying;
             }
 
-            records = run.Tracker.Records;
+            // The last level's end moves the game on once its panel has shown: play on to the next level's start.
+            for (int more = 0; !run.Tracker.IsPlaying; more++)
+            {
+                Assert.True(more < 60 * 30, "the level after the last never began");
+                run.Frame();
+            }
+
+            records = run.Tracker.Records.Take(Levels).ToList();
             output.WriteLine($"{Levels} levels, {frames} frames ({frames / 60.0:0} s of play) in {clock.Elapsed.TotalSeconds:0.0} s: " +
                              $"{records.Count(r => r.Result == LevelRecord.Win)} won, {records.Count(r => r.Result == LevelRecord.Lose)} lost, " +
                              $"{records.Count(r => r.Result == LevelRecord.Restart)} restarted, up to level {records[^1].Level}");
@@ -88,9 +95,23 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         double first = heaps.Take(Window).Average();
         double last = heaps.Skip(heaps.Count - Window).Average();
         output.WriteLine($"heap after a full collection: {first / 1e6:0.00} MB over the first {Window} levels, {last / 1e6:0.00} MB over the last {Window}");
+        output.WriteLine("by " + Window + " levels: " + string.Join(", ", heaps.Chunk(Window).Select(c => $"{c.Average() / 1e6:0.00}")) + " MB");
         Assert.True(last <= first * 1.05, $"the heap grew from {first / 1e6:0.00} MB to {last / 1e6:0.00} MB");
 
         AssertSoundStore(Path.Combine(data, "glomby.db"), records);
+    }
+
+    /// <summary>
+    /// The bytes the heap holds after a full, compacting collection, the large objects' heap
+    /// compacted too, so that gaps left between what lives do not count.
+    /// </summary>
+    private static long HeapAfterFullCollection()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 
     /// <summary>
