@@ -21,7 +21,7 @@ public sealed record CrashMoment(string Name, Func<GameLine, IReadOnlyList<GameL
         "play",
         (line, _) => line.FromLog && line.Text.Contains(" message: Level ", StringComparison.Ordinal),
         TimeSpan.FromMilliseconds(20),
-        TimeSpan.FromMilliseconds(500));
+        TimeSpan.FromMilliseconds(600));
 
     /// <summary>Right after a win: the score (or a bonus level's coins) has been saved and the game waits to move on.</summary>
     public static readonly CrashMoment Win = new(
