@@ -10,8 +10,8 @@ namespace Glomby.Desktop;
 /// <summary>
 /// Keeps the record of a run after every frame: each attempt at a level as it ends (for
 /// --levels and --report) and, when given somewhere to write lines, one line per ended attempt
-/// and one each time the saved level, score or coins change in the file:
-/// <c>level 3 ordinary 02-TheBend win 6.80 s food 56/56</c> and <c>saved level=4 score=104 coins=0</c>.
+/// and one each time the saved level, score, coins or best score change in the file:
+/// <c>level 3 ordinary 02-TheBend win 6.80 s food 56/56</c> and <c>saved level=4 score=104 coins=0 best=104</c>.
 /// A "saved" line is written only once the file holds the values, so whatever a line says is safe
 /// from a crash from then on.
 /// </summary>
@@ -24,7 +24,7 @@ internal sealed class RunRecorder
     private readonly int? _levels;
     private readonly string? _reportPath;
     private readonly TextWriter? _lines;
-    private (int Level, int Score, int Coins)? _saved;
+    private (int Level, int Score, int Coins, int Best)? _saved;
     private int _framesSinceLast = -1;
 
     /// <summary>A record of the run of <paramref name="app"/> with the limits and report of <paramref name="options"/>, writing its lines to <paramref name="lines"/> when given.</summary>
@@ -71,11 +71,11 @@ internal sealed class RunRecorder
         }
 
         IPreferenceStore store = _app.Store;
-        var now = (store.GetInt(SaveKeys.CurrentLevel, 1), store.GetInt(SaveKeys.Score), store.GetInt(SaveKeys.Money));
+        var now = (store.GetInt(SaveKeys.CurrentLevel, 1), store.GetInt(SaveKeys.Score), store.GetInt(SaveKeys.Money), store.GetInt(SaveKeys.BestScore));
         if (_saved != now)
         {
             _saved = now;
-            _lines.WriteLine(Invariant($"saved level={now.Item1} score={now.Item2} coins={now.Item3}"));
+            _lines.WriteLine(Invariant($"saved level={now.Item1} score={now.Item2} coins={now.Item3} best={now.Item4}"));
             _lines.Flush();
         }
     }

@@ -33,7 +33,7 @@ public sealed class HeadlessRunTests(ITestOutputHelper output) : IDisposable
         string[] lines = run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
         Assert.StartsWith("level 1 ordinary 01-FirstBite win ", lines.First(l => l.StartsWith("level ", StringComparison.Ordinal)));
-        Assert.Equal("saved level=4 score=" + report.Totals.FoodEaten + " coins=0", lines.Last(l => l.StartsWith("saved ", StringComparison.Ordinal)));
+        Assert.Equal($"saved level=4 score={report.Totals.FoodEaten} coins=0 best={report.Totals.FoodEaten}", lines.Last(l => l.StartsWith("saved ", StringComparison.Ordinal)));
         using var store = new SqlitePreferenceStore(_temp.Combine("data", "glomby.db"));
         Assert.Equal(4, store.GetInt("CurrentLevel"));
     }
