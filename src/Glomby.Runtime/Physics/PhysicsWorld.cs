@@ -168,7 +168,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// </summary>
     public void TrimPooledRoom()
     {
-        ApplyChanges();
         PooledRoom.Trim(_world);
     }
 

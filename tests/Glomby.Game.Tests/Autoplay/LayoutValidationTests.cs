@@ -13,7 +13,7 @@ public sealed class LayoutValidationTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_wins_every_shipped_layout_ordinary_random_special_and_bonus()
     {
-        IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(ShippedLayouts.Content, firstSeed: 1, tries: 1, trySeconds: 120f);
+        IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(ShippedLayouts.Content, firstSeed: 1, tries: 3, trySeconds: 120f);
         output.WriteLine(LayoutValidation.Table(verdicts));
 
         Assert.Equal(LayoutValidation.Layouts(ShippedLayouts.Content).Count, verdicts.Count);

@@ -25,8 +25,10 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     public const int Window = 50;
 
     /// <summary>
-    /// Levels played before the objects are counted: the first levels show the tutorials, once
-    /// each, and the pools fill up to what a level of each kind takes.
+    /// Levels played before the objects are counted and the heap is weighed: the first levels
+    /// show the tutorials, once each, and the pools (of food, tweens, physics bodies) fill up to
+    /// what the largest layouts met take; the same first layout weighs some 7% more at its
+    /// second visit than at its first.
     /// </summary>
     public const int Settled = 10;
 
@@ -58,7 +60,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                     baselines.Add(OutsideTheLayout(app, LevelRecord.KindName(app.Manager.WorldManager.CurrentTypeLevel)));
                 }
 
-                if (playing && !run.Tracker.IsPlaying)
+                if (playing && !run.Tracker.IsPlaying && run.Tracker.Records.Count > Settled)
                 {
                     heaps.Add(HeapAfterFullCollection());
                 }
@@ -94,7 +96,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
         double first = heaps.Take(Window).Average();
         double last = heaps.Skip(heaps.Count - Window).Average();
-        output.WriteLine($"heap after a full collection: {first / 1e6:0.00} MB over the first {Window} levels, {last / 1e6:0.00} MB over the last {Window}");
+        output.WriteLine($"heap after a full collection: {first / 1e6:0.00} MB over the first {Window} levels after the first {Settled}, {last / 1e6:0.00} MB over the last {Window}");
         output.WriteLine("by " + Window + " levels: " + string.Join(", ", heaps.Chunk(Window).Select(c => $"{c.Average() / 1e6:0.00}")) + " MB");
         Assert.True(last <= first * 1.05, $"the heap grew from {first / 1e6:0.00} MB to {last / 1e6:0.00} MB");
 
