@@ -79,22 +79,9 @@ public sealed class HeadlessRunTests(ITestOutputHelper output) : IDisposable
     public void The_validation_says_which_layout_is_never_won_and_exits_one()
     {
         using var copy = new ContentCopy();
-        copy.Write("layouts/simple/09-Stranded.json", """
-            {
-              "name": "Stranded",
-              "components": [ { "type": "Preset" } ],
-              "children": [
-                { "name": "Floor", "template": "Floor", "position": [0, -0.25, -2.5], "scale": [8, 0.5, 6] },
-                { "name": "Island", "template": "Floor", "position": [0, -0.25, 4.5], "scale": [8, 0.5, 2] },
-                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.3] },
-                { "name": "Hole", "template": "Hole", "position": [0, 0, -1.5] },
-                { "name": "Food", "food": [ { "origin": [-0.35, 0.165, 4.6], "rows": [ "rrr" ],
-                    "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
-              ]
-            }
-            """);
+        StrandedLayout.WriteInto(copy);
         GameContent content = GameContent.Load(copy.FullPath);
-        Template stranded = content.Lists.Simple.Single(t => t.Name == "09-Stranded");
+        Template stranded = content.Lists.Simple.Single(t => t.Name == StrandedLayout.Name);
         Template first = content.Lists.Simple[0];
         GameContent two = content.WithLists(new LayoutLists([first, stranded], [], [], [], content.Lists.CrushStructures, content.Lists.Pictures));
         using var text = new StringWriter();

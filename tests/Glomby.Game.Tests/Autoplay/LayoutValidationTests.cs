@@ -27,23 +27,9 @@ public sealed class LayoutValidationTests(ITestOutputHelper output)
     public void A_layout_whose_food_lies_out_of_reach_is_never_won_and_the_table_says_so()
     {
         using var copy = new ContentCopy();
-        copy.Write("layouts/simple/09-Stranded.json", """
-            // The food waits on an island of its own, across a gap no ball can roll over.
-            {
-              "name": "Stranded",
-              "components": [ { "type": "Preset" } ],
-              "children": [
-                { "name": "Floor", "template": "Floor", "position": [0, -0.25, -2.5], "scale": [8, 0.5, 6] },
-                { "name": "Island", "template": "Floor", "position": [0, -0.25, 4.5], "scale": [8, 0.5, 2] },
-                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.3] },
-                { "name": "Hole", "template": "Hole", "position": [0, 0, -1.5] },
-                { "name": "Food", "food": [ { "origin": [-0.35, 0.165, 4.6], "rows": [ "rrr" ],
-                    "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
-              ]
-            }
-            """);
+        StrandedLayout.WriteInto(copy);
         GameContent content = GameContent.Load(copy.FullPath);
-        Template stranded = content.Lists.Simple.Single(t => t.Name == "09-Stranded");
+        Template stranded = content.Lists.Simple.Single(t => t.Name == StrandedLayout.Name);
 
         LayoutTry tried = LayoutValidation.Try(content, GameContent.SimpleFolder, stranded, seed: 1, trySeconds: 20f);
         var verdict = new LayoutVerdict("simple/09-Stranded", [tried]);
@@ -51,7 +37,7 @@ public sealed class LayoutValidationTests(ITestOutputHelper output)
         output.WriteLine(table);
 
         Assert.False(tried.Won);
-        Assert.Equal(3, tried.FoodNeeded);
+        Assert.Equal(StrandedLayout.Food, tried.FoodNeeded);
         Assert.Equal(0, tried.FoodReached);
         Assert.Contains("simple/09-Stranded   0/1", table);
         Assert.Contains(" - ", table);
