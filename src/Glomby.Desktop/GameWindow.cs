@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Autoplay;
@@ -16,7 +17,8 @@ namespace Glomby.Desktop;
 /// scene through its host with the drawing in the middle, and on the last frame of a
 /// limited run saves the screenshot before the picture is shown. A limited run does not
 /// wait between frames (it steps a fixed 1/60 s each anyway), so the times it logs are
-/// what the frames cost.
+/// what the frames cost (each frame's times also go to the file GLOMBY_FRAME_TIMES names).
+/// Every run logs how long after the start of its process the first frame was on the window.
 /// </summary>
 internal sealed class GameWindow
 {
@@ -24,6 +26,9 @@ internal sealed class GameWindow
 
     /// <summary>The environment variable that turns shadows off for measuring.</summary>
     public const string ShadowsVariable = "GLOMBY_SHADOWS";
+
+    /// <summary>The environment variable naming a file that a limited run writes each frame's times to, for measuring.</summary>
+    public const string FrameTimesVariable = "GLOMBY_FRAME_TIMES";
 
     /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
     private static readonly Color OpeningColor = new(140, 191, 242, 255);
@@ -157,7 +162,8 @@ internal sealed class GameWindow
         int targetFps = -1;
         int frames = 0;
         // A limited run also reports how long its frames took, for measuring (see bench/).
-        FrameTimes? times = frameLimit is { } limit ? new FrameTimes(limit) : null;
+        using TextWriter? frameLines = frameLimit is null ? null : FrameTimesFile();
+        FrameTimes? times = frameLimit is null ? null : new FrameTimes(frameLines);
 
         while (!Raylib.WindowShouldClose())
         {
@@ -204,11 +210,20 @@ internal sealed class GameWindow
                 }
 
                 Raylib.EndDrawing();
+                if (frames == 1)
+                {
+                    LogFirstFrame();
+                }
+
                 return ExitCodes.Success;
             }
 
             Raylib.EndDrawing();
             times?.Shown();
+            if (frames == 1)
+            {
+                LogFirstFrame();
+            }
         }
 
         if (_options.ScreenshotPath is not null)
@@ -218,6 +233,37 @@ internal sealed class GameWindow
         }
 
         return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// The file GLOMBY_FRAME_TIMES names, opened for the lines of a limited run's frames; null
+    /// when it names none, or one that cannot be written (said in the log; the run goes on without it).
+    /// </summary>
+    private static StreamWriter? FrameTimesFile()
+    {
+        string? path = Environment.GetEnvironmentVariable(FrameTimesVariable);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return new StreamWriter(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameLog.Error($"{FrameTimesVariable}: the file '{path}' cannot be written ({e.Message}); the frames' times are not written.");
+            return null;
+        }
+    }
+
+    /// <summary>How long the game took from the start of its process to its first frame on the window.</summary>
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        TimeSpan since = DateTime.Now - process.StartTime;
+        GameLog.Message($"First frame shown {since.TotalSeconds:F3} s after the process started");
     }
 
     /// <summary>

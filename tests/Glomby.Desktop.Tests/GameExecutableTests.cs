@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Glomby.Desktop.Tests;
@@ -67,6 +68,50 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(Directory.GetFiles(_temp.FullPath, "*.png", SearchOption.AllDirectories));
         Assert.Contains("Glomby stopped", File.ReadAllText(_temp.Combine("data", "glomby.log")));
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_run_logs_when_its_first_frame_was_shown_and_writes_the_times_of_its_frames_where_asked(int frames)
+    {
+        Display.Require();
+
+        string times = _temp.Combine("frame-times.txt");
+        GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = times },
+            "--data-dir", "data", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "640x360");
+
+        Assert.Equal(0, run.ExitCode);
+        Match first = Regex.Match(run.StandardError, @"First frame shown (\d+\.\d{3}) s after the process started");
+        Assert.True(first.Success, "no line says when the first frame was shown");
+        double seconds = double.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0.001, 120.0);
+        Assert.Single(Regex.Matches(run.StandardError, "First frame shown"));
+
+        // Every frame but the last, whose picture goes up after the run has summed its times up.
+        string[] lines = File.ReadAllLines(times);
+        Assert.Equal(frames - 1, lines.Length);
+        foreach (string line in lines)
+        {
+            Assert.Matches(@"^\d+\.\d{3} \d+\.\d{3}$", line);
+            string[] parts = line.Split(' ');
+            Assert.True(double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) <= double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
+                $"a frame's work takes longer than the whole frame: {line}");
+        }
+    }
+
+    [SkippableFact]
+    public void A_frame_times_file_that_cannot_be_written_is_logged_and_the_run_goes_on()
+    {
+        Display.Require();
+        File.WriteAllText(_temp.Combine("in-the-way"), "");
+
+        GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = _temp.Combine("in-the-way", "times.txt") },
+            "--data-dir", "data", "--frames", "3", "--window", "640x360");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("GLOMBY_FRAME_TIMES: the file", run.StandardError);
+        Assert.Contains("frame shown:", run.StandardError);
     }
 
     [SkippableFact]
