@@ -11,8 +11,8 @@ namespace Glomby.Desktop;
 /// The times are counted in steps of 0.01 ms, as fine as the summary writes them, up to
 /// <see cref="FineUpToMs"/>, in steps of 1 ms above it up to <see cref="LongestCountedMs"/>,
 /// and longer frames together, so a run of any length keeps the same hundred kilobytes;
-/// the worst frame is kept exactly. Given a writer, each frame's two
-/// times also go to it as a line of milliseconds ("5.012 10.480"), for measuring.
+/// the worst frame is kept exactly. Given a writer, each frame's two times and the part of the
+/// frame its input took also go to it as a line of milliseconds ("5.012 10.480 0.015"), for measuring.
 /// </summary>
 internal sealed class FrameTimes
 {
@@ -47,8 +47,8 @@ internal sealed class FrameTimes
     /// <summary>The frame's update and drawing are done.</summary>
     public void End() => AddWork(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
 
-    /// <summary>The frame's picture is on the window.</summary>
-    public void Shown() => AddShown(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
+    /// <summary>The frame's picture is on the window; <paramref name="inputMilliseconds"/> of it went on writing its input.</summary>
+    public void Shown(double inputMilliseconds = 0.0) => AddShown(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, inputMilliseconds);
 
     /// <summary>Counts a frame's work of <paramref name="milliseconds"/>.</summary>
     public void AddWork(double milliseconds)
@@ -57,13 +57,13 @@ internal sealed class FrameTimes
         _work.Add(milliseconds);
     }
 
-    /// <summary>Counts the whole of the frame whose work was counted last, and writes both to the frames' writer.</summary>
-    public void AddShown(double milliseconds)
+    /// <summary>Counts the whole of the frame whose work was counted last, and writes both, with the input's part, to the frames' writer.</summary>
+    public void AddShown(double milliseconds, double inputMilliseconds = 0.0)
     {
         _shown.Add(milliseconds);
         if (_frames is not null)
         {
-            WriteLine(_lastWork, milliseconds);
+            WriteLine(_lastWork, milliseconds, inputMilliseconds);
         }
     }
 
@@ -73,16 +73,27 @@ internal sealed class FrameTimes
     /// <summary>The same for whole frames: "frame shown: median ...".</summary>
     public string ShownSummary() => _shown.Summary("frame shown");
 
-    private void WriteLine(double work, double shown)
+    private void WriteLine(double work, double shown, double input)
     {
         Span<char> line = _line;
         int at = 0;
-        work.TryFormat(line, out int written, "F3", CultureInfo.InvariantCulture);
-        at += written;
+        Append(line, ref at, work);
         line[at++] = ' ';
-        shown.TryFormat(line[at..], out written, "F3", CultureInfo.InvariantCulture);
-        at += written;
+        Append(line, ref at, shown);
+        line[at++] = ' ';
+        Append(line, ref at, input);
         _frames!.WriteLine(line[..at]);
+    }
+
+    private static void Append(Span<char> line, ref int at, double milliseconds)
+    {
+        // Anything longer than the line holds is not a frame time worth writing out in full.
+        if (!Math.Min(milliseconds, 1e9).TryFormat(line[at..], out int written, "F3", CultureInfo.InvariantCulture))
+        {
+            written = 0;
+        }
+
+        at += written;
     }
 
     /// <summary>One kind of time, counted by step.</summary>

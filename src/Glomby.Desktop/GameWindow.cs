@@ -17,7 +17,8 @@ namespace Glomby.Desktop;
 /// scene through its host with the drawing in the middle, and on the last frame of a
 /// limited run saves the screenshot before the picture is shown. A limited run does not
 /// wait between frames (it steps a fixed 1/60 s each anyway), so the times it logs are
-/// what the frames cost (each frame's times also go to the file GLOMBY_FRAME_TIMES names).
+/// what the frames cost (each frame's times, and the part of them the input took, which is
+/// the bot's thinking when it plays, also go to the file GLOMBY_FRAME_TIMES names).
 /// Every run logs how long after the start of its process the first frame was on the window.
 /// </summary>
 internal sealed class GameWindow
@@ -43,6 +44,7 @@ internal sealed class GameWindow
     private UiRenderer? _uiRenderer;
     private EdgeSmoothing? _edges;
     private bool _handCursor;
+    private TimedInputSource? _timedInput;
 
     public GameWindow(GameApp app, DesktopOptions options)
     {
@@ -84,7 +86,8 @@ internal sealed class GameWindow
                 : _options.Autoplay
                     ? new AutoPlayer(_app.Manager, _app.Seed, new RaylibInputSource { ReadsPointer = false })
                     : new RaylibInputSource();
-            _app.Host.InputSource = window;
+            _timedInput = new TimedInputSource(window);
+            _app.Host.InputSource = _timedInput;
             var recorder = new RunRecorder(_app, _options, lines: null);
             try
             {
@@ -219,7 +222,7 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
-            times?.Shown();
+            times?.Shown(_timedInput!.TakeMilliseconds());
             if (frames == 1)
             {
                 LogFirstFrame();

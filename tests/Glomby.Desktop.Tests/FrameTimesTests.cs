@@ -70,7 +70,7 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
-    public void Each_shown_frame_writes_its_work_and_whole_time_in_milliseconds_under_any_culture()
+    public void Each_shown_frame_writes_its_work_its_whole_time_and_its_inputs_part_in_milliseconds_under_any_culture()
     {
         var lines = new StringWriter();
         var times = new FrameTimes(lines);
@@ -79,7 +79,7 @@ public sealed class FrameTimesTests
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             times.AddWork(5.0123);
-            times.AddShown(10.48);
+            times.AddShown(10.48, 0.015);
             times.AddWork(1234.5);
             times.AddShown(1300.25);
             times.AddWork(2.0);
@@ -89,7 +89,7 @@ public sealed class FrameTimesTests
             CultureInfo.CurrentCulture = before;
         }
 
-        Assert.Equal(["5.012 10.480", "1234.500 1300.250"], lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["5.012 10.480 0.015", "1234.500 1300.250 0.000"], lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("frame shown: median 1300.25 ms, p95 1300.25 ms, worst 1300.25 ms over 2 frames", times.ShownSummary());
     }
 }

@@ -93,10 +93,11 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Equal(frames - 1, lines.Length);
         foreach (string line in lines)
         {
-            Assert.Matches(@"^\d+\.\d{3} \d+\.\d{3}$", line);
+            Assert.Matches(@"^\d+\.\d{3} \d+\.\d{3} \d+\.\d{3}$", line);
             string[] parts = line.Split(' ');
-            Assert.True(double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) <= double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
-                $"a frame's work takes longer than the whole frame: {line}");
+            double[] ms = parts.Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(ms[0] <= ms[1], $"a frame's work takes longer than the whole frame: {line}");
+            Assert.True(ms[2] <= ms[0], $"a frame's input takes longer than its work: {line}");
         }
     }
 
