@@ -174,6 +174,23 @@ public sealed class GameExecutableTests : IDisposable
         Assert.False(File.Exists(_temp.Combine("never.png")));
     }
 
+    [SkippableFact]
+    public void With_a_display_bad_content_is_still_reported_by_file_and_exits_one_while_the_window_opens_beside_the_loading()
+    {
+        Display.Require();
+        string content = _temp.Combine("bad-content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "GameSettings.json"), "{ \"this is\": not json");
+
+        GameProcess.Result run = Run(null, "--data-dir", "data", "--content", content, "--screenshot", "never.png");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("GameSettings.json", run.StandardError);
+        Assert.DoesNotContain("Glomby stopped on an error", run.StandardError);
+        Assert.DoesNotContain("First frame shown", run.StandardError);
+        Assert.False(File.Exists(_temp.Combine("never.png")));
+    }
+
     [Fact]
     public void MissingContentIsAContentError()
     {
