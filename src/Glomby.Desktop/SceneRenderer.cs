@@ -11,7 +11,7 @@ namespace Glomby.Desktop;
 /// <summary>
 /// Draws a scene's shapes through its camera, lit by its sun, with the sun's shadows.
 /// Each shape is one mesh filling the unit box (-0.5..0.5) that the object's world matrix
-/// then places. Shapes are gathered into one instanced draw per kind of mesh (colours ride
+/// then places; the round ones are indexed (<see cref="UnitMeshes"/>). Shapes are gathered into one instanced draw per kind of mesh (colours ride
 /// with the instances), so a level of thousands of cubes is a handful of draws:
 /// first the sun's depth picture of the shapes that cast shadows, then the opaque shapes,
 /// the pits, the masked shapes (pushed behind everything else), the see-through ones from
@@ -79,14 +79,14 @@ internal sealed class SceneRenderer : IDisposable
         _shadows = new ShadowMap();
 
         _meshes[(int)MeshShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, SphereRings, SphereSlices);
-        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
-        _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, CylinderSlices);
-        _meshes[(int)MeshShape.Pit] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
+        _meshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(SphereRings, SphereSlices);
+        _meshes[(int)MeshShape.Cylinder] = UnitMeshes.Cylinder(CylinderSlices);
+        _meshes[(int)MeshShape.Cone] = UnitMeshes.Cone(CylinderSlices);
+        _meshes[(int)MeshShape.Pit] = UnitMeshes.Cylinder(CylinderSlices);
         _shadowMeshes[(int)MeshShape.Cube] = _meshes[(int)MeshShape.Cube];
-        _shadowMeshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, ShadowSphereRings, ShadowSphereSlices);
-        _shadowMeshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, ShadowCylinderSlices);
-        _shadowMeshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(ShadowSphereRings, ShadowSphereSlices);
+        _shadowMeshes[(int)MeshShape.Cylinder] = UnitMeshes.Cylinder(ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Cone] = UnitMeshes.Cone(ShadowCylinderSlices);
         _shadowMeshes[(int)MeshShape.Pit] = _meshes[(int)MeshShape.Pit];
         _litMaterial = NewMaterial(_lit);
         _maskedMaterial = NewMaterial(_maskedShader);
