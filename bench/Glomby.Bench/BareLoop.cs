@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Glomby.Desktop;
 using Glomby.Game;
 using Glomby.Game.Autoplay;
 using Glomby.Runtime;
@@ -24,8 +25,8 @@ namespace Glomby.Bench;
 /// </summary>
 public static class BareLoop
 {
-    private const float NearPlane = 0.5f;
-    private const float FarPlane = 400f;
+    private const float NearPlane = SceneRenderer.NearPlane;
+    private const float FarPlane = SceneRenderer.FarPlane;
 
     // Raylib's cylinders and cones stand on y = 0 and rise to y = 1; the game's are centred on their object.
     private static readonly Matrix4x4 StandingOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -107,10 +108,10 @@ public static class BareLoop
     {
         var meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
         meshes[(int)MeshShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 36);
-        meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 36);
-        meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 36);
-        meshes[(int)MeshShape.Pit] = Raylib.GenMeshCylinder(0.5f, 1f, 36);
+        meshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(SceneRenderer.SphereRings, SceneRenderer.SphereSlices);
+        meshes[(int)MeshShape.Cylinder] = UnitMeshes.Cylinder(SceneRenderer.CylinderSlices);
+        meshes[(int)MeshShape.Cone] = UnitMeshes.Cone(SceneRenderer.CylinderSlices);
+        meshes[(int)MeshShape.Pit] = UnitMeshes.Cylinder(SceneRenderer.CylinderSlices);
         return meshes;
     }
 
@@ -161,25 +162,11 @@ public static class BareLoop
         }
     }
 
-    // The game's world is left-handed and Raylib's right-handed: z is mirrored on the way in, and a
-    // System.Numerics matrix is transposed for Raylib (as the game's own renderer does).
-    private static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static Vector3 ToRaylib(Vector3 v) => RaylibConvert.ToRaylib(v);
 
-    private static Matrix4x4 ToRaylib(in Matrix4x4 game)
-    {
-        var m = game;
-        m.M13 = -m.M13;
-        m.M23 = -m.M23;
-        m.M43 = -m.M43;
-        m.M31 = -m.M31;
-        m.M32 = -m.M32;
-        m.M34 = -m.M34;
-        return Matrix4x4.Transpose(m);
-    }
+    private static Matrix4x4 ToRaylib(in Matrix4x4 game) => RaylibConvert.ToRaylib(game);
 
-    private static Color ToRaylib(ColorRgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    private static Color ToRaylib(ColorRgba c) => RaylibConvert.ToRaylib(c);
 
     /// <summary>The screen the game beside the loop plays on: it only says how big it is.</summary>
     private sealed class FixedScreen(Vector2 size) : IInputSource

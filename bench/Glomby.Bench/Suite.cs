@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using BenchmarkDotNet.Jobs;
 
 namespace Glomby.Bench;
 
@@ -10,9 +9,8 @@ namespace Glomby.Bench;
 /// beside raw Jitter2, whole frames of the real window beside a bare Raylib loop, the time from
 /// the start of the process to the first frame, and the working set over a run of levels in the
 /// window. The window parts need a display (run the suite under xvfb-run).
-/// The window's run of levels is the longest part; it plays in the background, on cores of its
-/// own, while the headless parts run on the first two cores (each benchmark is single-threaded),
-/// and after the window's frames and start-up have been measured alone.
+/// Each part runs alone, so that none slows another; the window's run of levels, the longest,
+/// comes last.
 /// </summary>
 public static class Suite
 {
@@ -62,37 +60,20 @@ public static class Suite
             rows.Add(SuiteRow.NotRun("start-up to the first frame", "at most 0.5 s", "no display"));
         }
 
-        // The run of levels in the background, while the headless parts run on cores of their own.
-        Task<WindowMemoryBench.Result>? memory = null;
-        int cores = Environment.ProcessorCount;
-        bool apart = cores >= 6 && File.Exists("/usr/bin/taskset");
-        if (published is not null)
-        {
-            Console.WriteLine($"The bot plays {levels} levels in a {MemoryWindow} window, in the background{(apart ? $" on cores 2-{cores - 1}" : "")}...");
-            // The game as it ships: compiled ahead, it also keeps less of the JIT's work in memory.
-            string memoryGame = published;
-            memory = Task.Run(() => WindowMemoryBench.Run(memoryGame, levels, MemoryWindow, apart ? (2, cores - 1) : null));
-        }
-
-        if (apart)
-        {
-            Process.GetCurrentProcess().ProcessorAffinity = 0b01;
-        }
-
         Console.WriteLine("Steady play, headless...");
         FrameReport steady = SteadyPlayBench.Run(content, steadyFrames);
         rows.Add(SteadyRow(steady));
 
         Console.WriteLine("Our physics step beside raw Jitter2 (BenchmarkDotNet)...");
-        var job = quick ? MicroBenchmarks.VersusRawQuickJob : MicroBenchmarks.VersusRawJob;
-        var ratios = MicroBenchmarks.VersusRawRatios(content, apart ? job.WithAffinity((IntPtr)0b10) : job);
+        var ratios = MicroBenchmarks.VersusRawRatios(content, quick ? MicroBenchmarks.VersusRawQuickJob : MicroBenchmarks.VersusRawJob);
         rows.Add(RatioRow("physics vs raw Jitter2, at rest", ratios.Where(r => r.State == PhysicsVersusRawBench.Activity.Rest).ToList()));
         rows.Add(RatioRow("physics vs raw Jitter2, awake", ratios.Where(r => r.State == PhysicsVersusRawBench.Activity.Awake).ToList()));
 
-        if (memory is not null)
+        if (published is not null)
         {
-            Console.WriteLine("Waiting for the run of levels in the window...");
-            WindowMemoryBench.Result result = memory.GetAwaiter().GetResult();
+            Console.WriteLine($"The bot plays {levels} levels in a {MemoryWindow} window...");
+            // The game as it ships: compiled ahead, it also keeps less of the JIT's work in memory.
+            WindowMemoryBench.Result result = WindowMemoryBench.Run(published, levels, MemoryWindow);
             rows.Add(MemoryRow(result));
             notes.Add("Peak working set of each level (MB): " + string.Join(" ", result.LevelPeaksKb.Select(kb => (kb / 1024.0).ToString("F0", CultureInfo.InvariantCulture))));
         }

@@ -26,8 +26,8 @@ public static class WindowMemoryBench
         public double Change => LastMeanKb / FirstMeanKb - 1.0;
     }
 
-    /// <summary>Plays <paramref name="levels"/> levels in a window of <paramref name="window"/>; on the cores <paramref name="cores"/> (first to last) when given.</summary>
-    public static Result Run(string game, int levels, string window, (int First, int Last)? cores = null)
+    /// <summary>Plays <paramref name="levels"/> levels in a window of <paramref name="window"/> (WxH).</summary>
+    public static Result Run(string game, int levels, string window)
     {
         var peaks = new List<long> { 0 };
         long highWater = 0;
@@ -36,11 +36,7 @@ public static class WindowMemoryBench
         var clock = Stopwatch.StartNew();
         string[] args = ["--autoplay", "--levels", Text(levels), "--frames", Text(100_000_000), "--window", window,
             "--data-dir", GameExecutable.FreshDataFolder("memory"), "--seed", Text(Seed)];
-        // taskset starts the game in its own process, so the process's memory is the game's;
-        // Mesa's software GL is told to draw on as many threads as there are cores to draw on.
-        int exit = GameExecutable.Run(cores is null ? game : "taskset",
-            cores is { } c ? ["-c", $"{c.First}-{c.Last}", game, .. args] : args,
-            cores is { } d ? new Dictionary<string, string> { ["LP_NUM_THREADS"] = Text(d.Last - d.First + 1) } : null,
+        int exit = GameExecutable.Run(game, args, null,
             (line, _) =>
             {
                 if (line.Contains(" message: Level ", StringComparison.Ordinal))

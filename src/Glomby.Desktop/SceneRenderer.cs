@@ -23,9 +23,9 @@ internal sealed class SceneRenderer : IDisposable
     public const float NearPlane = 0.5f;
     public const float FarPlane = 400f;
 
-    private const int SphereRings = 24;
-    private const int SphereSlices = 36;
-    private const int CylinderSlices = 36;
+    public const int SphereRings = 24;
+    public const int SphereSlices = 36;
+    public const int CylinderSlices = 36;
     private const float ShadowStrength = 0.72f;
     private const int CullFront = 0;
     private const int CullBack = 1;
