@@ -62,7 +62,7 @@ try
             return Suite.Run(content, quick: rest.Length == 1);
         case "window-frames":
             WindowFramesBench.Result drawn = WindowFramesBench.Run(GameExecutable.Build(), BenchFixtures.Feast(content), "feast", Count(rest, 0, "frames", 480, 10, 100_000));
-            Console.WriteLine($"ours {drawn.Ours}; without the bot's thinking {drawn.OursWithoutBot}; bare loop {drawn.Bare} ({drawn.BareShapes:N0} shapes)");
+            Console.WriteLine($"ours {drawn.Ours}; without the bot's thinking {drawn.OursWithoutBot}; and without shadows {drawn.WithoutShadows}; bare loop {drawn.Bare} ({drawn.BareShapes:N0} shapes)");
             break;
         case "startup":
             StartupBench.Result launched = StartupBench.Run(rest.Contains("--published") ? GameExecutable.Publish() : GameExecutable.Build(),

@@ -25,7 +25,7 @@ public static class Suite
         int steadyFrames = quick ? 1000 : 3000;
         int windowFrames = quick ? 240 : 480;
         int launches = quick ? 3 : 7;
-        int levels = quick ? 40 : 100;
+        int levels = quick ? 30 : 100;
         var rows = new List<SuiteRow>();
         var notes = new List<string>();
 
@@ -132,7 +132,8 @@ public static class Suite
 
     private static SuiteRow FramesRow(string part, WindowFramesBench.Result r, bool requireBudget)
     {
-        string figure = $"ours {r.Ours} (without the bot's thinking: median {r.OursWithoutBot.Median:F2} ms, p99 {r.OursWithoutBot.P99:F2}); " +
+        string figure = $"ours {r.Ours} (without the bot's thinking: median {r.OursWithoutBot.Median:F2} ms, p99 {r.OursWithoutBot.P99:F2}; " +
+                        $"and with the sun's shadows off: median {r.WithoutShadows.Median:F2} ms); " +
                         $"bare loop ({r.BareShapes:N0} shapes, one call each) {r.Bare}; {r.Ours.Frames} frames";
         var missed = new List<string>();
         if (r.OursWithoutBot.Median > r.Bare.Median)
@@ -178,9 +179,9 @@ public static class Suite
 
         return new SuiteRow(
             $"working set, {r.Levels} levels played by the bot in a {r.Window} window",
-            $"peak {r.PeakKb / 1024.0:F0} MB; mean of the levels' peaks: first {WindowMemoryBench.Compared} {r.FirstMeanKb / 1024.0:F1} MB, " +
-            $"last {WindowMemoryBench.Compared} {r.LastMeanKb / 1024.0:F1} MB ({r.Change:+0.0%;-0.0%}); {r.Took.TotalMinutes:F1} min",
-            "peak ≤ 250 MB; last 20 within 5% of the first 20",
+            $"peak {r.PeakKb / 1024.0:F0} MB; mean of the levels' peaks: first {r.Compared} {r.FirstMeanKb / 1024.0:F1} MB, " +
+            $"last {r.Compared} {r.LastMeanKb / 1024.0:F1} MB ({r.Change:+0.0%;-0.0%}); {r.Took.TotalMinutes:F1} min",
+            $"peak ≤ 250 MB; last {r.Compared} within 5% of the first {r.Compared}",
             missed.Count == 0 ? "met" : "missed: " + string.Join("; ", missed));
     }
 

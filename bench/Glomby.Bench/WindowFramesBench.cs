@@ -7,7 +7,8 @@ namespace Glomby.Bench;
 /// the bot plays, beside the bare Raylib loop drawing the same shapes one call each
 /// (<see cref="BareLoop"/>), on the same level with the same seed, both in a 1280x720 window. The
 /// first frames (start-up, the tiered compiler's first code) are left out; the game's frames are
-/// also given without the time the bot spent thinking, which a player's frame does not have.
+/// also given without the time the bot spent thinking, which a player's frame does not have,
+/// and, from a second run, so with the sun's shadows off (GLOMBY_SHADOWS), to show their share.
 /// </summary>
 public static class WindowFramesBench
 {
@@ -16,8 +17,11 @@ public static class WindowFramesBench
     public const int Height = 720;
     public const int Seed = 1;
 
-    /// <summary>What one level gave: the game's whole frames, the same without the bot's thinking, and the bare loop's frames with the shapes it drew.</summary>
-    public sealed record Result(string Level, FrameStats Ours, FrameStats OursWithoutBot, FrameStats Bare, double BareShapes);
+    /// <summary>
+    /// What one level gave: the game's whole frames, the same without the bot's thinking (and so
+    /// again with the sun's shadows off), and the bare loop's frames with the shapes it drew.
+    /// </summary>
+    public sealed record Result(string Level, FrameStats Ours, FrameStats OursWithoutBot, FrameStats WithoutShadows, FrameStats Bare, double BareShapes);
 
     public static Result Run(string game, string content, string level, int measured)
     {
@@ -25,21 +29,12 @@ public static class WindowFramesBench
         Directory.CreateDirectory(BenchLog.Folder);
         // The last frame's times are not written: its picture goes up after the run has ended.
         int frames = WarmupFrames + measured + 1;
-        string oursFile = Path.Combine(BenchLog.Folder, $"window-frames-{name}.txt");
-        int exit = GameExecutable.Run(game,
-            ["--autoplay", "--frames", Text(frames), "--window", $"{Width}x{Height}", "--content", content,
-             "--data-dir", GameExecutable.FreshDataFolder($"frames-{name}"), "--seed", Text(Seed)],
-            new Dictionary<string, string> { ["GLOMBY_FRAME_TIMES"] = oursFile }, null, TimeSpan.FromMinutes(10));
-        if (exit != 0)
-        {
-            throw new InvalidOperationException($"the game's window run of {level} ended with exit code {exit}");
-        }
-
-        double[][] ours = Columns(oursFile, measured);
+        double[][] ours = Ours(game, content, name, frames, measured, shadows: true);
+        double[][] flat = Ours(game, content, name, frames, measured, shadows: false);
         string bareFile = Path.Combine(BenchLog.Folder, $"bare-loop-{name}.txt");
         (string program, List<string> args) = Self();
         args.AddRange(["bare-loop", content, Text(frames), Text(Width), Text(Height), bareFile]);
-        exit = GameExecutable.Run(program, args, null, null, TimeSpan.FromMinutes(10));
+        int exit = GameExecutable.Run(program, args, null, null, TimeSpan.FromMinutes(10));
         if (exit != 0)
         {
             throw new InvalidOperationException($"the bare loop on {level} ended with exit code {exit}");
@@ -50,8 +45,23 @@ public static class WindowFramesBench
             level,
             FrameStats.Of(ours.Select(f => f[1]).ToArray()),
             FrameStats.Of(ours.Select(f => f[1] - f[2]).ToArray()),
+            FrameStats.Of(flat.Select(f => f[1] - f[2]).ToArray()),
             FrameStats.Of(bare.Select(f => f[0]).ToArray()),
             bare.Average(f => f[1]));
+    }
+
+    /// <summary>The game's own frames: work, whole frame and the input's part of each, in milliseconds.</summary>
+    private static double[][] Ours(string game, string content, string name, int frames, int measured, bool shadows)
+    {
+        string file = Path.Combine(BenchLog.Folder, $"window-frames-{name}{(shadows ? "" : "-no-shadows")}.txt");
+        int exit = GameExecutable.Run(game,
+            ["--autoplay", "--frames", Text(frames), "--window", $"{Width}x{Height}", "--content", content,
+             "--data-dir", GameExecutable.FreshDataFolder($"frames-{name}"), "--seed", Text(Seed)],
+            new Dictionary<string, string> { ["GLOMBY_FRAME_TIMES"] = file, ["GLOMBY_SHADOWS"] = shadows ? "on" : "off" },
+            null, TimeSpan.FromMinutes(10));
+        return exit == 0
+            ? Columns(file, measured)
+            : throw new InvalidOperationException($"the game's window run of {name} ended with exit code {exit}");
     }
 
     /// <summary>This benchmark program, to start again for the bare loop: its executable, or dotnet with its assembly.</summary>

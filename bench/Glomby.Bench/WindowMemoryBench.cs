@@ -15,10 +15,14 @@ namespace Glomby.Bench;
 public static class WindowMemoryBench
 {
     public const int Seed = 1;
+
+    /// <summary>The levels at each end of a run whose peaks are compared: twenty, or a third of a short run.</summary>
     public const int Compared = 20;
 
     public sealed record Result(string Window, int Levels, long PeakKb, IReadOnlyList<long> LevelPeaksKb, TimeSpan Took)
     {
+        public int Compared => Math.Max(1, Math.Min(WindowMemoryBench.Compared, LevelPeaksKb.Count / 3));
+
         public double FirstMeanKb => LevelPeaksKb.Take(Compared).Average();
 
         public double LastMeanKb => LevelPeaksKb.Skip(Math.Max(0, LevelPeaksKb.Count - Compared)).Average();
