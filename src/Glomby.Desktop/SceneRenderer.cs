@@ -72,11 +72,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new SceneShader("lighting", SceneShaderSource.Vertex, SceneShaderSource.LitFragment, ShadowMap.TextureSlot);
-        _maskedShader = new SceneShader("masking", SceneShaderSource.Vertex, SceneShaderSource.MaskedFragment, ShadowMap.TextureSlot);
-        _pit = new SceneShader("pit", SceneShaderSource.PitVertex, SceneShaderSource.PitFragment, ShadowMap.TextureSlot);
-        _depth = new SceneShader("shadow depth", SceneShaderSource.DepthVertex, SceneShaderSource.DepthFragment, ShadowMap.TextureSlot);
         _shadows = new ShadowMap();
+        Func<string, string> shadowed = _shadows.Compares ? SceneShaderSource.ComparedShadows : source => source;
+        _lit = new SceneShader("lighting", SceneShaderSource.Vertex, shadowed(SceneShaderSource.LitFragment), ShadowMap.TextureSlot);
+        _maskedShader = new SceneShader("masking", SceneShaderSource.Vertex, shadowed(SceneShaderSource.MaskedFragment), ShadowMap.TextureSlot);
+        _pit = new SceneShader("pit", SceneShaderSource.PitVertex, shadowed(SceneShaderSource.PitFragment), ShadowMap.TextureSlot);
+        _depth = new SceneShader("shadow depth", SceneShaderSource.DepthVertex, SceneShaderSource.DepthFragment, ShadowMap.TextureSlot);
 
         _meshes[(int)MeshShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(SphereRings, SphereSlices);
