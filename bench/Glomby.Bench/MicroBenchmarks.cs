@@ -27,6 +27,14 @@ public static class MicroBenchmarks
         .WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(200))
         .WithId("VersusRaw");
 
+    /// <summary>The suite's quick comparison with raw Jitter2: rougher, in about a minute.</summary>
+    public static readonly Job VersusRawQuickJob = Job.Default
+        .WithLaunchCount(1)
+        .WithWarmupCount(2)
+        .WithIterationCount(5)
+        .WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(100))
+        .WithId("VersusRawQuick");
+
     /// <summary>
     /// The medium job unless the options name a job of their own; bytes allocated always; one
     /// summary table for all that ran.
@@ -59,20 +67,47 @@ public static class MicroBenchmarks
     }
 
     /// <summary>
+    /// Our step beside raw Jitter2's for each count of cubes and each state: the ratio of the
+    /// medians, ours over raw, with both medians in microseconds; cases that did not run are left out.
+    /// </summary>
+    public static IReadOnlyList<(int Cubes, PhysicsVersusRawBench.Activity State, double OursUs, double RawUs)> VersusRawRatios(string contentFolder, Job job)
+    {
+        IReadOnlyList<Summary> summaries = Summaries(["--filter", $"{typeof(PhysicsVersusRawBench).FullName}.*"], contentFolder, job);
+        var medians = new Dictionary<(int, PhysicsVersusRawBench.Activity, string), double>();
+        foreach (BenchmarkReport report in summaries.SelectMany(s => s.Reports))
+        {
+            if (report.Success && report.ResultStatistics is { } statistics)
+            {
+                var cubes = (int)report.BenchmarkCase.Parameters[nameof(PhysicsVersusRawBench.Cubes)];
+                var state = (PhysicsVersusRawBench.Activity)report.BenchmarkCase.Parameters[nameof(PhysicsVersusRawBench.State)];
+                medians[(cubes, state, report.BenchmarkCase.Descriptor.WorkloadMethod.Name)] = statistics.Median / 1000.0;
+            }
+        }
+
+        return medians.Keys
+            .Where(k => k.Item3 == nameof(PhysicsVersusRawBench.Ours) && medians.ContainsKey((k.Item1, k.Item2, nameof(PhysicsVersusRawBench.Raw))))
+            .Select(k => (k.Item1, k.Item2, medians[k], medians[(k.Item1, k.Item2, nameof(PhysicsVersusRawBench.Raw))]))
+            .OrderBy(r => r.Item2).ThenBy(r => r.Item1)
+            .ToList();
+    }
+
+    /// <summary>
     /// Runs BenchmarkDotNet's switcher with <paramref name="switcherArgs"/> (its own options:
     /// --filter, --list, --job and the rest); false when a benchmark failed or did not run.
     /// </summary>
-    public static bool Run(string[] switcherArgs, string contentFolder, Job? job = null)
+    public static bool Run(string[] switcherArgs, string contentFolder, Job? job = null) =>
+        Summaries(switcherArgs, contentFolder, job).All(s => !s.HasCriticalValidationErrors && s.Reports.All(r => r.Success));
+
+    private static IReadOnlyList<Summary> Summaries(string[] switcherArgs, string contentFolder, Job? job)
     {
         // The benchmark processes inherit the folder; the layout's name is found in this one too.
         Environment.SetEnvironmentVariable(BenchContent.Variable, contentFolder);
         bool jobGiven = switcherArgs.Any(IsJobOption);
         IConfig config = job is null ? Config(jobGiven) : Config(jobGiven: true).AddJob(job);
-        IEnumerable<Summary> summaries = BenchmarkSwitcher
+        return BenchmarkSwitcher
             .FromAssembly(typeof(MicroBenchmarks).Assembly)
             .Run(switcherArgs, config)
             .ToList();
-        return summaries.All(s => !s.HasCriticalValidationErrors && s.Reports.All(r => r.Success));
     }
 
     private static bool IsJobOption(string a) => a is "--job" or "-j" || a.StartsWith("--job=", StringComparison.Ordinal);

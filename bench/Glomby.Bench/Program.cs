@@ -3,7 +3,8 @@ using Glomby.Bench;
 
 // Benchmarks of the game; bench/README.md lists the parts and their targets.
 const string Usage =
-    "usage: Glomby.Bench [all | idle [objects] [frames] | settling [cubes] [steps] | game [content folder] [frames]\n" +
+    "usage: Glomby.Bench [suite [--quick] | all | idle [objects] [frames] | settling [cubes] [steps] | game [content folder] [frames]\n" +
+    "                    | window-frames [frames] | startup [launches] [--published] | window-memory [levels] [WxH]\n" +
     "                    | steady-play [frames] | physics [BenchmarkDotNet options] | physics-vs-raw [BenchmarkDotNet options]\n" +
     "                    | layout [BenchmarkDotNet options] | micro [BenchmarkDotNet options]]";
 
@@ -18,7 +19,7 @@ bool ok = true;
 try
 {
     // Found only by the parts that read content.
-    string content = which is "idle" || (which is "game" && rest.Length > 0) ? "" : BenchContent.Folder();
+    string content = which is "idle" or "bare-loop" || (which is "game" && rest.Length > 0) ? "" : BenchContent.Folder();
     switch (which)
     {
         case "all":
@@ -52,6 +53,36 @@ try
         case "steady-play":
             frames.Add(SteadyPlayBench.Run(content, Count(rest, 0, "frames", SteadyPlayFrames, 10, 1_000_000)));
             break;
+        case "suite":
+            if (rest.Length > 1 || (rest.Length == 1 && rest[0] != "--quick"))
+            {
+                throw new ArgumentException("suite: takes only --quick");
+            }
+
+            return Suite.Run(content, quick: rest.Length == 1);
+        case "window-frames":
+            WindowFramesBench.Result drawn = WindowFramesBench.Run(GameExecutable.Build(), BenchFixtures.Feast(content), "feast", Count(rest, 0, "frames", 480, 10, 100_000));
+            Console.WriteLine($"ours {drawn.Ours}; without the bot's thinking {drawn.OursWithoutBot}; and without shadows {drawn.WithoutShadows}; bare loop {drawn.Bare} ({drawn.BareShapes:N0} shapes)");
+            break;
+        case "startup":
+            StartupBench.Result launched = StartupBench.Run(rest.Contains("--published") ? GameExecutable.Publish() : GameExecutable.Build(),
+                rest.Contains("--published") ? "published" : "build", Count(rest.Where(a => a != "--published").ToArray(), 0, "launches", 7, 1, 100));
+            Console.WriteLine($"first frame: median {launched.Median:F3} s over {launched.Seconds.Count} launches ({string.Join(", ", launched.Seconds.Select(s => s.ToString("F3", CultureInfo.InvariantCulture)))}); first launch {launched.FirstLaunch:F3} s");
+            break;
+        case "window-memory":
+            WindowMemoryBench.Result kept = WindowMemoryBench.Run(GameExecutable.Build(), Count(rest, 0, "levels", 100, 1, 10_000), rest.Length > 1 ? rest[1] : Suite.MemoryWindow);
+            Console.WriteLine($"peak {kept.PeakKb / 1024.0:F0} MB over {kept.Levels} levels; first 20 {kept.FirstMeanKb / 1024.0:F1} MB, last 20 {kept.LastMeanKb / 1024.0:F1} MB ({kept.Change:P1}); {kept.Took.TotalMinutes:F1} min");
+            Console.WriteLine(string.Join(" ", kept.LevelPeaksKb.Select(kb => (kb / 1024).ToString(CultureInfo.InvariantCulture))));
+            break;
+        case "bare-loop":
+            // Started by window-frames and the suite in a process of its own: content, frames, width, height, times file.
+            if (rest.Length != 5)
+            {
+                throw new ArgumentException("bare-loop: content folder, frames, width, height and the file for the frames' times");
+            }
+
+            return BareLoop.Run(rest[0], Count(rest, 1, "frames", 0, 1, 1_000_000), Count(rest, 2, "width", 0, 320, 7680),
+                Count(rest, 3, "height", 0, 180, 4320), WindowFramesBench.Seed, rest[4]);
         case "physics-vs-raw":
             ok = MicroBenchmarks.RunVersusRaw(rest, content);
             break;
@@ -65,7 +96,7 @@ try
             ok = rest.Length > 0 ? MicroBenchmarks.Run(rest, content) : MicroBenchmarks.RunAll(content);
             break;
         default:
-            throw new ArgumentException($"unknown benchmark '{which}'; known: all, idle, settling, game, steady-play, physics, physics-vs-raw, layout, micro");
+            throw new ArgumentException($"unknown benchmark '{which}'; known: suite, all, idle, settling, game, steady-play, physics, physics-vs-raw, layout, micro, window-frames, startup, window-memory");
     }
 }
 catch (ArgumentException e)

@@ -14,15 +14,15 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 dotnet build src/Glomby.Desktop -c Release -nologo -v:quiet >/dev/null
 
-# A content folder whose first level is the biggest picture level, with only the biggest picture.
+# A content folder whose first level is the biggest picture level, with the biggest picture.
 cp -r content "$work/content"
 layout=random/06-MouthInAPen.json
 picture=Burger
 rm -f "$work"/content/layouts/simple/*.json
-cp "content/layouts/$layout" "$work/content/layouts/simple/01-Biggest.json"
-for folder in "$work"/content/pictures/*; do
-    [ "$(basename "$folder")" = "$picture" ] || rm -rf "$folder"
-done
+# The layout names its picture (other layouts name theirs, so every picture stays).
+sed "s/{ \"type\": \"PresetEdibleBlocks\" }/{ \"type\": \"PresetEdibleBlocks\", \"picture\": \"$picture\" }/" \
+    "content/layouts/$layout" > "$work/content/layouts/simple/01-Biggest.json"
+grep -q "\"picture\": \"$picture\"" "$work/content/layouts/simple/01-Biggest.json"
 
 for shadows in on off; do
     for run in $(seq "$runs"); do

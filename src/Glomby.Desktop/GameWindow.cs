@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Autoplay;
@@ -9,21 +10,26 @@ using Raylib_cs;
 namespace Glomby.Desktop;
 
 /// <summary>
-/// The game's window: opens it, runs one whole game frame per drawn frame, and closes it.
-/// It opens centred on its monitor at the size <see cref="WindowSize"/> picks (or the one
+/// The game's window: opens it (hidden, which can be done while the game loads), runs one
+/// whole game frame per drawn frame, and closes it. It shows centred on its monitor at the size <see cref="WindowSize"/> picks (or the one
 /// asked with --window) and stays resizable; everything drawn follows its size. A frame
 /// reads the window's input, pauses game time while the window is not focused, runs the
 /// scene through its host with the drawing in the middle, and on the last frame of a
 /// limited run saves the screenshot before the picture is shown. A limited run does not
 /// wait between frames (it steps a fixed 1/60 s each anyway), so the times it logs are
-/// what the frames cost.
+/// what the frames cost (each frame's times, and the part of them the input took, which is
+/// the bot's thinking when it plays, also go to the file GLOMBY_FRAME_TIMES names).
+/// Every run logs how long after the start of its process the first frame was on the window.
 /// </summary>
-internal sealed class GameWindow
+internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Glomby";
 
     /// <summary>The environment variable that turns shadows off for measuring.</summary>
     public const string ShadowsVariable = "GLOMBY_SHADOWS";
+
+    /// <summary>The environment variable naming a file that a limited run writes each frame's times to, for measuring.</summary>
+    public const string FrameTimesVariable = "GLOMBY_FRAME_TIMES";
 
     /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
     private static readonly Color OpeningColor = new(140, 191, 242, 255);
@@ -31,17 +37,19 @@ internal sealed class GameWindow
     /// <summary>The longest frame the game is told about; a longer stall is not caught up.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly GameApp _app;
     private readonly DesktopOptions _options;
     private readonly Action _draw;
+    private GameApp? _app;
     private SceneRenderer? _renderer;
     private UiRenderer? _uiRenderer;
     private EdgeSmoothing? _edges;
+    private bool _open;
+    private bool _openTried;
     private bool _handCursor;
+    private TimedInputSource? _timedInput;
 
-    public GameWindow(GameApp app, DesktopOptions options)
+    public GameWindow(DesktopOptions options)
     {
-        _app = app;
         _options = options;
         _draw = Draw;
     }
@@ -50,37 +58,59 @@ internal sealed class GameWindow
     public static bool DisplayAvailable() =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs until the window is closed or the asked number of frames is done; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> shows it, with its shaders and its font:
+    /// this needs no game, so it can be done while the game loads. False when no window could be opened.
+    /// </summary>
+    public bool Open()
     {
+        _openTried = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it never shows at the wrong one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            return false;
+        }
+
+        _open = true;
+        PlaceWindow();
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _renderer = new SceneRenderer { Shadows = ShadowsWanted() };
+        _uiRenderer = new UiRenderer(FontLocator.Find());
+        return true;
+    }
+
+    /// <summary>
+    /// Shows the window opened by <see cref="Open"/> and runs <paramref name="app"/> in it until the
+    /// window is closed or the asked number of frames is done, then closes it; returns the exit code.
+    /// </summary>
+    public int Run(GameApp app)
+    {
+        if (!_open && (_openTried || !Open()))
+        {
             GameLog.Error("The game window could not be opened.");
             return ExitCodes.Failure;
         }
 
+        _app = app;
         try
         {
-            PlaceWindow();
-            // Escape belongs to the game, not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            _renderer = new SceneRenderer { Shadows = ShadowsWanted() };
-            _uiRenderer = new UiRenderer(FontLocator.Find());
-            _app.Scene.Ui.TextMeasurer = _uiRenderer.Measurer;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            app.Scene.Ui.TextMeasurer = _uiRenderer!.Measurer;
             _edges = new EdgeSmoothing(OpeningColor);
             GameLog.Message($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a monitor of {MonitorText()}; " +
                             $"edges smoothed by {(_edges.Multisampled ? "multisampling" : "a post pass")}");
             IInputSource window = _options.InputScript is { } script
                 ? new ScriptedInputSource(script, new RaylibInputSource { ReadsPointer = false })
                 : _options.Autoplay
-                    ? new AutoPlayer(_app.Manager, _app.Seed, new RaylibInputSource { ReadsPointer = false })
+                    ? new AutoPlayer(app.Manager, app.Seed, new RaylibInputSource { ReadsPointer = false })
                     : new RaylibInputSource();
-            _app.Host.InputSource = window;
-            var recorder = new RunRecorder(_app, _options, lines: null);
+            _timedInput = new TimedInputSource(window);
+            app.Host.InputSource = _timedInput;
+            var recorder = new RunRecorder(app, _options, lines: null);
             try
             {
                 return Loop(recorder);
@@ -92,17 +122,29 @@ internal sealed class GameWindow
         }
         finally
         {
-            _edges?.Dispose();
-            _edges = null;
-            _renderer?.Dispose();
-            _renderer = null;
-            _uiRenderer?.Dispose();
-            _uiRenderer = null;
-            Raylib.CloseWindow();
+            Dispose();
         }
     }
 
-    /// <summary>Gives the window its size, centres it on its monitor and shows it.</summary>
+    /// <summary>Closes the window, if it is open, and lets go of what was drawn with.</summary>
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        _edges?.Dispose();
+        _edges = null;
+        _renderer?.Dispose();
+        _renderer = null;
+        _uiRenderer?.Dispose();
+        _uiRenderer = null;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Gives the hidden window its size and centres it on its monitor.</summary>
     private void PlaceWindow()
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -113,7 +155,6 @@ internal sealed class GameWindow
         Raylib.SetWindowSize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // The window system answers a resize with an event; wait a moment for it, so the first frame has the size.
         for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
@@ -151,13 +192,14 @@ internal sealed class GameWindow
 
     private int Loop(RunRecorder recorder)
     {
-        Scene scene = _app.Scene;
+        Scene scene = _app!.Scene;
         GameHost host = _app.Host;
         int? frameLimit = _options.Frames;
         int targetFps = -1;
         int frames = 0;
         // A limited run also reports how long its frames took, for measuring (see bench/).
-        FrameTimes? times = frameLimit is { } limit ? new FrameTimes(limit) : null;
+        using TextWriter? frameLines = frameLimit is null ? null : FrameTimesFile();
+        FrameTimes? times = frameLimit is null ? null : new FrameTimes(frameLines);
 
         while (!Raylib.WindowShouldClose())
         {
@@ -204,11 +246,20 @@ internal sealed class GameWindow
                 }
 
                 Raylib.EndDrawing();
+                if (frames == 1)
+                {
+                    LogFirstFrame();
+                }
+
                 return ExitCodes.Success;
             }
 
             Raylib.EndDrawing();
-            times?.Shown();
+            times?.Shown(_timedInput!.TakeMilliseconds());
+            if (frames == 1)
+            {
+                LogFirstFrame();
+            }
         }
 
         if (_options.ScreenshotPath is not null)
@@ -221,12 +272,43 @@ internal sealed class GameWindow
     }
 
     /// <summary>
+    /// The file GLOMBY_FRAME_TIMES names, opened for the lines of a limited run's frames; null
+    /// when it names none, or one that cannot be written (said in the log; the run goes on without it).
+    /// </summary>
+    private static StreamWriter? FrameTimesFile()
+    {
+        string? path = Environment.GetEnvironmentVariable(FrameTimesVariable);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return new StreamWriter(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameLog.Error($"{FrameTimesVariable}: the file '{path}' cannot be written ({e.Message}); the frames' times are not written.");
+            return null;
+        }
+    }
+
+    /// <summary>How long the game took from the start of its process to its first frame on the window.</summary>
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        TimeSpan since = DateTime.Now - process.StartTime;
+        GameLog.Message($"First frame shown {since.TotalSeconds:F3} s after the process started");
+    }
+
+    /// <summary>
     /// The scene with smooth edges, then the interface over it, both as the game stands
     /// after this frame's update, at the window's size of this frame.
     /// </summary>
     private void Draw()
     {
-        Scene scene = _app.Scene;
+        Scene scene = _app!.Scene;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         _edges!.Begin(width, height);

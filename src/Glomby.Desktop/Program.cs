@@ -1,12 +1,15 @@
+using System.Runtime.ExceptionServices;
 using Glomby.Game;
 using Glomby.Runtime.Content;
 using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Storage;
 
 namespace Glomby.Desktop;
 
 /// <summary>
 /// The desktop game: reads the command line, starts the game (loading and checking its
-/// content before any window opens), then runs the window until it closes.
+/// content while its window opens, hidden, so a fault of the content is said before anything
+/// shows), then runs the window until it closes.
 /// Exit codes are in <see cref="ExitCodes"/>. A fault of the machine (no home folder, a data
 /// folder, log or screenshot that cannot be written) is one line and exit 3; a crash is one
 /// line on standard error with its details in the log, and exit 3.
@@ -82,15 +85,51 @@ public static class Program
             return ExitCodes.UsageError;
         }
 
-        GameApp app;
+        var gameOptions = new GameOptions(options.DataDir, contentDir, options.Seed, options.StartLevel);
+        if (options.Headless || !GameWindow.DisplayAvailable())
+        {
+            return Run(options, StartGame(() => GameApp.Start(gameOptions)), window: null, openFault: null);
+        }
+
+        // The window opens, hidden, while the game loads its content: each takes a good part of the
+        // start. The log is opened first, so that what the window says lands in it too.
+        GameLog.Open(DataPaths.Resolve(options.DataDir).DataFolder);
+        Task<GameApp> starting = Task.Run(() => GameApp.Start(gameOptions));
+        using var window = new GameWindow(options);
+        Exception? openFault = null;
         try
         {
-            app = GameApp.Start(new GameOptions(options.DataDir, contentDir, options.Seed, options.StartLevel));
+            window.Open();
+        }
+        catch (Exception e)
+        {
+            // Said once the game has started, while its log is open.
+            openFault = e;
+        }
+
+        return Run(options, StartGame(() => starting.GetAwaiter().GetResult()), window, openFault);
+    }
+
+    /// <summary>The started game, or a content fault said in one line and its exit code.</summary>
+    private static (GameApp? App, int ExitCode) StartGame(Func<GameApp> start)
+    {
+        try
+        {
+            return (start(), ExitCodes.Success);
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return ExitCodes.ContentError;
+            return (null, ExitCodes.ContentError);
+        }
+    }
+
+    /// <summary>Runs the started game, without a window or in <paramref name="window"/> (which failed to open with <paramref name="openFault"/>, when given).</summary>
+    private static int Run(DesktopOptions options, (GameApp? App, int ExitCode) started, GameWindow? window, Exception? openFault)
+    {
+        if (started.App is not { } app)
+        {
+            return started.ExitCode;
         }
 
         using (app)
@@ -126,7 +165,7 @@ public static class Program
                 }
             }
 
-            if (!GameWindow.DisplayAvailable())
+            if (window is null)
             {
                 GameLog.Error("No display to open the game window on (DISPLAY is not set); run it under X, or under xvfb-run.");
                 return ExitCodes.Failure;
@@ -135,7 +174,12 @@ public static class Program
             // Report a failure while the game's log is still open, so that it lands in glomby.log too.
             try
             {
-                return new GameWindow(app, options).Run();
+                if (openFault is not null)
+                {
+                    ExceptionDispatchInfo.Throw(openFault);
+                }
+
+                return window.Run(app);
             }
             catch (Exception e)
             {
@@ -153,7 +197,7 @@ public static class Program
         string database;
         try
         {
-            database = Glomby.Runtime.Storage.DataPaths.Resolve(options.DataDir).DatabasePath;
+            database = DataPaths.Resolve(options.DataDir).DatabasePath;
         }
         catch (EnvironmentException)
         {

@@ -11,7 +11,7 @@ namespace Glomby.Desktop;
 /// <summary>
 /// Draws a scene's shapes through its camera, lit by its sun, with the sun's shadows.
 /// Each shape is one mesh filling the unit box (-0.5..0.5) that the object's world matrix
-/// then places. Shapes are gathered into one instanced draw per kind of mesh (colours ride
+/// then places; the round ones are indexed (<see cref="UnitMeshes"/>). Shapes are gathered into one instanced draw per kind of mesh (colours ride
 /// with the instances), so a level of thousands of cubes is a handful of draws:
 /// first the sun's depth picture of the shapes that cast shadows, then the opaque shapes,
 /// the pits, the masked shapes (pushed behind everything else), the see-through ones from
@@ -23,9 +23,9 @@ internal sealed class SceneRenderer : IDisposable
     public const float NearPlane = 0.5f;
     public const float FarPlane = 400f;
 
-    private const int SphereRings = 24;
-    private const int SphereSlices = 36;
-    private const int CylinderSlices = 36;
+    public const int SphereRings = 24;
+    public const int SphereSlices = 36;
+    public const int CylinderSlices = 36;
     private const float ShadowStrength = 0.72f;
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -72,21 +72,22 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new SceneShader("lighting", SceneShaderSource.Vertex, SceneShaderSource.LitFragment, ShadowMap.TextureSlot);
-        _maskedShader = new SceneShader("masking", SceneShaderSource.Vertex, SceneShaderSource.MaskedFragment, ShadowMap.TextureSlot);
-        _pit = new SceneShader("pit", SceneShaderSource.PitVertex, SceneShaderSource.PitFragment, ShadowMap.TextureSlot);
-        _depth = new SceneShader("shadow depth", SceneShaderSource.DepthVertex, SceneShaderSource.DepthFragment, ShadowMap.TextureSlot);
         _shadows = new ShadowMap();
+        Func<string, string> shadowed = _shadows.Compares ? SceneShaderSource.ComparedShadows : source => source;
+        _lit = new SceneShader("lighting", SceneShaderSource.Vertex, shadowed(SceneShaderSource.LitFragment), ShadowMap.TextureSlot);
+        _maskedShader = new SceneShader("masking", SceneShaderSource.Vertex, shadowed(SceneShaderSource.MaskedFragment), ShadowMap.TextureSlot);
+        _pit = new SceneShader("pit", SceneShaderSource.PitVertex, shadowed(SceneShaderSource.PitFragment), ShadowMap.TextureSlot);
+        _depth = new SceneShader("shadow depth", SceneShaderSource.DepthVertex, SceneShaderSource.DepthFragment, ShadowMap.TextureSlot);
 
         _meshes[(int)MeshShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, SphereRings, SphereSlices);
-        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
-        _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, CylinderSlices);
-        _meshes[(int)MeshShape.Pit] = Raylib.GenMeshCylinder(0.5f, 1f, CylinderSlices);
+        _meshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(SphereRings, SphereSlices);
+        _meshes[(int)MeshShape.Cylinder] = UnitMeshes.Cylinder(CylinderSlices);
+        _meshes[(int)MeshShape.Cone] = UnitMeshes.Cone(CylinderSlices);
+        _meshes[(int)MeshShape.Pit] = UnitMeshes.Cylinder(CylinderSlices);
         _shadowMeshes[(int)MeshShape.Cube] = _meshes[(int)MeshShape.Cube];
-        _shadowMeshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, ShadowSphereRings, ShadowSphereSlices);
-        _shadowMeshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, ShadowCylinderSlices);
-        _shadowMeshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Sphere] = UnitMeshes.Sphere(ShadowSphereRings, ShadowSphereSlices);
+        _shadowMeshes[(int)MeshShape.Cylinder] = UnitMeshes.Cylinder(ShadowCylinderSlices);
+        _shadowMeshes[(int)MeshShape.Cone] = UnitMeshes.Cone(ShadowCylinderSlices);
         _shadowMeshes[(int)MeshShape.Pit] = _meshes[(int)MeshShape.Pit];
         _litMaterial = NewMaterial(_lit);
         _maskedMaterial = NewMaterial(_maskedShader);

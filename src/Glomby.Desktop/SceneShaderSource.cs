@@ -116,24 +116,7 @@ internal static class SceneShaderSource
         uniform float shadowStrength;
         uniform float shadowNormalOffset;
 
-        float litTexel(ivec2 at, float depth)
-        {
-            int last = int(shadowSize) - 1;
-            at = clamp(at, ivec2(0), ivec2(last));
-            return depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0;
-        }
-
-        float litSmooth(vec2 texel, float depth)
-        {
-            vec2 base = floor(texel);
-            vec2 f = texel - base;
-            ivec2 i = ivec2(base);
-            float a = litTexel(i, depth);
-            float b = litTexel(i + ivec2(1, 0), depth);
-            float c = litTexel(i + ivec2(0, 1), depth);
-            float d = litTexel(i + ivec2(1, 1), depth);
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
+        """ + TexelByTexel + """
 
         // 1 where the sun reaches the point, 0 in full shadow, soft in between.
         float sunlight(vec3 position, vec3 normal, float facing)
@@ -178,6 +161,51 @@ internal static class SceneShaderSource
             return albedo * (ambientLight + lightColor * diffuse * sun * (1.0 - ambient))
                 + lightColor * highlight
                 + vec3(rim);
+        }
+        """;
+
+    /// <summary>
+    /// A fragment stage reading the sun's depth picture through a comparing sampler, where GL
+    /// compares and filters each tap in one look-up (see <see cref="ShadowMap.Compares"/>): the
+    /// same light and the same soft edges as comparing the four texels of each tap in the shader.
+    /// </summary>
+    public static string ComparedShadows(string fragment)
+    {
+        string compared = fragment
+            .Replace("uniform sampler2D shadowMap;", "uniform sampler2DShadow shadowMap;", StringComparison.Ordinal)
+            .Replace(TexelByTexel, OneLookUp, StringComparison.Ordinal);
+        return compared.Contains("texelFetch(shadowMap", StringComparison.Ordinal) || !compared.Contains(OneLookUp, StringComparison.Ordinal)
+            ? throw new InvalidOperationException("the shadow look-up of the scene's shaders was not found to replace")
+            : compared;
+    }
+
+    /// <summary>How lit a point is by one tap, from the four texels around it, compared one by one.</summary>
+    private const string TexelByTexel = """
+        float litTexel(ivec2 at, float depth)
+        {
+            int last = int(shadowSize) - 1;
+            at = clamp(at, ivec2(0), ivec2(last));
+            return depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0;
+        }
+
+        float litSmooth(vec2 texel, float depth)
+        {
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            ivec2 i = ivec2(base);
+            float a = litTexel(i, depth);
+            float b = litTexel(i + ivec2(1, 0), depth);
+            float c = litTexel(i + ivec2(0, 1), depth);
+            float d = litTexel(i + ivec2(1, 1), depth);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        """;
+
+    /// <summary>The same, compared and filtered by GL in one look-up: the texel centres sit half a texel in.</summary>
+    private const string OneLookUp = """
+        float litSmooth(vec2 texel, float depth)
+        {
+            return texture(shadowMap, vec3((texel + 0.5) / shadowSize, depth));
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glomby.Desktop;
@@ -46,7 +47,17 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(_framebuffer);
             throw new InvalidOperationException("The graphics driver cannot draw the shadow map into a depth texture.");
         }
+
+        Compares = CompareOnRead(_depthTexture);
     }
+
+    /// <summary>
+    /// True when GL compares the depth picture with a depth as it reads it, and filters the four
+    /// answers of the texels around (the lit shaders then read each of their taps in one look-up,
+    /// <see cref="SceneShaderSource.ComparedShadows"/>); false where Raylib's build gives no way
+    /// to ask for it, and the shaders compare texel by texel.
+    /// </summary>
+    public bool Compares { get; }
 
     /// <summary>World to the depth picture, column-vector as GL reads it; valid after <see cref="Fit"/>.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -156,6 +167,38 @@ internal sealed class ShadowMap : IDisposable
             // Unloading the framebuffer also unloads its depth texture.
             Rlgl.UnloadFramebuffer(_framebuffer);
         }
+    }
+
+    /// <summary>
+    /// Asks GL to compare on read and to filter linearly. Raylib has no call for the comparison,
+    /// so GL's own glTexParameteri is taken from the loader Raylib carries (its pointer is exported
+    /// from Raylib's library where the build exports it, as on Linux).
+    /// </summary>
+    private static unsafe bool CompareOnRead(uint texture)
+    {
+        const int Texture2D = 0x0DE1;
+        const int CompareMode = 0x884C;
+        const int CompareRefToTexture = 0x884E;
+        const int CompareFunc = 0x884D;
+        const int LessOrEqual = 0x0203;
+        const int MinFilter = 0x2801;
+        const int MagFilter = 0x2800;
+        const int Linear = 0x2601;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library) ||
+            !NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out nint slot) ||
+            *(nint*)slot == 0)
+        {
+            return false;
+        }
+
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)slot;
+        Rlgl.EnableTexture(texture);
+        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        texParameteri(Texture2D, MinFilter, Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     /// <summary>An OpenGL orthographic projection (depth -1..1), row-vector.</summary>

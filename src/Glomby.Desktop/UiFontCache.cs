@@ -118,7 +118,21 @@ internal sealed class UiFontCache : IDisposable
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ForgetGlyphPictures(font);
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps a picture of each glyph beside the atlas it draws and measures text from, and
+    /// never reads them again: a font of the largest size holds megabytes of them.
+    /// </summary>
+    private static unsafe void ForgetGlyphPictures(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private void EvictOldest()

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Glomby.Desktop.Tests;
@@ -69,6 +70,51 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("Glomby stopped", File.ReadAllText(_temp.Combine("data", "glomby.log")));
     }
 
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_run_logs_when_its_first_frame_was_shown_and_writes_the_times_of_its_frames_where_asked(int frames)
+    {
+        Display.Require();
+
+        string times = _temp.Combine("frame-times.txt");
+        GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = times },
+            "--data-dir", "data", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "640x360");
+
+        Assert.Equal(0, run.ExitCode);
+        Match first = Regex.Match(run.StandardError, @"First frame shown (\d+\.\d{3}) s after the process started");
+        Assert.True(first.Success, "no line says when the first frame was shown");
+        double seconds = double.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0.001, 120.0);
+        Assert.Single(Regex.Matches(run.StandardError, "First frame shown"));
+
+        // Every frame but the last, whose picture goes up after the run has summed its times up.
+        string[] lines = File.ReadAllLines(times);
+        Assert.Equal(frames - 1, lines.Length);
+        foreach (string line in lines)
+        {
+            Assert.Matches(@"^\d+\.\d{3} \d+\.\d{3} \d+\.\d{3}$", line);
+            string[] parts = line.Split(' ');
+            double[] ms = parts.Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(ms[0] <= ms[1], $"a frame's work takes longer than the whole frame: {line}");
+            Assert.True(ms[2] <= ms[0], $"a frame's input takes longer than its work: {line}");
+        }
+    }
+
+    [SkippableFact]
+    public void A_frame_times_file_that_cannot_be_written_is_logged_and_the_run_goes_on()
+    {
+        Display.Require();
+        File.WriteAllText(_temp.Combine("in-the-way"), "");
+
+        GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = _temp.Combine("in-the-way", "times.txt") },
+            "--data-dir", "data", "--frames", "3", "--window", "640x360");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("GLOMBY_FRAME_TIMES: the file", run.StandardError);
+        Assert.Contains("frame shown:", run.StandardError);
+    }
+
     [SkippableFact]
     public void AScreenshotThatCannotBeWrittenFailsAndIsLogged()
     {
@@ -125,6 +171,23 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("GameSettings.json", run.StandardError);
         Assert.DoesNotContain("Glomby stopped on an error", run.StandardError);
+        Assert.False(File.Exists(_temp.Combine("never.png")));
+    }
+
+    [SkippableFact]
+    public void With_a_display_bad_content_is_still_reported_by_file_and_exits_one_while_the_window_opens_beside_the_loading()
+    {
+        Display.Require();
+        string content = _temp.Combine("bad-content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "GameSettings.json"), "{ \"this is\": not json");
+
+        GameProcess.Result run = Run(null, "--data-dir", "data", "--content", content, "--screenshot", "never.png");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("GameSettings.json", run.StandardError);
+        Assert.DoesNotContain("Glomby stopped on an error", run.StandardError);
+        Assert.DoesNotContain("First frame shown", run.StandardError);
         Assert.False(File.Exists(_temp.Combine("never.png")));
     }
 

@@ -18,6 +18,9 @@ public static class OffscreenDrawing
 
     public static Screenshot Draw(Scene scene) => Draw(scene, 0, out _);
 
+    /// <summary>Runs <paramref name="work"/> on the drawing thread, with the hidden window open.</summary>
+    public static T WithWindow<T>(Func<T> work) => Thread.Run(work);
+
     /// <summary>Draws the scene once, with or without the sun's shadows.</summary>
     public static Screenshot Draw(Scene scene, bool shadows) =>
         Thread.Run(() => DrawOnThread(scene, null, 0, shadows)).Item1;
