@@ -70,7 +70,8 @@ try
             Console.WriteLine($"first frame: median {launched.Median:F3} s over {launched.Seconds.Count} launches ({string.Join(", ", launched.Seconds.Select(s => s.ToString("F3", CultureInfo.InvariantCulture)))}); first launch {launched.FirstLaunch:F3} s");
             break;
         case "window-memory":
-            WindowMemoryBench.Result kept = WindowMemoryBench.Run(GameExecutable.Build(), Count(rest, 0, "levels", 100, 1, 10_000), rest.Length > 1 ? rest[1] : Suite.MemoryWindow);
+            // The game as it ships, as the suite runs it.
+            WindowMemoryBench.Result kept = WindowMemoryBench.Run(GameExecutable.Publish(), Count(rest, 0, "levels", 100, 1, 10_000), rest.Length > 1 ? rest[1] : Suite.MemoryWindow);
             Console.WriteLine($"peak {kept.PeakKb / 1024.0:F0} MB over {kept.Levels} levels; first 20 {kept.FirstMeanKb / 1024.0:F1} MB, last 20 {kept.LastMeanKb / 1024.0:F1} MB ({kept.Change:P1}); {kept.Took.TotalMinutes:F1} min");
             Console.WriteLine(string.Join(" ", kept.LevelPeaksKb.Select(kb => (kb / 1024).ToString(CultureInfo.InvariantCulture))));
             break;
