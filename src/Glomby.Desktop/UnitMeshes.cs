@@ -27,9 +27,7 @@ internal static class UnitMeshes
 
     public static Geometry SphereGeometry(int rings, int slices)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var triangles = new List<int>();
+        var g = new Builder();
         for (int i = 0; i <= rings; i++)
         {
             float phi = MathF.PI * i / rings;
@@ -37,8 +35,7 @@ internal static class UnitMeshes
             {
                 float theta = MathF.Tau * j / slices;
                 var normal = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                positions.Add(normal * Radius);
-                normals.Add(normal);
+                g.Corner(normal * Radius, normal);
             }
         }
 
@@ -53,69 +50,61 @@ internal static class UnitMeshes
                 int d = b + 1;
                 if (i > 0)
                 {
-                    triangles.AddRange([a, c, b]);
+                    g.Triangles.AddRange([a, c, b]);
                 }
 
                 if (i < rings - 1)
                 {
-                    triangles.AddRange([c, d, b]);
+                    g.Triangles.AddRange([c, d, b]);
                 }
             }
         }
 
-        return new Geometry(positions, normals, triangles);
+        return new Geometry(g.Positions, g.Normals, g.Triangles);
     }
 
     public static Geometry CylinderGeometry(int slices)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var triangles = new List<int>();
+        var g = new Builder();
         for (int j = 0; j <= slices; j++)
         {
             Vector3 round = Round(j, slices);
-            positions.Add(round * Radius);
-            normals.Add(round);
-            positions.Add(round * Radius + Vector3.UnitY);
-            normals.Add(round);
+            g.Corner(round * Radius, round);
+            g.Corner(round * Radius + Vector3.UnitY, round);
         }
 
         for (int j = 0; j < slices; j++)
         {
             int bottom = 2 * j;
             int top = bottom + 1;
-            triangles.AddRange([bottom, top, bottom + 2, bottom + 2, top, top + 2]);
+            g.Triangles.AddRange([bottom, top, bottom + 2, bottom + 2, top, top + 2]);
         }
 
-        Cap(positions, normals, triangles, slices, 1f, up: true);
-        Cap(positions, normals, triangles, slices, 0f, up: false);
-        return new Geometry(positions, normals, triangles);
+        Cap(g, slices, 1f, up: true);
+        Cap(g, slices, 0f, up: false);
+        return new Geometry(g.Positions, g.Normals, g.Triangles);
     }
 
     public static Geometry ConeGeometry(int slices)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var triangles = new List<int>();
+        var g = new Builder();
         // The side leans in by the radius over the height; its normal leans up by as much.
         for (int j = 0; j <= slices; j++)
         {
             Vector3 round = Round(j, slices);
-            positions.Add(round * Radius);
-            normals.Add(SideNormal(round));
+            g.Corner(round * Radius, SideNormal(round));
         }
 
-        int apex = positions.Count;
+        int apex = g.Positions.Count;
         for (int j = 0; j < slices; j++)
         {
             // An apex for each slice, facing the middle of it, so the point shades smoothly.
-            positions.Add(Vector3.UnitY);
-            normals.Add(SideNormal(Round(j + 0.5f, slices)));
-            triangles.AddRange([j, apex + j, j + 1]);
+            g.Corner(Vector3.UnitY, SideNormal(Round(j + 0.5f, slices)));
+            g.Triangles.AddRange([j, apex + j, j + 1]);
         }
 
-        Cap(positions, normals, triangles, slices, 0f, up: false);
-        return new Geometry(positions, normals, triangles);
+        Cap(g, slices, 0f, up: false);
+        return new Geometry(g.Positions, g.Normals, g.Triangles);
     }
 
     private static Vector3 Round(float j, int slices)
@@ -127,22 +116,36 @@ internal static class UnitMeshes
     private static Vector3 SideNormal(Vector3 round) => Vector3.Normalize(round + new Vector3(0f, Radius, 0f));
 
     /// <summary>A flat disc closing an end at <paramref name="y"/>, facing up or down.</summary>
-    private static void Cap(List<Vector3> positions, List<Vector3> normals, List<int> triangles, int slices, float y, bool up)
+    private static void Cap(Builder g, int slices, float y, bool up)
     {
         Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = positions.Count;
-        positions.Add(new Vector3(0f, y, 0f));
-        normals.Add(normal);
+        int centre = g.Positions.Count;
+        g.Corner(new Vector3(0f, y, 0f), normal);
         for (int j = 0; j <= slices; j++)
         {
-            positions.Add(Round(j, slices) * Radius + new Vector3(0f, y, 0f));
-            normals.Add(normal);
+            g.Corner(Round(j, slices) * Radius + new Vector3(0f, y, 0f), normal);
         }
 
         for (int j = 0; j < slices; j++)
         {
             int here = centre + 1 + j;
-            triangles.AddRange(up ? [centre, here + 1, here] : [centre, here, here + 1]);
+            g.Triangles.AddRange(up ? [centre, here + 1, here] : [centre, here, here + 1]);
+        }
+    }
+
+    /// <summary>A mesh's corners with their normals, and its triangles, as they are made.</summary>
+    private sealed class Builder
+    {
+        public List<Vector3> Positions { get; } = new();
+
+        public List<Vector3> Normals { get; } = new();
+
+        public List<int> Triangles { get; } = new();
+
+        public void Corner(Vector3 position, Vector3 normal)
+        {
+            Positions.Add(position);
+            Normals.Add(normal);
         }
     }
 
