@@ -255,6 +255,7 @@ public sealed class GameManager : Component
 
         GameOverWaitAction?.Cancel();
         GameOverWaitAction = null;
+        UIController.ShowRestartButton(CanRestart);
 
         if (followUp is not null)
         {
@@ -341,9 +342,21 @@ public sealed class GameManager : Component
         SetGameState(win ? GameState.Win : GameState.Lose);
     }
 
-    /// <summary>Plays the level again from its start, dropping what this attempt earned.</summary>
+    /// <summary>True while the level may be played again from its start: on the start screen and in play, never once it has ended.</summary>
+    public bool CanRestart => _currentGameState is GameState.StartScreen or GameState.Gameplay;
+
+    /// <summary>
+    /// Plays the level again from its start, dropping what this attempt earned. Only on the start
+    /// screen and in play: once a level is won or lost its outcome stands (a bonus win has paid its
+    /// coins, and playing it again would pay them twice).
+    /// </summary>
     public void Restart()
     {
+        if (!CanRestart)
+        {
+            return;
+        }
+
         Events.Design("RestartLevelEvent", GameData.CurrentLevel);
         _loseCounter++;
         Events.AdvertMoment("restart", GameData.CurrentLevel);

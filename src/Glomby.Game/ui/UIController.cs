@@ -298,7 +298,7 @@ public sealed class UIController : Component
 
         // The video-reward panel stays put away until rewarded videos come: it keeps its scale of zero.
         ShopContainer.SetActive(state == GameState.Shop);
-        ButtonRestart.SceneObject.SetActive(state is GameState.StartScreen or GameState.Gameplay);
+        ShowRestartButton(_gameManager.CanRestart);
 
         if (state == GameState.Gameplay && StartScreenContainer.ActiveSelf && ordinary)
         {
@@ -557,6 +557,9 @@ public sealed class UIController : Component
         _offsetScoreAddPosition = ScoreAddSpread();
     }
 
+    /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
+    public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
+
     /// <summary>The praise streak runs down, and the R key presses the restart button while it is offered.</summary>
     protected override void OnFrame()
     {
@@ -569,7 +572,7 @@ public sealed class UIController : Component
             }
         }
 
-        if (Scene.Input.WentDown(Key.R) && ButtonRestart.IsInteractable)
+        if (Scene.Input.WentDown(Key.R) && ButtonRestart.IsInteractable && _gameManager.CanRestart)
         {
             ButtonRestart.Press();
         }

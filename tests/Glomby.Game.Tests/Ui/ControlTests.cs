@@ -185,8 +185,8 @@ public class ControlTests
         var world = new GameWorld();
         world.Frames(5);
         Vector2 button = world.FractionAt(Rect(world.Ui.ButtonRestart));
+        // As the game enters the state itself: nothing else refreshes the screens.
         world.Manager.CurrentGameState = state;
-        world.Ui.ResetUI();
         world.Frames(1);
         // A loss counts itself; a restart would count once more.
         int losses = world.Manager.loseCounter;
@@ -259,4 +259,59 @@ public class ControlTests
     }
 
     private static UiRect Rect(UiButton button) => button.GetComponent<UiRect>()!;
+
+    public enum BonusEnd
+    {
+        WonByTheKey,
+        WonOffTheIsland,
+    }
+
+    [Theory]
+    [InlineData(BonusEnd.WonByTheKey)]
+    [InlineData(BonusEnd.WonOffTheIsland)]
+    public void In_the_wait_after_a_bonus_win_neither_the_key_nor_the_button_plays_it_again_for_its_coins_once_more(BonusEnd end)
+    {
+        GameWorld world = BonusGames.OnBonusLevel("01-GoldRush");
+        world.Frames(5);
+        GameManager manager = world.Manager;
+        Vector2 button = world.FractionAt(Rect(world.Ui.ButtonRestart));
+        Assert.True(world.Ui.ButtonRestart.IsInteractable, "the restart button is offered in play");
+        foreach (Glomby.Game.Ball.BonusFood piece in manager.WorldManager.CurrenPresetLevel!.GetComponentsInChildren<Glomby.Game.Ball.BonusFood>().Take(4))
+        {
+            manager.BallController.OnStickingObject(piece);
+        }
+
+        world.Frames(2);
+        if (end == BonusEnd.WonByTheKey)
+        {
+            world.PressKey(Key.F);
+        }
+        else
+        {
+            // Rolled off the edge: the ball falls below the island and the level ends.
+            manager.BallController.Transform.Position = new Vector3(0f, world.Settings.LoseBallYPosition - 1f, 0f);
+            for (int i = 0; i < 60 && manager.CurrentGameState == GameState.Gameplay; i++)
+            {
+                world.Frames(1);
+            }
+        }
+
+        Assert.Equal(GameState.Win, manager.CurrentGameState);
+        int coins = manager.GameData.Money;
+        Assert.True(coins >= 4, $"the win paid {coins} coins for the four pieces on the ball");
+        Assert.False(world.Ui.ButtonRestart.IsInteractable, "the restart button is taken away with the win");
+
+        // Within the win wait, the way a player would try it: the key, then a click where the button was.
+        world.Seconds(0.3f);
+        world.PressKey(Key.R);
+        world.Drag(button, button, 2);
+        world.Seconds(world.Settings.DurationWinWaitBeforLoadLevel + 0.5f);
+        world.PressKey(Key.R);
+
+        Assert.Equal(coins, manager.GameData.Money);
+        Assert.Equal(0, manager.loseCounter);
+        Assert.Equal(GameState.Win, manager.CurrentGameState);
+        Assert.Equal(5, manager.GameData.CurrentLevel);
+        Assert.True(world.Ui.BonusLevelEnd.ActiveInHierarchy, "the reward panel shows after the wait");
+    }
 }
