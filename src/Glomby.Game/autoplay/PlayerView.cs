@@ -158,7 +158,10 @@ public sealed class PlayerView
         return null;
     }
 
-    /// <summary>The number a countdown shows ("7.5", or "7,5" in a culture that writes it so); null for none.</summary>
+    /// <summary>
+    /// The number a countdown shows, read with the player's culture that wrote it ("7.5", "7,5",
+    /// "7٫5" in Arabic); null for none.
+    /// </summary>
     internal static float? ReadSeconds(string text)
     {
         string plain = UiMarkup.PlainText(text).Trim();
@@ -167,8 +170,7 @@ public sealed class PlayerView
             return null;
         }
 
-        plain = plain.Replace(',', '.');
-        return float.TryParse(plain, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && float.IsFinite(seconds) ? seconds : null;
+        return float.TryParse(plain, NumberStyles.Float, CultureInfo.CurrentCulture, out float seconds) && float.IsFinite(seconds) ? seconds : null;
     }
 
     /// <summary>The swallowing volume of a mouth: its radius and how deep under the floor its centre is.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glomby.Game.Autoplay;
 using Glomby.Game.Ball;
 using Glomby.Game.Tests.Support;
+using Glomby.Game.Ui;
 using Glomby.Runtime;
 
 namespace Glomby.Game.Tests.Autoplay;
@@ -71,6 +72,34 @@ public sealed class PlayerViewTests
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
             Assert.Equal(seconds, PlayerView.ReadSeconds(shown));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = was;
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("fr-CH")]
+    [InlineData("")]
+    public void The_countdown_is_read_back_as_the_players_culture_writes_it(string culture)
+    {
+        CultureInfo was = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            var texts = new BonusTimerTexts();
+            foreach (float time in new[] { 10f, 9.5f, 7.25f, 4.3f, 0.1f, 0f, 123.4f })
+            {
+                string shown = texts.Text(time);
+                float expected = MathF.Round(time * 10f, MidpointRounding.AwayFromZero) / 10f;
+                Assert.True(PlayerView.ReadSeconds(shown) is { } read && MathF.Abs(read - expected) < 0.001f, $"{culture}: \"{shown}\" read as {PlayerView.ReadSeconds(shown)}, shown for {time}");
+            }
         }
         finally
         {
