@@ -65,7 +65,7 @@ internal sealed class GameWindow : IDisposable
     public bool Open()
     {
         _openTried = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Start(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it never shows at the wrong one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, Title);

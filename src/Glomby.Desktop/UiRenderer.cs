@@ -24,12 +24,13 @@ internal sealed class UiRenderer : IDisposable
     private static readonly Vector2[] ThickOutlineDirections = Directions(16);
 
     private readonly UiFontCache _fonts;
-    private readonly Utf8TextCache _texts = new();
+    private readonly Utf8TextCache _texts;
 
     /// <summary>Text in the face <paramref name="font"/> (Raylib's own when null); logs which face it is. Needs the window open.</summary>
     public UiRenderer(FontChoice? font)
     {
         _fonts = new UiFontCache(font);
+        _texts = new Utf8TextCache(_fonts.CanDraw);
         Measurer = new UiFontMeasurer(_fonts, _texts);
         if (font is null)
         {

@@ -142,8 +142,10 @@ public sealed class BonusWindowTests : IDisposable
     /// <summary>The clock's seconds from the texts on screen (written with the player's decimal separator).</summary>
     private static float Clock(string[] texts)
     {
-        string? shown = texts.FirstOrDefault(t => t.Length is >= 3 and <= 4 && char.IsDigit(t[0]) && t[^2] is '.' or ',' && char.IsDigit(t[^1]));
+        // The game runs under the culture the tests run under.
+        string separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+        string? shown = texts.FirstOrDefault(t => t.Length is >= 3 and <= 4 && char.IsDigit(t[0]) && t[..^1].EndsWith(separator, StringComparison.Ordinal) && char.IsDigit(t[^1]));
         Assert.True(shown is not null, $"no clock: {string.Join(" | ", texts)}");
-        return float.Parse(shown!.Replace(',', '.'), CultureInfo.InvariantCulture);
+        return float.Parse(shown!, CultureInfo.CurrentCulture);
     }
 }

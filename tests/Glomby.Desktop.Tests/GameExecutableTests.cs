@@ -29,6 +29,9 @@ public sealed class GameExecutableTests : IDisposable
         GameProcess.Result run = Run(null, "--data-dir", data, "--screenshot", shot, "--frames", "10", "--window", "1280x720");
 
         Assert.Equal(0, run.ExitCode);
+        // A windowed start says nothing on standard output: what it has to say is in the log.
+        Assert.Equal("", run.StandardOutput);
+        Assert.DoesNotContain("WARNING", run.StandardError);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
         Screenshot picture = Screenshot.Load(shot);
         Assert.Equal(1280, picture.Width);

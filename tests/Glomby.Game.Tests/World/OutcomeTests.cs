@@ -219,7 +219,7 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void A_restart_during_the_loss_wait_cancels_the_loss_follow_up()
+    public void A_restart_asked_for_during_the_loss_wait_is_not_taken_and_the_loss_follows_as_it_would()
     {
         var world = Playing(5);
         world.Manager.LevelEnd();
@@ -229,13 +229,13 @@ public class OutcomeTests
         world.Manager.Restart();
         world.Seconds(3f);
 
-        Assert.Equal(2, world.Manager.loseCounter);
+        Assert.Equal(1, world.Manager.loseCounter);
         Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
         var events = world.Events.ReadAll();
-        Assert.DoesNotContain(events, e => e is { Kind: "progression", Values: "fail" });
-        Assert.DoesNotContain(events, e => e is { Kind: "interstitial-moment", Name: "lose" });
-        Assert.Contains(events, e => e is { Kind: "design", Name: "RestartLevelEvent", Values: "1" });
-        Assert.Contains(events, e => e is { Kind: "interstitial-moment", Name: "restart" });
+        Assert.Contains(events, e => e is { Kind: "progression", Values: "fail" });
+        Assert.Contains(events, e => e is { Kind: "interstitial-moment", Name: "lose" });
+        Assert.DoesNotContain(events, e => e is { Kind: "design", Name: "RestartLevelEvent" });
+        Assert.DoesNotContain(events, e => e is { Kind: "interstitial-moment", Name: "restart" });
     }
 
     [Fact]
