@@ -66,6 +66,7 @@ internal sealed class GameWindow : IDisposable
     {
         _openTried = true;
         RaylibLog.Start(TraceLogLevel.Warning);
+        X11Session.Install();
         // Hidden until it has its size and place, so it never shows at the wrong one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, Title);
@@ -96,6 +97,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         _app = app;
+        // With the display gone nothing more can be drawn: the saves and the log are closed as at the end of a run.
+        X11Session.DisplayLost = app.Dispose;
         try
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -201,7 +204,7 @@ internal sealed class GameWindow : IDisposable
         using TextWriter? frameLines = frameLimit is null ? null : FrameTimesFile();
         FrameTimes? times = frameLimit is null ? null : new FrameTimes(frameLines);
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !X11Session.WindowLost)
         {
             // A limited run goes as fast as the frames allow.
             int wanted = frameLimit is null ? scene.TargetFrameRate : 0;

@@ -97,6 +97,27 @@ public sealed class RunningGame : IDisposable
         return _process.ExitCode == KilledExitCode;
     }
 
+    /// <summary>The game's process id, by which the window system knows its window.</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>Waits for the game to stop by itself and takes every line it printed; false when <paramref name="timeout"/> ran out first.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        // Without a timeout this also waits for both streams to reach their end.
+        _process.WaitForExit();
+        foreach (GameLine line in _arriving.GetConsumingEnumerable())
+        {
+            _lines.Add(line);
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
         try
