@@ -28,7 +28,7 @@ public static class WholeFile
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        RefuseAllBut(path, FileKinds.Of(path), allowMissing: true);
+        RefuseAllButRegular(path, FileKinds.Of(path));
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
         if (stream.Length > maxBytes)
         {
@@ -61,7 +61,7 @@ public static class WholeFile
     /// Writes <paramref name="bytes"/> as the whole of the file at <paramref name="path"/>, making its
     /// folder: into a new file beside it, then renamed over it, so the file is the old one or the new
     /// one and never half of either. Anything there but a regular file is an <see cref="IOException"/>
-    /// naming what it is; so is a regular file that may not be written.
+    /// naming what it is; a regular file that may not be written an <see cref="UnauthorizedAccessException"/>.
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
@@ -133,7 +133,7 @@ public static class WholeFile
         }
 
         FileKind kind = FileKinds.Of(target, followLinks: false);
-        RefuseAllBut(target, kind, allowMissing: true);
+        RefuseAllButRegular(target, kind);
         string? folder = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(folder))
         {
@@ -180,15 +180,13 @@ public static class WholeFile
         }
     }
 
-    /// <summary>An <see cref="IOException"/> for anything at <paramref name="path"/> but a regular file (or nothing, when allowed).</summary>
-    private static void RefuseAllBut(string path, FileKind kind, bool allowMissing)
+    /// <summary>An <see cref="IOException"/> for anything at <paramref name="path"/> but a regular file or nothing (which opening it then tells).</summary>
+    private static void RefuseAllButRegular(string path, FileKind kind)
     {
-        if (kind == FileKind.RegularFile || (allowMissing && kind == FileKind.None))
+        if (kind is not (FileKind.RegularFile or FileKind.None))
         {
-            return;
+            throw new IOException($"'{path}' is {FileKinds.Describe(kind)}, not a regular file");
         }
-
-        throw new IOException($"'{path}' is {FileKinds.Describe(kind)}, not a regular file");
     }
 
     /// <summary>The fault of the new file beside the target in words that do not name it ("No space left on device"): the target is the file named to the player.</summary>
