@@ -198,7 +198,9 @@ public sealed record DesktopOptions
         }
 
         string usage = Usage(root);
-        ParseResult parsed = root.Parse(args);
+
+        // No response files: "@name" is a value like any other, never the name of a file whose words are read in its place.
+        ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         if (parsed.Action is HelpAction)
         {
@@ -222,16 +224,17 @@ public sealed record DesktopOptions
             errors.Add($"--content: the folder '{contentDir}' does not exist.");
         }
 
+        // What the run writes goes to a regular file or a new one: a folder, a FIFO or a device is refused now.
         string? screenshotPath = FullPath(parsed.GetValue(screenshot), here, "--screenshot", errors);
-        if (screenshotPath is not null && (Directory.Exists(screenshotPath) || Path.EndsInDirectorySeparator(screenshotPath)))
+        if (screenshotPath is not null && OutputFile.KindFault("--screenshot", screenshotPath, "PNG") is { } notAPicture)
         {
-            errors.Add($"--screenshot: '{screenshotPath}' is a folder; give the path of the PNG file to write.");
+            errors.Add(notAPicture);
         }
 
         string? reportPath = FullPath(parsed.GetValue(report), here, "--report", errors);
-        if (reportPath is not null && (Directory.Exists(reportPath) || Path.EndsInDirectorySeparator(reportPath)))
+        if (reportPath is not null && OutputFile.KindFault("--report", reportPath, "JSON") is { } notAReport)
         {
-            errors.Add($"--report: '{reportPath}' is a folder; give the path of the JSON file to write.");
+            errors.Add(notAReport);
         }
 
         string? dataPath = FullPath(parsed.GetValue(dataDir), here, "--data-dir", errors);

@@ -4,6 +4,7 @@ using Glomby.Game;
 using Glomby.Game.Autoplay;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Files;
 using Glomby.Runtime.Input;
 using Raylib_cs;
 
@@ -288,7 +289,15 @@ internal sealed class GameWindow : IDisposable
 
         try
         {
-            return new StreamWriter(Path.GetFullPath(path));
+            // A regular file or a new one: a FIFO would hold the run until something reads it.
+            string file = Path.GetFullPath(path);
+            FileKind kind = FileKinds.Of(file);
+            if (kind is not (FileKind.RegularFile or FileKind.None))
+            {
+                throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
+            }
+
+            return new StreamWriter(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

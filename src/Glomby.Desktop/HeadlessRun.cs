@@ -13,7 +13,8 @@ namespace Glomby.Desktop;
 /// --window gives (1280x720 by default). It runs until --frames frames or --levels levels are
 /// done; a script without either runs to its last step; the bot without either plays on until
 /// the process is stopped. It writes a line to standard output as each level ends and each time
-/// the saved progress reaches the file (see <see cref="RunRecorder"/>).
+/// the saved progress reaches the file (see <see cref="RunRecorder"/>); a line that cannot be
+/// written is dropped, said once in the log, and play goes on (see <see cref="GuardedOutput"/>).
 /// </summary>
 internal sealed class HeadlessRun
 {
@@ -47,7 +48,8 @@ internal sealed class HeadlessRun
         }
 
         _app.Host.InputSource = input;
-        var recorder = new RunRecorder(_app, _options, Console.Out);
+        // Play goes on when its lines cannot be written: standard output closed, or a full disk behind it.
+        var recorder = new RunRecorder(_app, _options, new GuardedOutput(Console.Out, "the run's level and save lines are dropped from here on; play goes on"));
         GameLog.Message($"Playing without a window on a {width}x{height} screen, seed {_app.Seed}");
         GameHost host = _app.Host;
         long frames = 0;

@@ -7,14 +7,15 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// --validate-levels: every shipped layout played by the bot, without a window, a few seeds
-/// each; a line as each layout is done, then the table of wins, median seconds to win, food
-/// asked for and food eaten. Exit 0 when every layout was won at least once, 1 when one never
-/// was (or the content is at fault).
+/// each. The table of wins, median seconds to win, food asked for and food eaten is what the
+/// command is for: it goes to the table's writer, with the line that every layout was won; a line
+/// as each layout is done, and the layouts never won, go to the progress writer. Exit 0 when every
+/// layout was won at least once, 1 when one never was (or the content is at fault).
 /// </summary>
 internal static class LevelValidationReport
 {
-    /// <summary>Validates the content of <paramref name="contentDir"/>; a fault in the content is one line and exit 1.</summary>
-    public static int Run(string contentDir, int firstSeed, int tries, TextWriter output, TextWriter errors)
+    /// <summary>Validates the content of <paramref name="contentDir"/>; a fault in the content is one line on <paramref name="progress"/> and exit 1.</summary>
+    public static int Run(string contentDir, int firstSeed, int tries, TextWriter table, TextWriter progress)
     {
         GameContent content;
         try
@@ -23,32 +24,32 @@ internal static class LevelValidationReport
         }
         catch (ContentException e)
         {
-            errors.WriteLine(e.Message);
+            progress.WriteLine(e.Message);
             return ExitCodes.ContentError;
         }
 
-        return Run(content, firstSeed, tries, LayoutValidation.DefaultTrySeconds, output, errors);
+        return Run(content, firstSeed, tries, LayoutValidation.DefaultTrySeconds, table, progress);
     }
 
     /// <summary>Validates every layout of <paramref name="content"/>, each try given at most <paramref name="trySeconds"/> of play.</summary>
-    public static int Run(GameContent content, int firstSeed, int tries, float trySeconds, TextWriter output, TextWriter errors)
+    public static int Run(GameContent content, int firstSeed, int tries, float trySeconds, TextWriter table, TextWriter progress)
     {
-        output.WriteLine(Invariant($"Playing every layout with the bot, seeds {firstSeed} to {unchecked(firstSeed + tries - 1)}..."));
+        progress.WriteLine(Invariant($"Playing every layout with the bot, seeds {firstSeed} to {unchecked(firstSeed + tries - 1)}..."));
         IReadOnlyList<LayoutVerdict> verdicts = LayoutValidation.Run(content, firstSeed, tries, trySeconds, verdict =>
         {
-            output.WriteLine(Invariant($"  {verdict.Layout}: won {verdict.Wins} of {verdict.Tries.Count}"));
-            output.Flush();
+            progress.WriteLine(Invariant($"  {verdict.Layout}: won {verdict.Wins} of {verdict.Tries.Count}"));
+            progress.Flush();
         });
-        output.WriteLine();
-        output.Write(LayoutValidation.Table(verdicts));
+        table.Write(LayoutValidation.Table(verdicts));
+        table.Flush();
         var never = verdicts.Where(v => v.Wins == 0).Select(v => v.Layout).ToList();
         if (never.Count > 0)
         {
-            errors.WriteLine($"Never won: {string.Join(", ", never)}.");
+            progress.WriteLine($"Never won: {string.Join(", ", never)}.");
             return ExitCodes.ContentError;
         }
 
-        output.WriteLine(Invariant($"Every one of the {verdicts.Count} layouts was won."));
+        table.WriteLine(Invariant($"Every one of the {verdicts.Count} layouts was won."));
         return ExitCodes.Success;
     }
 }

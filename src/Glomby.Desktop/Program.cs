@@ -32,8 +32,10 @@ public static class Program
         DesktopOptionsResult parsed = DesktopOptions.Parse(args, here);
         if (parsed.HelpRequested)
         {
-            Console.Out.Write(parsed.Usage);
-            return ExitCodes.Success;
+            var help = new GuardedOutput(Console.Out, "the usage is lost");
+            help.Write(parsed.Usage);
+            help.Flush();
+            return help.Failed ? ExitCodes.Failure : ExitCodes.Success;
         }
 
         if (parsed.Options is not { } options)
@@ -71,12 +73,13 @@ public static class Program
 
         if (options.CheckContent)
         {
-            return ContentReport.Check(contentDir, Console.Out, Console.Error);
+            var summary = new GuardedOutput(Console.Out, "the summary of the content is lost");
+            return Lost(summary, ContentReport.Check(contentDir, summary, Console.Error));
         }
 
         if (options.ValidateLevels)
         {
-            return LevelValidationReport.Run(contentDir, options.Seed ?? 1, options.Tries, Console.Out, Console.Error);
+            return ValidateLevels(contentDir, options);
         }
 
         if (options.StartLevel is not null && FreshFolderFault(options) is { } notFresh)
@@ -109,6 +112,31 @@ public static class Program
 
         return Run(options, StartGame(() => starting.GetAwaiter().GetResult()), window, openFault);
     }
+
+    /// <summary>
+    /// --validate-levels: the table (and the line that every layout was won) on standard output, alone,
+    /// so it can be kept in a file; the progress and the layouts never won on standard error. Each layout
+    /// is played by games in memory, dozens in all, without a log file: of what they log, only their
+    /// errors reach standard error, beside the progress.
+    /// </summary>
+    private static int ValidateLevels(string contentDir, DesktopOptions options)
+    {
+        var table = new GuardedOutput(Console.Out, "the table of the layouts is lost");
+        TextWriter progress = Console.Error;
+        Console.SetError(new LogErrorsOnly(progress));
+        try
+        {
+            return Lost(table, LevelValidationReport.Run(contentDir, options.Seed ?? 1, options.Tries, table, progress));
+        }
+        finally
+        {
+            Console.SetError(progress);
+        }
+    }
+
+    /// <summary>A command whose output is the point of it failed when that output was lost (said once already); else its own exit code.</summary>
+    private static int Lost(GuardedOutput output, int exitCode) =>
+        output.Failed && exitCode == ExitCodes.Success ? ExitCodes.Failure : exitCode;
 
     /// <summary>The started game, or a content fault said in one line and its exit code.</summary>
     private static (GameApp? App, int ExitCode) StartGame(Func<GameApp> start)

@@ -1,4 +1,3 @@
-using Glomby.Runtime.Diagnostics;
 using Raylib_cs;
 
 namespace Glomby.Desktop;
@@ -11,7 +10,8 @@ internal static class WindowScreenshot
 
     /// <summary>
     /// Reads the frame drawn so far back from the window and writes it to <paramref name="path"/>
-    /// as a PNG, creating its folder. Call it before EndDrawing, while the frame is still in the back buffer.
+    /// as a PNG, creating its folder, replacing the file whole (see <see cref="OutputFile.Write"/>). Call it
+    /// before EndDrawing, while the frame is still in the back buffer.
     /// </summary>
     public static unsafe void Save(string path)
     {
@@ -33,14 +33,7 @@ internal static class WindowScreenshot
 
             try
             {
-                var bytes = new ReadOnlySpan<byte>(png, size);
-                string? folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-
-                File.WriteAllBytes(path, bytes);
+                OutputFile.Write("--screenshot", path, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

@@ -186,6 +186,106 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Contains("Show help and usage information", result.Usage);
     }
 
+    [Theory]
+    [InlineData("--report", "fifo", "a FIFO (named pipe)")]
+    [InlineData("--report", "device", "a device")]
+    [InlineData("--report", "link to a device", "a device")]
+    [InlineData("--report", "folder", "a folder")]
+    [InlineData("--screenshot", "fifo", "a FIFO (named pipe)")]
+    [InlineData("--screenshot", "device", "a device")]
+    [InlineData("--screenshot", "link to a device", "a device")]
+    public void A_file_to_write_that_is_anything_but_a_regular_file_or_a_new_one_is_refused_by_name(string option, string kind, string named)
+    {
+        string path = kind switch
+        {
+            "fifo" => SpecialFiles.MakeFifo(_here.Combine("out")),
+            "device" => "/dev/null",
+            "link to a device" => _here.Combine("out"),
+            _ => _here.Combine("out"),
+        };
+        if (kind == "link to a device")
+        {
+            File.CreateSymbolicLink(path, "/dev/null");
+        }
+        else if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        DesktopOptionsResult result = DesktopOptions.Parse(["--headless", "--autoplay", option, path], _here.FullPath);
+
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.StartsWith($"{option}: '{path}' is {named}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_to_write_may_be_a_regular_file_a_new_one_or_a_link_to_either()
+    {
+        File.WriteAllText(_here.Combine("old.json"), "{}");
+        File.CreateSymbolicLink(_here.Combine("latest.json"), "old.json");
+        File.CreateSymbolicLink(_here.Combine("next.png"), "not-yet.png");
+
+        foreach (string name in new[] { "old.json", "new.json", "latest.json", "next.png" })
+        {
+            Assert.Equal(_here.Combine(name), ParseGood("--headless", "--autoplay", "--report", name).ReportPath);
+            Assert.Equal(_here.Combine(name), ParseGood("--screenshot", name).ScreenshotPath);
+        }
+    }
+
+    [Fact]
+    public void A_value_that_begins_with_an_at_sign_is_a_value_and_never_a_file_of_words_read_in_its_place()
+    {
+        File.WriteAllText(_here.Combine("saves"), "elsewhere");
+        File.WriteAllText(_here.Combine("more.rsp"), "--frames 5");
+
+        Assert.Equal(_here.Combine("@saves"), ParseGood("--data-dir", "@saves").DataDir);
+        DesktopOptionsResult result = DesktopOptions.Parse(["@more.rsp"], _here.FullPath);
+        Assert.Null(result.Options);
+        Assert.Contains(result.Errors, e => e.Contains("'@more.rsp'", StringComparison.Ordinal));
+    }
+
+    /// <summary>Each ranged option at the ends of the range the README gives it, and one past them: null where it is taken, else the error.</summary>
+    public static TheoryData<string[], string?> RangeEnds => new()
+    {
+        { ["--headless", "--autoplay", "--levels", "1000000"], null },
+        { ["--headless", "--autoplay", "--levels", "1000001"], "--levels must be from 1 to 1000000, not 1000001." },
+        { ["--level", "1000000"], null },
+        { ["--level", "1000001"], "--level must be from 1 to 1000000, not 1000001." },
+        { ["--validate-levels", "--tries", "50"], null },
+        { ["--validate-levels", "--tries", "51"], "--tries must be from 1 to 50, not 51." },
+        { ["--window", "7680x4320"], null },
+        { ["--window", "7681x4320"], "--window must be from 320x180 to 7680x4320, not 7681x4320." },
+        { ["--window", "7680x4321"], "--window must be from 320x180 to 7680x4320, not 7680x4321." },
+        { ["--window", "320x180"], null },
+        { ["--window", "319x180"], "--window must be from 320x180 to 7680x4320, not 319x180." },
+        { ["--window", "320x179"], "--window must be from 320x180 to 7680x4320, not 320x179." },
+        { ["--input-script", "script:5184000 up"], null },
+        { ["--input-script", "script:5184001 up"], "line 1: '5184001' is not a frame number from 0 to 5184000" },
+        { ["--input-script", "script:0 down 0.5 0.5\n1 glide 0.5 0.4 3600\n3601 up"], null },
+        { ["--input-script", "script:0 down 0.5 0.5\n1 glide 0.5 0.4 3601\n3602 up"], "line 2: a glide takes at least 1 frame and at most 3600, not '3601'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RangeEnds))]
+    public void Every_ranged_option_takes_the_end_of_its_range_and_refuses_one_past_it(string[] args, string? refused)
+    {
+        // "script:TEXT" stands for an input script file holding TEXT.
+        string[] line = args.Select(arg => arg.StartsWith("script:", StringComparison.Ordinal) ? Script(arg["script:".Length..]) : arg).ToArray();
+
+        DesktopOptionsResult result = DesktopOptions.Parse(line, _here.FullPath);
+
+        if (refused is null)
+        {
+            Assert.Empty(result.Errors);
+            Assert.NotNull(result.Options);
+        }
+        else
+        {
+            Assert.Null(result.Options);
+            Assert.Contains(result.Errors, e => e.Contains(refused, StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void AScreenshotPathThatIsAFolderIsRefused()
     {
@@ -215,6 +315,13 @@ public sealed class DesktopOptionsTests : IDisposable
 
         Assert.Contains(result.Errors, e => e.Contains("--bogus", StringComparison.Ordinal));
         Assert.Contains(result.Errors, e => e.Contains("abc", StringComparison.Ordinal));
+    }
+
+    private string Script(string text)
+    {
+        string path = _here.Combine("script.txt");
+        File.WriteAllText(path, text);
+        return path;
     }
 
     private DesktopOptions ParseGood(params string[] args)

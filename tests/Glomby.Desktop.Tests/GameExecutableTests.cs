@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Glomby.Runtime.Files;
 using Xunit.Abstractions;
 
 namespace Glomby.Desktop.Tests;
@@ -132,6 +133,61 @@ public sealed class GameExecutableTests : IDisposable
         string log = File.ReadAllText(_temp.Combine("data", "glomby.log"));
         Assert.Contains("error", log);
         Assert.Contains("in-the-way", log);
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    public void A_screenshot_on_a_fifo_or_a_device_is_refused_by_name_before_the_first_frame(string kind)
+    {
+        Display.Require();
+        string path = _temp.Combine("shot.png");
+        if (kind == "fifo")
+        {
+            SpecialFiles.MakeFifo(path);
+        }
+        else
+        {
+            Skip.IfNot(SpecialFiles.TryMakeFullDevice(path), "device nodes cannot be made here (not root)");
+        }
+
+        GameProcess.Result run = GameProcess.RunWithin(TimeSpan.FromSeconds(60), _temp.FullPath, null, "--data-dir", "data", "--screenshot", "shot.png", "--frames", "5");
+        Log(run);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"--screenshot: '{path}' is {(kind == "fifo" ? "a FIFO (named pipe)" : "a device")}, not a regular file", run.StandardError);
+        Assert.DoesNotContain("First frame shown", run.StandardError);
+        Assert.Equal(kind == "fifo" ? FileKind.Fifo : FileKind.Device, FileKinds.Of(path, followLinks: false));
+    }
+
+    [SkippableFact]
+    public void A_screenshot_on_a_full_disk_fails_before_the_first_frame()
+    {
+        Display.Require();
+        using FullDisk? disk = FullDisk.TryMount(_temp.Combine("small"));
+        Skip.If(disk is null, "a tmpfs cannot be mounted here (not root)");
+
+        GameProcess.Result run = Run(null, "--data-dir", "data", "--screenshot", "small/shot.png", "--frames", "5");
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains($"--screenshot: the file '{_temp.Combine("small", "shot.png")}' cannot be written: No space left on device.", run.StandardError);
+        Assert.DoesNotContain("First frame shown", run.StandardError);
+        Assert.Equal(["fill"], Directory.GetFileSystemEntries(disk!.Folder).Select(Path.GetFileName));
+    }
+
+    [SkippableFact]
+    public void A_frame_times_file_that_is_a_fifo_is_refused_in_the_log_and_the_run_goes_on()
+    {
+        Display.Require();
+        string fifo = SpecialFiles.MakeFifo(_temp.Combine("times"));
+
+        GameProcess.Result run = GameProcess.RunWithin(TimeSpan.FromSeconds(60), _temp.FullPath, new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = fifo },
+            "--data-dir", "data", "--frames", "3", "--window", "640x360");
+        Log(run);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"GLOMBY_FRAME_TIMES: the file '{fifo}' cannot be written (it is a FIFO (named pipe), not a regular file)", run.StandardError);
+        Assert.Contains("frame shown:", run.StandardError);
     }
 
     [Theory]
@@ -292,9 +348,11 @@ public sealed class GameExecutableTests : IDisposable
         }
     }
 
-    private GameProcess.Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    private GameProcess.Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Log(GameProcess.Run(_temp.FullPath, environment, args));
+
+    private GameProcess.Result Log(GameProcess.Result run)
     {
-        GameProcess.Result run = GameProcess.Run(_temp.FullPath, environment, args);
         _output.WriteLine($"exit {run.ExitCode}");
         _output.WriteLine("stdout: " + run.StandardOutput);
         _output.WriteLine("stderr: " + run.StandardError);

@@ -31,18 +31,43 @@ public static class GameProcess
     }
 
     /// <summary>Runs `dotnet Glomby.dll args` in <paramref name="workingDirectory"/>; null environment values are removed.</summary>
-    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(workingDirectory, environment, args), HangGuard);
+
+    /// <summary>
+    /// As <see cref="Run(string, IReadOnlyDictionary{string, string?}?, string[])"/>, but a game still running
+    /// after <paramref name="hangGuard"/> has hung (waiting on a FIFO, say): it is killed and the run throws.
+    /// </summary>
+    public static Result RunWithin(TimeSpan hangGuard, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(workingDirectory, environment, args), hangGuard);
+
+    /// <summary>
+    /// Runs the game with its standard output given to the shell's <paramref name="redirection"/>
+    /// instead of a pipe: "&gt;&amp;-" closes it, "&gt;/dev/full" puts it on a full device. What it printed
+    /// there is not read; standard error is.
+    /// </summary>
+    public static Result RunWithStandardOutput(string redirection, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        ProcessStartInfo start = StartInfo(workingDirectory, environment, args);
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        ProcessStartInfo game = StartInfo(workingDirectory, environment, args);
+        game.FileName = "sh";
+        game.ArgumentList.Insert(0, "dotnet");
+        game.ArgumentList.Insert(0, "sh");
+        game.ArgumentList.Insert(0, $"exec \"$@\" {redirection}");
+        game.ArgumentList.Insert(0, "-c");
+        return Run(game, HangGuard);
+    }
+
+    private static Result Run(ProcessStartInfo start, TimeSpan hangGuard)
+    {
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         process.StandardInput.Close();
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(HangGuard))
+        if (!process.WaitForExit(hangGuard))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The game hung: still running after {HangGuard.TotalMinutes} minutes. Output so far:\n{stderr.Result}");
+            throw new TimeoutException($"The game hung: still running after {hangGuard.TotalSeconds} s. Output so far:\n{stderr.Result}");
         }
 
         process.WaitForExit();

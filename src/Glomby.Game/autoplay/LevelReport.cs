@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Glomby.Runtime.Files;
 
 namespace Glomby.Game.Autoplay;
 
@@ -21,13 +23,9 @@ public sealed record LevelReport(int Seed, IReadOnlyList<LevelRecord> Levels, Le
     /// <summary>Reads a report back from its JSON text.</summary>
     public static LevelReport? FromJson(string json) => JsonSerializer.Deserialize(json, LevelReportJsonContext.Default.LevelReport);
 
-    /// <summary>Writes the report to <paramref name="path"/>, whole or not at all: into a file beside it, then moved over it.</summary>
-    public void WriteTo(string path)
-    {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        string partial = Path.Combine(folder, "." + Path.GetFileName(path) + ".partial");
-        File.WriteAllText(partial, ToJson() + "\n");
-        File.Move(partial, path, overwrite: true);
-    }
+    /// <summary>
+    /// Writes the report to <paramref name="path"/>, a regular file or a new one, whole or not at all
+    /// (see <see cref="WholeFile.Replace"/>); anything else there is an <see cref="IOException"/> naming it.
+    /// </summary>
+    public void WriteTo(string path) => WholeFile.Replace(path, Encoding.UTF8.GetBytes(ToJson() + "\n"));
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Glomby.Runtime.Files;
 using static System.FormattableString;
 
 namespace Glomby.Runtime.Input;
@@ -28,6 +30,9 @@ public sealed class InputScript
     /// <summary>The most frames one glide may last: a minute at 60 frames per second.</summary>
     public const int MaxGlideFrames = 60 * 60;
 
+    /// <summary>The largest script file read: 16 MiB, some 800,000 steps.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     /// <summary>The keys by their names, in any case ("f" or "F", "space").</summary>
     private static readonly Dictionary<string, Key> KeysByName = KeyNames();
 
@@ -46,13 +51,22 @@ public sealed class InputScript
     /// <summary>The last frame on which the script does anything (the end of a glide included).</summary>
     public int LastFrame => Steps.Count == 0 ? -1 : Steps[^1].LastFrame;
 
-    /// <summary>Reads a script file; one that cannot be read or parsed throws an <see cref="InputScriptException"/> naming it.</summary>
+    /// <summary>
+    /// Reads a script file, a regular file of at most <see cref="MaxBytes"/>; one that cannot be read
+    /// or parsed (a FIFO, a device, a larger file among them) throws an <see cref="InputScriptException"/> naming it.
+    /// </summary>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            byte[] bytes = WholeFile.Read(path, MaxBytes);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
+        catch (FileTooLargeException)
+        {
+            throw new InputScriptException(Invariant($"{path}: cannot be read: it holds more than {MaxBytes} bytes (16 MiB), the most an input script may hold"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glomby.Game.Autoplay;
+using Glomby.Runtime.Files;
 
 namespace Glomby.Game.Tests.Autoplay;
 
@@ -68,5 +69,63 @@ public sealed class LevelReportTests
         Assert.Equal(2, read.Seed);
         Assert.Equal(5, read.Levels.Count);
         Assert.Equal(["report.json"], Directory.GetFiles(folder.Combine("runs")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_link_planted_where_the_report_is_first_written_is_never_followed()
+    {
+        using var folder = new TemporaryFolder("report-planted");
+        string precious = folder.Combine("precious.txt");
+        File.WriteAllText(precious, "kept");
+        string planted = folder.Combine(".report.json.partial");
+        File.CreateSymbolicLink(planted, precious);
+
+        LevelReport.Of(3, Played).WriteTo(folder.Combine("report.json"));
+
+        Assert.Equal("kept", File.ReadAllText(precious));
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(planted, followLinks: false));
+        Assert.Equal(FileKind.RegularFile, FileKinds.Of(folder.Combine("report.json"), followLinks: false));
+        Assert.Equal(3, LevelReport.FromJson(File.ReadAllText(folder.Combine("report.json")))!.Seed);
+        Assert.Equal(3, Directory.GetFileSystemEntries(folder.FullPath).Length);
+    }
+
+    [Fact]
+    public void A_link_named_as_the_report_is_followed_the_file_it_names_replaced_and_the_link_kept()
+    {
+        using var folder = new TemporaryFolder("report-link");
+        Directory.CreateDirectory(folder.Combine("runs"));
+        string target = folder.Combine("runs", "latest.json");
+        File.WriteAllText(target, "old");
+        string link = folder.Combine("report.json");
+        File.CreateSymbolicLink(link, Path.Combine("runs", "latest.json"));
+
+        LevelReport.Of(4, Played).WriteTo(link);
+
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(link, followLinks: false));
+        Assert.Equal(4, LevelReport.FromJson(File.ReadAllText(target))!.Seed);
+        Assert.Equal(["latest.json"], Directory.GetFileSystemEntries(folder.Combine("runs")).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO (named pipe)")]
+    [InlineData("folder", "a folder")]
+    public void A_report_over_anything_but_a_regular_file_is_refused_by_name_and_leaves_it_as_it_was(string kind, string named)
+    {
+        using var folder = new TemporaryFolder("report-kind");
+        string path = folder.Combine("report.json");
+        if (kind == "fifo")
+        {
+            SpecialFiles.MakeFifo(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        var error = Assert.ThrowsAny<IOException>(() => LevelReport.Of(1, Played).WriteTo(path));
+
+        Assert.Contains($"'{path}' is {named}, not a regular file", error.Message);
+        Assert.Equal(kind == "fifo" ? FileKind.Fifo : FileKind.Folder, FileKinds.Of(path, followLinks: false));
+        Assert.Equal([path], Directory.GetFileSystemEntries(folder.FullPath));
     }
 }

@@ -80,6 +80,43 @@ public class InputScriptTests
         Assert.Equal($"{path}: cannot be read: it does not exist", error.Message);
     }
 
+    [Theory]
+    [InlineData("fifo", "a FIFO (named pipe)")]
+    [InlineData("device", "a device")]
+    public async Task A_script_that_is_a_fifo_or_a_device_is_refused_by_name_without_waiting_on_it(string kind, string named)
+    {
+        using var folder = new TemporaryFolder("script-kind");
+        string path = kind == "fifo" ? SpecialFiles.MakeFifo(folder.Combine("drag.txt")) : "/dev/null";
+
+        Task<InputScript> load = Task.Run(() => InputScript.Load(path));
+        bool answered = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load;
+        if (!answered)
+        {
+            // Waiting for a writer that never comes: free it, so the test fails instead of hanging.
+            SpecialFiles.FreeReader(path);
+        }
+
+        Assert.True(answered, $"reading the script waited on {path}");
+        var error = await Assert.ThrowsAsync<InputScriptException>(() => load);
+        Assert.Equal($"{path}: cannot be read: it is {named}, not a regular file", error.Message);
+    }
+
+    [Fact]
+    public void A_script_file_may_hold_its_limit_and_one_byte_more_is_refused_with_the_limit()
+    {
+        using var folder = new TemporaryFolder("script-size");
+        string path = folder.Combine("long.txt");
+        string step = "0 up #";
+        File.WriteAllText(path, step + new string('x', InputScript.MaxBytes - step.Length - 1) + "\n");
+        Assert.Equal(InputScript.MaxBytes, new FileInfo(path).Length);
+
+        Assert.Single(InputScript.Load(path).Steps);
+
+        File.AppendAllText(path, "\n");
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+        Assert.Equal($"{path}: cannot be read: it holds more than 16777216 bytes (16 MiB), the most an input script may hold", error.Message);
+    }
+
     [Fact]
     public void A_glide_is_one_step_played_a_share_of_the_way_each_frame()
     {
