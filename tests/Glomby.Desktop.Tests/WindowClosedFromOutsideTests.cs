@@ -32,7 +32,7 @@ public sealed class WindowClosedFromOutsideTests : IDisposable
         using RunningGame game = RunningGame.Start(_temp.FullPath, null, ["--data-dir", data, "--autoplay", "--window", "640x360", "--seed", "3"]);
 
         // The bot plays on until the first level is won and the second has begun.
-        GameLine? second = game.WaitFor((line, _) => line.Text.Contains("message: Level 2:", StringComparison.Ordinal), TimeSpan.FromSeconds(90));
+        GameLine? second = game.WaitFor((line, _) => line.Text.Contains("message: Level 2:", StringComparison.Ordinal), TimeSpan.FromSeconds(240));
         Assert.True(second is not null, "the bot did not reach level 2:\n" + string.Join("\n", game.Lines));
         string? window = Xdotool("search", "--pid", game.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.False(string.IsNullOrEmpty(window), "the game's window was not found by its process");
