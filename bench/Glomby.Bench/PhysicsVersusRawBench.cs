@@ -101,6 +101,7 @@ public class PhysicsVersusRawBench
         {
             ThreadModel = World.ThreadModelType.Regular,
             SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
             AllowDeactivation = sleeping,
         };
         JitterBody floor = world.CreateRigidBody();

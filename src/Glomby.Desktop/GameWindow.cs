@@ -35,9 +35,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The colour the window shows before the first frame: the game's sky.</summary>
     private static readonly Color OpeningColor = new(140, 191, 242, 255);
 
-    /// <summary>The longest frame the game is told about; a longer stall is not caught up.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     private readonly DesktopOptions _options;
     private readonly Action _draw;
     private GameApp? _app;
@@ -201,6 +198,7 @@ internal sealed class GameWindow : IDisposable
         int? frameLimit = _options.Frames;
         int targetFps = -1;
         int frames = 0;
+        var clock = new FrameClock(fixedStep: frameLimit is not null);
         // A limited run also reports how long its frames took, for measuring (see bench/).
         using TextWriter? frameLines = frameLimit is null ? null : FrameTimesFile();
         FrameTimes? times = frameLimit is null ? null : new FrameTimes(frameLines);
@@ -218,10 +216,9 @@ internal sealed class GameWindow : IDisposable
             // A limited run plays its frames through whatever has the focus, so the same seed gives the same pictures.
             scene.Clock.IsPaused = frameLimit is null && !Raylib.IsWindowFocused();
 
-            // A limited run steps a fixed 1/60 s a frame, so that the same seed gives the same pictures.
-            float frameTime = frameLimit is null
-                ? Math.Min(Raylib.GetFrameTime(), MaxFrameTime)
-                : GameHost.DefaultFrameTime;
+            // A limited run steps a fixed 1/60 s a frame, so that the same seed gives the same pictures;
+            // no run's game time holds the wait for the game to load.
+            float frameTime = clock.Next(Raylib.GetFrameTime());
 
             times?.Begin();
             Raylib.BeginDrawing();

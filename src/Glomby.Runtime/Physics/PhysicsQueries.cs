@@ -10,6 +10,13 @@ namespace Glomby.Runtime.Physics;
 /// Ray and sphere casts against the world, and the sweeps and push-outs of the
 /// character mover. The filters are made once, so a query allocates nothing.
 /// </summary>
+/// <remarks>
+/// What a query answers depends on the colliders alone, never on the shape of Jitter2's tree:
+/// that shape follows the order in which bodies woke, which follows the order of a hash set
+/// whose hashes are seeded anew in every process. So hits at the same distance go to the
+/// collider that entered the world first, and a push-out deals with what it overlaps in that
+/// order too; otherwise the same seeded run would slide the ball differently in two processes.
+/// </remarks>
 internal sealed class PhysicsQueries
 {
     private const float LongestCast = 1e6f;
@@ -21,20 +28,28 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<ColliderShape> _overlapping = new(64);
+
+    // A delegate made once: sorting with a comparer object would make one on every sort.
+    private static readonly Comparison<ColliderShape> BySequence = (a, b) => a.Collider.Sequence.CompareTo(b.Collider.Sequence);
 
     private uint _mask;
     private object? _ignore;
     private bool _forMover;
     private bool _skipStartOverlaps;
 
+    // The nearest hit a cast has kept so far: its distance, and the collider's place in the world's order.
+    private float _bestLambda;
+    private int _bestSequence;
+
     public PhysicsQueries(PhysicsWorld owner, DynamicTree tree)
     {
         _owner = owner;
         _tree = tree;
         _sweepPre = Accepts;
-        _sweepPost = result => !_skipStartOverlaps || result.Lambda > 0f;
+        _sweepPost = result => KeepsNearest(result.Entity, result.Lambda);
         _rayPre = Accepts;
-        _rayPost = result => !_skipStartOverlaps || result.Lambda > 0f;
+        _rayPost = result => KeepsNearest(result.Entity, result.Lambda);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, uint mask, Component? ignore, out RaycastHit hit)
@@ -75,7 +90,11 @@ internal sealed class PhysicsQueries
             return false;
         }
 
-        hit = new RaycastHit(origin + dir * lambda, Facing(normal.ToNumerics(), dir), lambda, shape.Collider);
+        // The tree hands the post filter only hits nearer than the nearest so far, so a hit at the
+        // same distance is looked for where the ray met the first.
+        Vector3 point = origin + dir * lambda;
+        EarliestAtSameDistance(origin, dir, point, lambda, ref shape, ref normal);
+        hit = new RaycastHit(point, Facing(normal.ToNumerics(), dir), lambda, shape.Collider);
         return true;
     }
 
@@ -140,15 +159,23 @@ internal sealed class PhysicsQueries
             box.Max += grow;
             _candidates.Clear();
             _tree.Query(_candidates, box);
-            bool moved = false;
+            _overlapping.Clear();
             for (int i = 0; i < _candidates.Count; i++)
             {
-                if (!Accepts(_candidates[i]))
+                if (Accepts(_candidates[i]))
                 {
-                    continue;
+                    _overlapping.Add((ColliderShape)_candidates[i]);
                 }
+            }
 
-                var other = (ColliderShape)_candidates[i];
+            _candidates.Clear();
+
+            // Each push moves the mover before the next is measured: they go in the world's order.
+            _overlapping.Sort(BySequence);
+            bool moved = false;
+            for (int i = 0; i < _overlapping.Count; i++)
+            {
+                ColliderShape other = _overlapping[i];
                 JitterBody body = other.RigidBody;
                 if (NarrowPhase.MprEpa(shape, other, upright, body.Orientation, position.ToJitter(), body.Position,
                         out _, out _, out JVector normal, out float penetration) && penetration > 0f)
@@ -159,7 +186,7 @@ internal sealed class PhysicsQueries
                 }
             }
 
-            _candidates.Clear();
+            _overlapping.Clear();
             if (!moved)
             {
                 break;
@@ -175,6 +202,55 @@ internal sealed class PhysicsQueries
         _ignore = ignore;
         _forMover = forMover;
         _skipStartOverlaps = skipStartOverlaps;
+        _bestLambda = float.PositiveInfinity;
+        _bestSequence = int.MaxValue;
+    }
+
+    /// <summary>
+    /// The post filter of a cast: keeps a hit nearer than the nearest so far, or as near and of a
+    /// collider that entered the world earlier. The tree takes the last hit its filter kept, and
+    /// hands the filter every hit of a sweep not farther than that one.
+    /// </summary>
+    private bool KeepsNearest(IDynamicTreeProxy? proxy, float lambda)
+    {
+        if ((_skipStartOverlaps && !(lambda > 0f)) || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        int sequence = shape.Collider.Sequence;
+        if (lambda < _bestLambda || (lambda == _bestLambda && sequence < _bestSequence))
+        {
+            _bestLambda = lambda;
+            _bestSequence = sequence;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Of the colliders that a ray from <paramref name="origin"/> meets at <paramref name="point"/>,
+    /// <paramref name="lambda"/> along it, the one that entered the world first (with its normal).
+    /// </summary>
+    private void EarliestAtSameDistance(Vector3 origin, Vector3 direction, Vector3 point, float lambda, ref ColliderShape shape, ref JVector normal)
+    {
+        var near = new JBoundingBox((point - new Vector3(1e-4f)).ToJitter(), (point + new Vector3(1e-4f)).ToJitter());
+        _candidates.Clear();
+        _tree.Query(_candidates, near);
+        JVector from = origin.ToJitter();
+        JVector along = direction.ToJitter();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is ColliderShape other && other.Collider.Sequence < shape.Collider.Sequence && Accepts(other) &&
+                other.RayCast(from, along, out JVector otherNormal, out float otherLambda) && otherLambda == lambda)
+            {
+                shape = other;
+                normal = otherNormal;
+            }
+        }
+
+        _candidates.Clear();
     }
 
     private bool Accepts(IDynamicTreeProxy proxy)

@@ -6,9 +6,15 @@ namespace Glomby.Runtime.Physics;
 /// <summary>
 /// The physics world of one scene, over Jitter2. The scene's frame steps it at the fixed
 /// 0.02 s step: before the step, kinematic bodies and level geometry take their pose from
-/// their transforms; the world steps single-threaded, so a seeded scene plays the same
-/// every time; after it, dynamic bodies write their pose back to their transforms; then
-/// <see cref="ReportTriggers"/> tells trigger volumes who entered and left.
+/// their transforms; the world steps single-threaded; after it, dynamic bodies write their
+/// pose back to their transforms; then <see cref="ReportTriggers"/> tells trigger volumes who
+/// entered and left.
+///
+/// A seeded scene plays the same in every process. Jitter2 finds its pairs of touching shapes
+/// in the order of a hash set whose hashes are seeded anew in each process, so the world
+/// solves its contacts in Jitter2's deterministic order (island by island, by the ids of the
+/// two shapes) rather than in the order they were found; and the queries answer the same
+/// whatever the shape of the broad phase's tree (see <see cref="PhysicsQueries"/>).
 ///
 /// Colliders and bodies that are enabled, disabled, destroyed or resized, and objects
 /// whose layer changes, are queued and applied together at the start of the next step or
@@ -39,6 +45,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         {
             ThreadModel = World.ThreadModelType.Regular,
             SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerContactFilter(),
         };
         // Triggers and movers never make contacts: keep their pairs out of the broad phase altogether.

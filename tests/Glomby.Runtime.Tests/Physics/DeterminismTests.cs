@@ -18,15 +18,34 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void The_pile_settles_the_same_whatever_order_the_broad_phase_finds_its_touching_pairs_in()
+    {
+        // Jitter2 keeps the pairs its broad phase found in a hash set, walked in the order of hashes that are
+        // seeded anew in each process. Here an out-of-the-way collider made first moves every pair to other
+        // slots of that set, as another process would; the pile must settle to exactly the same poses.
+        (Vector3[] positions, Quaternion[] rotations, List<string> heard) plain = Run(seed: 7);
+        (Vector3[] positions, Quaternion[] rotations, List<string> heard) reordered = Run(seed: 7, outOfTheWay: true);
+
+        Assert.Equal(plain.positions, reordered.positions);
+        Assert.Equal(plain.rotations, reordered.rotations);
+        Assert.Equal(plain.heard, reordered.heard);
+    }
+
+    [Fact]
     public void Another_seed_gives_another_pile()
     {
         Assert.NotEqual(Run(seed: 7).Positions, Run(seed: 8).Positions);
     }
 
     /// <summary>Food rains on a floor with a hole's mouth in it while a ball rolls through the pile.</summary>
-    private static (Vector3[] Positions, Quaternion[] Rotations, List<string> Heard) Run(int seed)
+    private static (Vector3[] Positions, Quaternion[] Rotations, List<string> Heard) Run(int seed, bool outOfTheWay = false)
     {
         var f = new PhysicsFixture(seed: seed);
+        if (outOfTheWay)
+        {
+            f.Floor(top: 0f, size: new Vector3(1f), at: new Vector3(0f, 0f, 500f), name: "out of the way");
+        }
+
         f.Floor(top: 0f);
         TriggerRecorder mouth = f.Volume("mouth", new Vector3(1f, 0.5f, 1f), 1f);
         CharacterMover ball = f.Ball(new Vector3(-4f, 0.54f, 0f));
