@@ -60,13 +60,19 @@ public sealed class FollowCameraTests
             biggest = MathF.Max(biggest, radius);
             // The camera's clump reaches the outer corner of the farthest stuck piece, not only its centre.
             worstMeasure = MathF.Max(worstMeasure, MathF.Abs(follow.ClumpRadius - radius));
-            // The view it aims for holds the whole clump inside the clump's own part of the picture.
-            (Vector3 look, float distance, float pitch) = follow.Aim;
-            float a = pitch * MathF.PI / 180f;
-            aimed.Transform.Position = look - new Vector3(0f, -MathF.Sin(a), MathF.Cos(a)) * distance;
-            aimed.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
-            (Vector2 aimMin, Vector2 aimMax) = aimed.SphereOnViewport(ball.Transform.Position, radius, Aspect) ?? throw new Xunit.Sdk.XunitException("the clump reaches the aimed camera");
-            worstOut = MathF.Max(worstOut, MathF.Max(MathF.Max(areaTop - aimMin.Y, aimMax.Y - areaBottom), MathF.Max(areaLeft - aimMin.X, aimMax.X - areaRight)));
+            // The view it aims for holds the whole clump inside the clump's own part of the picture
+            // (a ball dropping into a mouth is framed where it left the floor instead).
+            if (ball.Transform.Position.Y > -1f)
+            {
+                (Vector3 look, float distance, float pitch) = follow.Aim;
+                float a = pitch * MathF.PI / 180f;
+                aimed.Transform.Position = look - new Vector3(0f, -MathF.Sin(a), MathF.Cos(a)) * distance;
+                aimed.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+                (Vector2 aimMin, Vector2 aimMax) = aimed.SphereOnViewport(ball.Transform.Position, radius, Aspect) ?? throw new Xunit.Sdk.XunitException("the clump reaches the aimed camera");
+                float beyond = MathF.Max(MathF.Max(areaTop - aimMin.Y, aimMax.Y - areaBottom), MathF.Max(areaLeft - aimMin.X, aimMax.X - areaRight));
+                worstOut = MathF.Max(worstOut, beyond);
+            }
+
             (Vector2 min, Vector2 max) = camera.SphereOnViewport(ball.Transform.Position, radius, Aspect) ?? throw new Xunit.Sdk.XunitException("the clump reaches the camera");
             top = MathF.Min(top, min.Y);
             bottom = MathF.Max(bottom, max.Y);
