@@ -361,6 +361,7 @@ public sealed class GameManager : Component
         _loseCounter++;
         Events.AdvertMoment("restart", GameData.CurrentLevel);
         GameData.LoadDataInStorage();
+        UIController.PutAwayFloatingTexts();
         WorldManager.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
         UIController.ResetUI();

@@ -68,4 +68,29 @@ public sealed class PoolScoreAdd
         _poolObjects.Add(made);
         return made;
     }
+
+    /// <summary>
+    /// Every copy in use is free again at once: its tweens jump to their end and complete (so
+    /// whatever waits for a landing or a fade hears of it), and it is hidden.
+    /// </summary>
+    public void ReturnAll()
+    {
+        Glomby.Runtime.Tweening.TweenEngine tweens = Scene.Tweens;
+        for (int i = 0; i < _poolObjects.Count; i++)
+        {
+            SceneObject item = _poolObjects[i];
+            if (item.IsDestroyed || !item.ActiveSelf)
+            {
+                continue;
+            }
+
+            tweens.StopAll(item.Transform, complete: true);
+            foreach (Component part in item.Components)
+            {
+                tweens.StopAll(part, complete: true);
+            }
+
+            item.SetActive(false);
+        }
+    }
 }

@@ -421,6 +421,18 @@ public sealed class UIController : Component
         _timerForResetGreatText = _timeForResetGreatText;
     }
 
+    /// <summary>
+    /// The texts still flying from bites of an attempt that is dropped go at once, each back to its pool
+    /// with its budget given back, and the praise streak starts over: none of it shows in the next attempt.
+    /// </summary>
+    public void PutAwayFloatingTexts()
+    {
+        _poolScoreAdd?.ReturnAll();
+        _poolGreatTexts?.ReturnAll();
+        _currentCollectedFoodForGreatText = 0;
+        _timerForResetGreatText = 0f;
+    }
+
     /// <summary>Sends one praise word, tilted and in its colour, flying to the score.</summary>
     public void CreateGreatText()
     {

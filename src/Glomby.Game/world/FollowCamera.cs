@@ -81,6 +81,9 @@ public sealed class FollowCamera : Component
     /// <summary>The world whose layout in play it frames.</summary>
     public required WorldManager World { get; init; }
 
+    /// <summary>The part of the picture the ball's clump is framed in, as fractions from the top and from the left edge.</summary>
+    public static (float Top, float Bottom, float Left, float Right) ClumpArea => (Clump.Top, Clump.Bottom, Clump.Left, Clump.Right);
+
     /// <summary>The view this frame aims for, before easing: the point looked at, the distance to it and how steeply the camera looks down.</summary>
     public (Vector3 Look, float Distance, float Pitch) Aim { get; private set; }
 

@@ -85,6 +85,77 @@ public sealed class AutoPlayerTests
         Assert.Equal(LevelRecord.Restart, Assert.Single(tracker.Records).Result);
     }
 
+    /// <summary>What goes on, every 20 seconds, in a level whose food the bot itself cannot reach.</summary>
+    public enum GoingOn
+    {
+        /// <summary>A piece comes down onto the ball and is eaten: the progress grows and a piece leaves the island.</summary>
+        Eating,
+
+        /// <summary>A mouth eats food the bot does not see: only the progress grows.</summary>
+        Progress,
+
+        /// <summary>A poisoned piece drops off the island: only the pieces in view change.</summary>
+        Pieces,
+    }
+
+    [Theory]
+    [InlineData(GoingOn.Eating)]
+    [InlineData(GoingOn.Progress)]
+    [InlineData(GoingOn.Pieces)]
+    public void A_level_that_keeps_going_on_is_never_restarted_however_long_it_lasts(GoingOn goingOn)
+    {
+        var world = new GameWorld(seed: 2);
+        var bot = new AutoPlayer(world.Manager, 4);
+        world.Host.InputSource = bot;
+        var tracker = new LevelTracker(world.Manager);
+        var presses = 0;
+        world.Ui.ButtonRestart.Clicked += () => presses++;
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Frames(2);
+        // As in the stalled level above, the food is lifted far out of the bot's reach.
+        List<Glomby.Game.Ball.EatingBlock> lifted = world.Scene.FindAll<Glomby.Game.Ball.EatingBlock>();
+        foreach (Glomby.Game.Ball.EatingBlock block in lifted)
+        {
+            block.Rigidbody.IsKinematic = true;
+            block.Transform.Position += new Vector3(0f, 40f, 0f);
+        }
+
+        var food = new Queue<Glomby.Game.Ball.EatableBlock>(lifted.OfType<Glomby.Game.Ball.EatableBlock>());
+        var poison = new Queue<Glomby.Game.Ball.UneatableBlock>(lifted.OfType<Glomby.Game.Ball.UneatableBlock>());
+        const int every = 20 * 60;
+        // Twice the bot's patience and more: 5 things go on, each long before it would give up.
+        Assert.True(every < AutoPlayer.StallRestartSeconds * 60 && poison.Count >= 5);
+        for (int frame = 1; frame <= 5 * every + 30 * 60 && presses == 0 && tracker.Records.Count == 0; frame++)
+        {
+            world.Frames(1);
+            tracker.AfterFrame();
+            if (frame % every != 0 || frame > 5 * every)
+            {
+                continue;
+            }
+
+            switch (goingOn)
+            {
+                case GoingOn.Eating:
+                    Transform ball = world.Manager.BallController.Transform;
+                    food.Dequeue().Transform.Position = ball.Position + new Vector3(0f, 0f, 0.45f);
+                    break;
+                case GoingOn.Progress:
+                    world.Manager.OnEatenObject(isBall: false);
+                    break;
+                case GoingOn.Pieces:
+                    poison.Dequeue().Transform.Position = new Vector3(0f, -50f, 0f);
+                    break;
+            }
+        }
+
+        Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
+        Assert.Equal(0, presses);
+        Assert.Equal(0, bot.Restarts);
+        Assert.Empty(tracker.Records);
+        Assert.Equal(goingOn == GoingOn.Pieces ? 0 : 5, world.Manager.CurrentCountEatenObjects);
+    }
+
     /// <summary>A game of the shipped levels played by the bot: its records and a fingerprint of every pointer position it wrote.</summary>
     private static (IReadOnlyList<LevelRecord> Records, long Trace) Play(int gameSeed, int botSeed, int levels)
     {

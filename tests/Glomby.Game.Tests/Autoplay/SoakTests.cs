@@ -2,6 +2,7 @@ using Glomby.Game.Autoplay;
 using Glomby.Game.Save;
 using Glomby.Game.Tests.Support;
 using Glomby.Runtime;
+using Glomby.Runtime.Input;
 using Glomby.Runtime.Physics;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
@@ -9,10 +10,12 @@ using Xunit.Abstractions;
 namespace Glomby.Game.Tests.Autoplay;
 
 /// <summary>
-/// Hundreds of levels played by the bot without a window on the real store: nothing throws or
-/// logs an error, each level begins with the same objects and bodies besides its own layout,
-/// the heap after a full collection does not grow, and the store ends a sound database whose
-/// values add up to what was played. Long: CI runs it once, not under every culture.
+/// Hundreds of levels played by the bot without a window on the real store, some of them
+/// restarted as a player does in the middle of a run of bites: nothing throws or logs an error,
+/// each level begins with the same objects and bodies besides its own layout (a level begun
+/// again after a restart too, special levels among them), the heap after a full collection
+/// does not grow, and the store ends a sound database whose values add up to what was played.
+/// Long: CI runs it once, not under every culture.
 /// </summary>
 [Collection(GameCollection.Name)]
 [Trait("Category", "Long")]
@@ -20,6 +23,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Levels played.</summary>
     public const int Levels = 500;
+
+    /// <summary>Besides every special level, the first attempt at each level whose number is a multiple of this is restarted.</summary>
+    public const int RestartEvery = 7;
 
     /// <summary>Levels at each end of the run whose heaps are compared.</summary>
     public const int Window = 50;
@@ -40,13 +46,14 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     public void Five_hundred_levels_leave_no_objects_bodies_or_memory_behind_and_a_sound_store_that_adds_up()
     {
         string data = _temp.Combine("data");
-        var baselines = new List<(string Kind, int Active, int Bodies, int Kept)>();
+        var baselines = new List<(string Kind, bool Restarted, int Active, int Bodies, int Kept)>();
         var heaps = new List<long>();
         IReadOnlyList<LevelRecord> records;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using (GameApp app = GameApp.Start(new GameOptions(data, SourceTree.Content, 17)))
         {
             var run = new AutoplayRun(app.Host, app.Manager, app.Seed);
+            app.Host.InputSource = new Restarter(run.Player, app.Manager);
             bool playing = false;
             long frames = 0;
             while (run.Tracker.Records.Count < Levels)
@@ -57,7 +64,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 if (run.Tracker.IsPlaying && !playing && app.Manager.CurrentGameState == GameState.Gameplay && run.Tracker.Records.Count >= Settled)
                 {
                     // A level's play begins: what is there besides its layout is what was there at the first.
-                    baselines.Add(OutsideTheLayout(app, LevelRecord.KindName(app.Manager.WorldManager.CurrentTypeLevel)));
+                    bool restarted = run.Tracker.Records.Count > 0 && run.Tracker.Records[^1].Result == LevelRecord.Restart;
+                    baselines.Add(OutsideTheLayout(app, LevelRecord.KindName(app.Manager.WorldManager.CurrentTypeLevel), restarted));
                 }
 
                 if (playing && !run.Tracker.IsPlaying && run.Tracker.Records.Count > Settled)
@@ -87,11 +95,15 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.True(baselines.Count >= Levels - Settled, $"{baselines.Count} level starts");
         output.WriteLine("kept outside the layout (pooled items too) at the start of play: " + string.Join(", ",
             baselines.Select((b, i) => (b.Kept, i)).Where(p => p.i == 0 || p.Kept != baselines[p.i - 1].Kept).Select(p => $"from level {p.i + 1 + Settled}: {p.Kept}")));
-        // Pools keep what they have made for the next time; everything else is the same at the start of every level of a kind.
-        foreach (IGrouping<string, (string Kind, int Active, int Bodies, int Kept)> kind in baselines.GroupBy(b => b.Kind))
+        // Pools keep what they have made for the next time; everything else is the same at the start of every level of a kind,
+        // whether it was begun afresh or again after a restart.
+        Assert.Contains(baselines, b => b.Restarted && b.Kind == "special");
+        Assert.Contains(baselines, b => b.Restarted && b.Kind == "ordinary");
+        foreach (IGrouping<string, (string Kind, bool Restarted, int Active, int Bodies, int Kept)> kind in baselines.GroupBy(b => b.Kind))
         {
-            var start = kind.First();
-            Assert.All(kind, b => Assert.Equal((start.Active, start.Bodies), (b.Active, b.Bodies)));
+            var start = kind.First(b => !b.Restarted);
+            Assert.All(kind, b => Assert.True((start.Active, start.Bodies) == (b.Active, b.Bodies),
+                $"a level ({b.Kind}) begun {(b.Restarted ? "again after a restart" : "afresh")} had {b.Active} objects and {b.Bodies} bodies outside its layout; {start.Active} and {start.Bodies} belong"));
         }
 
         double first = heaps.Take(Window).Average();
@@ -120,14 +132,37 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// Besides the layout in play: the objects in use (shown), the bodies of the physics world, and
     /// every object kept, the free items of the pools included.
     /// </summary>
-    private static (string Kind, int Active, int Bodies, int Kept) OutsideTheLayout(GameApp app, string kind)
+    private static (string Kind, bool Restarted, int Active, int Bodies, int Kept) OutsideTheLayout(GameApp app, string kind, bool restarted)
     {
         SceneObject layout = app.Manager.WorldManager.CurrenPresetLevel!;
         int bodies = PhysicsWorld.Of(app.Scene)!.BodyCount;
         int layoutBodies = layout.GetComponentsInChildren<RigidBody>().Count(b => b.IsActiveAndEnabled);
         int active = app.Scene.RootObjects.Sum(root => Count(root.Transform, activeOnly: true)) - Count(layout.Transform, activeOnly: true);
         int kept = app.Scene.RootObjects.Sum(root => Count(root.Transform, activeOnly: false)) - Count(layout.Transform, activeOnly: false);
-        return (kind, active, bodies - layoutBodies, kept);
+        return (kind, restarted, active, bodies - layoutBodies, kept);
+    }
+
+    /// <summary>
+    /// The bot's input, and the restart key pressed as a player presses it: on the first attempt at
+    /// every special level and at every <see cref="RestartEvery"/>th level, the moment the ball has
+    /// taken its third piece, while the texts of those bites are still flying.
+    /// </summary>
+    private sealed class Restarter(IInputSource bot, GameManager manager) : IInputSource
+    {
+        private int _restartedLevel;
+
+        public void Fill(InputState input, int frame)
+        {
+            bot.Fill(input, frame);
+            int level = manager.GameData.CurrentLevel;
+            bool due = manager.WorldManager.CurrentTypeLevel == TypeLevel.specialLevel || level % RestartEvery == 0;
+            if (due && level != _restartedLevel && manager.CurrentGameState == GameState.Gameplay &&
+                manager.BallController.CountCurrentStickingObjects >= 3)
+            {
+                _restartedLevel = level;
+                input.PressKey(Key.R);
+            }
+        }
     }
 
     private static int Count(Transform t, bool activeOnly) =>

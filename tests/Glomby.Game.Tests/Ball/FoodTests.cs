@@ -182,6 +182,59 @@ public class FoodTests
     }
 
     [Fact]
+    public void Food_and_poison_the_ball_rolls_away_from_leave_the_magnet_and_are_no_longer_pulled()
+    {
+        var world = Playing();
+        // The ball has landed from its jump out of the start hole.
+        world.Seconds(1.5f);
+        var ball = world.Manager.BallController;
+        EatableBlock food = world.Scene.FindAll<EatableBlock>()[0];
+        UneatableBlock poison = world.Scene.FindAll<UneatableBlock>()[0];
+        EatingBlock[] pair = [food, poison];
+        // Only these two are left on the island: either side of the ball, in the magnet's reach and clear of the sticking volume.
+        foreach (EatingBlock other in world.Scene.FindAll<EatingBlock>().Where(b => !pair.Contains(b)))
+        {
+            other.SceneObject.SetActive(false);
+        }
+
+        Vector3 at = ball.Transform.Position;
+        food.Transform.Position = new Vector3(at.X + 1.2f, Island.FoodHalf, at.Z);
+        poison.Transform.Position = new Vector3(at.X - 1.2f, Island.FoodHalf, at.Z);
+        world.Scene.Frame(0.02f);
+        Assert.Contains(food.Rigidbody, ball.MagnetingObjects);
+        Assert.Contains(poison.Rigidbody, ball.MagnetingObjects);
+
+        // The ball rolls off up the island at 15 units a second, faster than the pull brings them after it.
+        for (int step = 1; step <= 20; step++)
+        {
+            ball.Transform.Position = new Vector3(at.X, ball.Transform.Position.Y, at.Z + 0.3f * step);
+            world.Scene.Frame(0.02f);
+        }
+
+        // Where they have got to, something stops them (a wall would): from there nothing draws them on.
+        var left = new Vector2[pair.Length];
+        for (int i = 0; i < pair.Length; i++)
+        {
+            Assert.DoesNotContain(pair[i].Rigidbody, ball.MagnetingObjects);
+            pair[i].Rigidbody.Velocity = Vector3.Zero;
+            pair[i].Rigidbody.AngularVelocity = Vector3.Zero;
+            left[i] = Island.Flat(pair[i].Transform.Position);
+        }
+
+        world.Seconds(1f);
+
+        for (int i = 0; i < pair.Length; i++)
+        {
+            Assert.DoesNotContain(pair[i].Rigidbody, ball.MagnetingObjects);
+            float moved = Vector2.Distance(left[i], Island.Flat(pair[i].Transform.Position));
+            Assert.True(moved < 0.1f, $"'{pair[i].SceneObject.Name}' moved {moved:0.00} towards the ball once out of its reach");
+        }
+
+        Assert.Equal(0, ball.CountCurrentStickingObjects);
+        Assert.False(ball.IsPoisonedBall);
+    }
+
+    [Fact]
     public void Outside_play_nothing_sticks()
     {
         var world = new GameWorld();

@@ -209,6 +209,68 @@ public sealed class BonusOutcomeTests : IDisposable
         Assert.InRange(bonus.EndGameTimer, world.Settings.StartBonusLevelTime - 2.05f, world.Settings.StartBonusLevelTime - 1.95f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_continue_video_after_a_win_clears_the_stuck_treasure_and_puts_the_ball_back_and_after_a_loss_keeps_both(bool won)
+    {
+        GameWorld world = BonusGames.OnBonusLevel("01-GoldRush");
+        GameManager manager = world.Manager;
+        BallController ball = manager.BallController;
+        BonusGames.ClockRunning(world);
+        List<BonusFood> stuck = Loose(manager).Take(3).ToList();
+        foreach (BonusFood piece in stuck)
+        {
+            ball.OnStickingObject(piece);
+        }
+
+        float grown = ball.CharacterController.Radius;
+        Vector3 start = ball.startBallPosition;
+        // The ball rolls off the start hole, then either drops into the mouth (a win) or waits out the clock (a loss).
+        ball.Transform.Position = start + new Vector3(1.5f, 0f, 1.5f);
+        world.Frames(2);
+        if (won)
+        {
+            ball.Transform.Position = manager.WorldManager.AllHoles[0].Transform.Position + new Vector3(0f, 0.55f, 0f);
+        }
+
+        for (int i = 0; i < 60 * 15 && manager.CurrentGameState == GameState.Gameplay; i++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.Equal(won ? GameState.Win : GameState.Lose, manager.CurrentGameState);
+        // The reward panel is up, and its continue button has had its video watched to the end.
+        world.Seconds(manager.GameSettings.DurationWinWaitBeforLoadLevel + 0.5f);
+        Assert.True(manager.UIController.BonusLevelEnd.ActiveSelf);
+        Vector3 where = ball.Transform.Position;
+        manager.isBonusAd = true;
+        manager.videoFinished = true;
+        world.Frames(2);
+
+        Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
+        if (won)
+        {
+            // The treasure it carried was paid for: a fresh ball on the start hole goes on.
+            Assert.Empty(ball.StickingBlocks);
+            Assert.Equal(0, ball.CountCurrentStickingObjects);
+            Assert.All(stuck, piece => Assert.True(piece.SceneObject.IsDestroyed));
+            Assert.Equal(BallFactory.Radius, ball.CharacterController.Radius);
+            VectorAssert.Near(start, ball.Transform.Position, 0.1f, "the ball");
+        }
+        else
+        {
+            // Nothing was paid: the ball goes on from where it stood, with the treasure it holds (and any the rain brought it).
+            Assert.All(stuck, piece => Assert.Contains(piece, ball.StickingBlocks));
+            Assert.All(stuck, piece => Assert.Same(ball.StickingNode, piece.Transform.Parent));
+            Assert.True(ball.CharacterController.Radius >= grown, $"the ball shrank from {grown} to {ball.CharacterController.Radius}");
+            VectorAssert.Near(where, ball.Transform.Position, 0.1f, "the ball");
+        }
+
+        Assert.True(ball.CharacterController.Enabled);
+        Assert.True(ball.StickingTrigger.Enabled);
+    }
+
     [Fact]
     public void Restarting_a_bonus_level_builds_it_again_with_the_count_at_zero_and_a_full_clock()
     {

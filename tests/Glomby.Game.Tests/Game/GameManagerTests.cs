@@ -219,6 +219,38 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_restart_straight_after_a_run_of_bites_takes_away_their_flying_texts_and_the_next_attempt_starts_with_none()
+    {
+        var world = new GameWorld();
+        world.Frames(5);
+        world.Manager.CurrentGameState = GameState.Gameplay;
+        world.Seconds(1.5f);
+        var ball = world.Manager.BallController;
+        int budget = world.Ui.MaxAnimationScoreAdd;
+        // A quick run of bites: each "+1" flies to the score, and the streak earns a praise word.
+        foreach (Glomby.Game.Ball.EatableBlock food in world.Scene.FindAll<Glomby.Game.Ball.EatableBlock>().Take(world.Ui.NeedCollectedFoodForGreatText))
+        {
+            ball.OnStickingObject(food);
+        }
+
+        world.Frames(1);
+        Assert.Contains(world.Ui.PoolScoreAdd!.PoolObjects, t => t.ActiveSelf);
+        Assert.Contains(world.Ui.PoolGreatTexts!.PoolObjects, t => t.ActiveSelf);
+
+        world.PressKey(Key.R);
+
+        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        Assert.DoesNotContain(world.Ui.PoolScoreAdd.PoolObjects, t => t.ActiveSelf);
+        Assert.DoesNotContain(world.Ui.PoolGreatTexts.PoolObjects, t => t.ActiveSelf);
+        // What those bites were on the way to earn went with them: the texts' budget and the streak start over.
+        Assert.Equal(budget, world.Ui.MaxAnimationScoreAdd);
+        Assert.Equal(0, world.Ui.CurrentCollectedFoodForGreatText);
+        Assert.Equal("0", world.Ui.Score.Text);
+        world.Seconds(1f);
+        Assert.Equal(budget, world.Ui.MaxAnimationScoreAdd);
+    }
+
+    [Fact]
     public void Kinematics_switch_the_bodies_of_a_hierarchy_but_not_under_inactive_children()
     {
         var world = new GameWorld();

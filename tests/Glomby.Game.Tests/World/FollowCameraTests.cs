@@ -29,10 +29,17 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
-    public void On_the_biggest_picture_level_the_growing_clump_stays_in_the_middle_of_the_picture_with_the_mouth_in_view_and_the_camera_never_jerks()
+    public void On_the_biggest_picture_level_the_growing_clump_is_framed_to_its_outer_corners_inside_its_own_area_with_the_mouth_in_view_and_the_camera_never_jerks()
     {
         GameWorld world = BiggestPictureLevel();
         Camera camera = world.Scene.FindAll<Camera>().Single();
+        FollowCamera follow = world.Scene.FindAll<FollowCamera>().Single();
+        // A camera of its own, outside the game, put on the view the game's camera aims for each frame.
+        var aimScene = new Scene(1);
+        var aimed = new Camera { FieldOfView = camera.FieldOfView };
+        aimScene.CreateObject("Aimed Camera").AddComponent(aimed);
+        (float areaTop, float areaBottom, float areaLeft, float areaRight) = FollowCamera.ClumpArea;
+        float worstOut = float.MinValue, worstMeasure = 0f;
         var seeker = new FoodSeeker(world);
         BallController ball = world.Manager.BallController;
         int food = world.Manager.AmountObjectsToPathLevel;
@@ -51,6 +58,21 @@ public sealed class FollowCameraTests
 
             float radius = Clump(ball);
             biggest = MathF.Max(biggest, radius);
+            // The camera's clump reaches the outer corner of the farthest stuck piece, not only its centre.
+            worstMeasure = MathF.Max(worstMeasure, MathF.Abs(follow.ClumpRadius - radius));
+            // The view it aims for holds the whole clump inside the clump's own part of the picture
+            // (a ball dropping into a mouth is framed where it left the floor instead).
+            if (ball.Transform.Position.Y > -1f)
+            {
+                (Vector3 look, float distance, float pitch) = follow.Aim;
+                float a = pitch * MathF.PI / 180f;
+                aimed.Transform.Position = look - new Vector3(0f, -MathF.Sin(a), MathF.Cos(a)) * distance;
+                aimed.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+                (Vector2 aimMin, Vector2 aimMax) = aimed.SphereOnViewport(ball.Transform.Position, radius, Aspect) ?? throw new Xunit.Sdk.XunitException("the clump reaches the aimed camera");
+                float beyond = MathF.Max(MathF.Max(areaTop - aimMin.Y, aimMax.Y - areaBottom), MathF.Max(areaLeft - aimMin.X, aimMax.X - areaRight));
+                worstOut = MathF.Max(worstOut, beyond);
+            }
+
             (Vector2 min, Vector2 max) = camera.SphereOnViewport(ball.Transform.Position, radius, Aspect) ?? throw new Xunit.Sdk.XunitException("the clump reaches the camera");
             top = MathF.Min(top, min.Y);
             bottom = MathF.Max(bottom, max.Y);
@@ -67,9 +89,14 @@ public sealed class FollowCameraTests
 
         _output.WriteLine($"{measured} frames of play; clump up to radius {biggest:0.00} with {ball.StickingBlocks.Count} of {food} pieces; " +
                           $"it spanned {top:0.000}..{bottom:0.000} of the height and {left:0.000}..{right:0.000} of the width; the mouth strayed {worstMouth:0.000} from the middle");
+        _output.WriteLine($"the camera's clump radius was off the stuck pieces' outer corners by up to {worstMeasure:0.0000}; " +
+                          $"the clump came within {-worstOut:0.0000} of the edge of its area in the view aimed for");
         Assert.True(measured > PlayFrames * 0.9f, $"the test player played only {measured} frames");
         Assert.True(ball.StickingBlocks.Count > food * 0.8f, $"the test player ate only {ball.StickingBlocks.Count} of {food}");
         Assert.True(biggest >= 3.5f, $"the clump should grow to a radius of about 4, it reached {biggest:0.00}");
+        Assert.InRange(worstMeasure, 0f, 1e-3f);
+        Assert.True(worstOut <= 0f, $"the clump reached {worstOut:0.0000} beyond its area ({areaTop}..{areaBottom} of the height, {areaLeft}..{areaRight} of the width) in the view aimed for");
+        // The camera eases after that view, and the clump may lag towards the strips the interface takes, never into them.
         Assert.InRange(top, 0.15f, 1f);
         Assert.InRange(bottom, 0f, 0.85f);
         Assert.InRange(left, 0.05f, 1f);

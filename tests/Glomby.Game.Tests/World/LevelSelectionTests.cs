@@ -11,7 +11,7 @@ namespace Glomby.Game.Tests.World;
 public class LevelSelectionTests
 {
     /// <summary>Lists of named copies of the test island, so a test can tell which entry a level took.</summary>
-    private static GameWorld WithNamedLists(IPreferenceStore? store = null, GameSettings? settings = null)
+    private static GameWorld WithNamedLists(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7)
     {
         var probe = new GameWorld(store: new InMemoryPreferenceStore());
         Template island = probe.Content.TestLayout;
@@ -25,7 +25,7 @@ public class LevelSelectionTests
             Special = Named("X", 3),
             Bonus = Named("B", 2),
         };
-        return new GameWorld(store, settings, lists: lists);
+        return new GameWorld(store, settings, seed, lists: lists);
     }
 
     /// <summary>Moves to the next level number and builds it, as a win's level change does, but at once.</summary>
@@ -63,6 +63,57 @@ public class LevelSelectionTests
         Assert.Equal(2, mixed.Count(n => n.StartsWith('R')));
         Assert.All(kinds.Take(4).Concat(kinds.Skip(5).Take(4)), k => Assert.Equal(TypeLevel.presetLevel, k));
         Assert.Equal(TypeLevel.bonusLevel, kinds[9]);
+    }
+
+    [Fact]
+    public void Once_a_stretch_of_the_mixed_band_has_used_its_simple_layouts_the_rest_of_it_is_random_whatever_the_draw()
+    {
+        // Levels 6 to 29 mix the two lists: each stretch of four between two bonus levels owes two
+        // simple layouts and two random ones, however the draws between them fall.
+        var stretches = new List<string[]>();
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var store = new InMemoryPreferenceStore();
+            // No special level comes to take a level of a stretch.
+            store.SetInt("CounterSpecialLevel", 1000);
+            var world = WithNamedLists(store, seed: seed);
+            var simpleTaken = new List<string>();
+            var stretch = new List<string>();
+            while (world.Manager.GameData.CurrentLevel < 29)
+            {
+                string name = Advance(world);
+                if (world.Manager.GameData.CurrentLevel <= world.Settings.MaxLevelNumberSimplePresets)
+                {
+                    continue;
+                }
+
+                if (world.Manager.WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel)
+                {
+                    stretch.Clear();
+                    continue;
+                }
+
+                stretch.Add(name);
+                if (name.StartsWith('S'))
+                {
+                    simpleTaken.Add(name);
+                }
+
+                if (stretch.Count == 4)
+                {
+                    stretches.Add(stretch.ToArray());
+                    Assert.True(stretch.Count(n => n.StartsWith('S')) == 2 && stretch.Count(n => n.StartsWith('R')) == 2,
+                        $"seed {seed}, levels {world.Manager.GameData.CurrentLevel - 3} to {world.Manager.GameData.CurrentLevel}: {string.Join(", ", stretch)}");
+                }
+            }
+
+            // The simple layouts go on in their order from where the first levels left off.
+            Assert.Equal(Enumerable.Range(4, simpleTaken.Count).Select(i => $"S{i % 8}"), simpleTaken);
+        }
+
+        Assert.Equal(5 * 10, stretches.Count);
+        // Among them stretches that used their simple layouts first, whose last two levels had to be random.
+        Assert.Contains(stretches, s => s[0].StartsWith('S') && s[1].StartsWith('S'));
     }
 
     [Fact]

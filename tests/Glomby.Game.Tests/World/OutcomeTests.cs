@@ -64,10 +64,12 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(-1)] // every piece
-    public void Food_the_ball_carries_out_of_a_won_level_leaves_the_next_levels_goal_alone(int stuck)
+    [InlineData(0, true)]
+    [InlineData(5, true)]
+    [InlineData(-1, true)] // every piece
+    [InlineData(5, false)]
+    [InlineData(-1, false)]
+    public void Food_the_ball_carries_out_of_a_won_level_leaves_the_next_levels_goal_alone(int stuck, bool ballFallsOn)
     {
         var world = new GameWorld(testIsland: false);
         world.Frames(3);
@@ -91,9 +93,24 @@ public class OutcomeTests
         DropIntoTheHole(world);
         Assert.Equal(GameState.Win, manager.CurrentGameState);
 
-        // The win wait, the change and the jump out of the new start hole.
-        world.Seconds(2.05f);
+        // The win wait: the ball falls on out of sight with its food, or the mouth keeps it just under
+        // the lose height until the level changes, and its food falls only then, once the next level is built.
+        Transform ball = manager.BallController.Transform;
+        Vector3 held = ball.Position;
+        for (int frames = 0; manager.CurrentGameState == GameState.Win && frames < 60 * 3; frames++)
+        {
+            if (!ballFallsOn)
+            {
+                ball.Position = held;
+            }
+
+            world.Frames(1);
+        }
+
+        Assert.Equal(GameState.ChangingLevel, manager.CurrentGameState);
+        Assert.Equal(onBall, manager.BallController.CountCurrentStickingObjects);
         int foodOfLevelTwo = manager.WorldManager.CurrenPresetLevel!.GetComponentsInChildren<EatableBlock>().Count;
+        // The change and the jump out of the new start hole.
         world.Seconds(1.7f);
         Assert.Equal(GameState.StartScreen, manager.CurrentGameState);
         Assert.Equal(2, manager.GameData.CurrentLevel);
