@@ -17,20 +17,10 @@ public static class ContentJson
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The bytes of a content file, a leading byte-order mark left out; a file that cannot be read is a content fault naming it.</summary>
+    /// <summary>The bytes of a content file, a leading byte-order mark left out; a file that cannot be read, or is no regular file, is a content fault naming it (see <see cref="ContentFile"/>).</summary>
     public static ReadOnlyMemory<byte> ReadFile(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new ContentException(path, null, $"cannot be read: {Diagnostics.FileSystemReason.Of(e, path)}", e);
-        }
-
+        byte[] bytes = ContentFile.ReadAllBytes(path);
         return bytes.AsMemory(ByteOrderMarkLength(bytes));
     }
 
