@@ -94,6 +94,16 @@ public static class ContentJson
         {
             problem = $"the member is given twice ({at})";
         }
+        else if (MissingMembers(message) is { Count: > 0 } missing)
+        {
+            // The serializer names the object; the fault names the first member left out of it.
+            Type? owner = field is null ? root.Type : TypeAt(root, field);
+            string expected = owner is null ? "an object" : Describe(owner, root.Options, describe);
+            string others = missing.Count == 1 ? "" : $" (so {(missing.Count == 2 ? "is" : "are")} {string.Join(", ", missing.Skip(1).Select(m => $"'{m}'"))})";
+            string whole = field ?? "the file";
+            field = field is null ? missing[0] : $"{field}.{missing[0]}";
+            problem = $"is missing{others}; {whole} is {expected}, all of them given ({at})";
+        }
         else if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             Type? type = field is null ? root.Type : TypeAt(root, field);
@@ -107,6 +117,28 @@ public static class ContentJson
         }
 
         return new ContentException(source, field, problem, e) { Line = LineOf(e) };
+    }
+
+    /// <summary>The members the serializer found missing from an object ("... was missing required properties including: 'x', 'y'."), in its order.</summary>
+    private static List<string> MissingMembers(string message)
+    {
+        const string Lead = "missing required properties including: ";
+        int at = message.IndexOf(Lead, StringComparison.Ordinal);
+        var names = new List<string>();
+        if (at < 0)
+        {
+            return names;
+        }
+
+        foreach (string part in message[(at + Lead.Length)..].TrimEnd('.').Split(", "))
+        {
+            if (part.Length > 2 && part[0] == '\'' && part[^1] == '\'')
+            {
+                names.Add(part[1..^1]);
+            }
+        }
+
+        return names;
     }
 
     /// <summary>Text that is not JSON: <paramref name="located"/> knows where, <paramref name="reason"/> what is wrong.</summary>
