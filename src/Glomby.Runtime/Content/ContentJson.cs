@@ -11,6 +11,8 @@ namespace Glomby.Runtime.Content;
 /// </summary>
 public static class ContentJson
 {
+    private const string HalfPair = "half of a surrogate pair (an escape such as \\ud800) without its other half, which is no character";
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -61,15 +63,83 @@ public static class ContentJson
     /// </summary>
     public static JsonDocument ParseDocument(string source, ReadOnlyMemory<byte> utf8)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(utf8[ByteOrderMarkLength(utf8.Span)..], DocumentOptions);
+            document = JsonDocument.Parse(utf8[ByteOrderMarkLength(utf8.Span)..], DocumentOptions);
         }
         catch (JsonException e)
         {
             throw NotJson(source, null, e, e);
         }
+
+        try
+        {
+            RequireWholeText(document, source);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+
+        return document;
     }
+
+    /// <summary>
+    /// Refuses a document with a text or a member name that is no text: an escaped half of a
+    /// surrogate pair ("\ud800") without its other half, which no character is made of and which
+    /// the reader cannot turn into a string.
+    /// </summary>
+    public static void RequireWholeText(JsonDocument document, string source)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        RequireWholeText(document.RootElement, null, source);
+    }
+
+    private static void RequireWholeText(JsonElement element, string? path, string source)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(source, path, $"a member name holds {HalfPair}");
+                    }
+
+                    RequireWholeText(property.Value, path is null ? name : $"{path}.{name}", source);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    RequireWholeText(item, $"{path}[{index++}]", source);
+                }
+
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new ContentException(source, path, $"the text holds {HalfPair}");
+                }
+
+                break;
+        }
+    }
+
 
     private static int ByteOrderMarkLength(ReadOnlySpan<byte> utf8) => utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
 
