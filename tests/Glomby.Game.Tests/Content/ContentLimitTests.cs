@@ -31,7 +31,7 @@ public sealed class ContentLimitTests : IDisposable
         { "GameSettings.json", "\"durationWinWaitBeforLoadLevel\": 2", "\"durationWinWaitBeforLoadLevel\": 1e30", "durationWinWaitBeforLoadLevel", "between 0 and 600 (found 1E+30)" },
         { "GameSettings.json", "\"delayShowSkipLevelButton\": 10", "\"delayShowSkipLevelButton\": 86400", "delayShowSkipLevelButton", "between 0 and 600 (found 86400)" },
         { "GameSettings.json", "\"durationWaitNextVideoRewardSeconds\": 600", "\"durationWaitNextVideoRewardSeconds\": 2000000000", "durationWaitNextVideoRewardSeconds", "between 0 and 86400 (found 2000000000)" },
-        { "GameSettings.json", "\"loseBallYPosition\": -2", "\"loseBallYPosition\": -1e30", "loseBallYPosition", "between -1000 and 1000 (found -1E+30)" },
+        { "GameSettings.json", "\"loseBallYPosition\": -2", "\"loseBallYPosition\": -1e30", "loseBallYPosition", "between -100 and 0 (found -1E+30)" },
         { "GameSettings.json", "\"bonusLevelAfterEachLevel\": 5", "\"bonusLevelAfterEachLevel\": 2000000000", "bonusLevelAfterEachLevel", "between 1 and 1000 (found 2000000000)" },
         { "animations/Hole.json", "\"length\": 0.45", "\"length\": 1e30", "layers[0].states[1].clip.length", "between 0 and 600 (found 1E+30)" },
         { "animations/Hole.json", "{ \"time\": 0.3, \"value\": [1.1, 1.15, 1.1] }", "{ \"time\": 0.3, \"value\": [1.1, 1e30, 1.1] }", "layers[0].states[1].clip.curves[0].keys[1].value", "between 0 and 100 (found [1.1, 1E+30, 1.1])" },
