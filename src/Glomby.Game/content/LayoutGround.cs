@@ -10,27 +10,41 @@ namespace Glomby.Game.Content;
 /// stays where the layout puts it (floors, walls, anything without a body or on a kinematic one),
 /// food left out, at its place in the world and on its layer. The content check asks it what the
 /// game's physics would answer: what lies under a point for a body of a layer, and where the
-/// ball's centre comes to rest above a place. One world serves every layout of a check, each laid
-/// in turn.
+/// ball's centre comes to rest above a place. One world serves every layout checked on a thread,
+/// each laid in turn; the queries pass the layers they meet themselves, so the world's own layer
+/// filter (which only sorts contacts) does not matter.
 /// </summary>
 internal sealed class LayoutGround
 {
     /// <summary>Far enough down to pass the play space from top to bottom.</summary>
     private const float Depth = 4 * Runtime.Content.ContentRange.PlaySpace;
 
+    // The physics engine keeps room outside the managed heap for each world it makes and gives it
+    // back only when told to: each thread keeps one ground and lays every check's layouts on it.
+    [ThreadStatic]
+    private static LayoutGround? _ofThisThread;
+
     private readonly Scene _scene = new(0);
     private readonly PhysicsWorld _physics;
     private readonly List<SceneObject> _laid = new();
     private readonly Dictionary<Collider, Collider> _sources = new();
 
-    public LayoutGround(PhysicsLayerMatrix matrix)
+    private LayoutGround(PhysicsLayerMatrix matrix)
     {
         Matrix = matrix;
         _physics = PhysicsWorld.Attach(_scene, matrix);
     }
 
-    /// <summary>Which layers meet which, as the content's physics file says.</summary>
-    public PhysicsLayerMatrix Matrix { get; }
+    /// <summary>Which layers meet which, as the content's physics file says; every query asks by it.</summary>
+    public PhysicsLayerMatrix Matrix { get; private set; }
+
+    /// <summary>The ground of this thread, asking by <paramref name="matrix"/> from now on.</summary>
+    public static LayoutGround For(PhysicsLayerMatrix matrix)
+    {
+        LayoutGround ground = _ofThisThread ??= new LayoutGround(matrix);
+        ground.Matrix = matrix;
+        return ground;
+    }
 
     /// <summary>True when the laid layout has any ground at all.</summary>
     public bool Any => _laid.Count > 0;

@@ -46,7 +46,7 @@ internal sealed class LayoutPlayCheck
 
     public LayoutPlayCheck(PhysicsLayerMatrix matrix, GameSettings settings, string settingsFile, LayoutLists lists, Template? pixelFood, string crushFolder)
     {
-        _ground = new LayoutGround(matrix);
+        _ground = LayoutGround.For(matrix);
         _settingsFile = settingsFile;
         _lists = lists;
         _pictures = pixelFood is null ? null : new PictureFigures(pixelFood, settings.SnapImagePixels);
