@@ -44,7 +44,7 @@ public static class GreatTextsLoader
             int length = ContentText.Length(text);
             if (text.Trim().Length == 0 || length > MaxLength)
             {
-                throw entry.Error("text", $"'{text}' has {length} characters; a praise word has 1 to {MaxLength}, not all spaces");
+                throw entry.Error("text", FormattableString.Invariant($"'{text}' has {length} characters; a praise word has 1 to {MaxLength}, not all spaces"));
             }
 
             if (!entry.Has("color"))

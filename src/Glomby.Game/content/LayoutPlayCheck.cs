@@ -98,7 +98,7 @@ internal sealed class LayoutPlayCheck
             : root.GetComponentsInChildren<EatableBlock>().Select(FoodPiece.Of).ToList();
         Found found = Examine(own, ceiling);
         bool nothingLeft = !bonus && own.Count > 0 && found.Left == 0 && !BuildsFood(root);
-        Report(file, $"of the {own.Count} {(bonus ? "pieces of bonus food" : "pieces of food the level counts toward its goal")},", found,
+        Report(file, Invariant($"of the {own.Count} {(bonus ? "pieces of bonus food" : "pieces of food the level counts toward its goal")},"), found,
             nothingLeft ? "; nothing is left to eat, and the level would be won at once, with 0 of 0 eaten" : "", faults);
         if (bonus)
         {
@@ -112,7 +112,7 @@ internal sealed class LayoutPlayCheck
             {
                 List<FoodPiece> cubes = _pictures?.At(anchor.Transform, picture) ?? [];
                 string name = picture.Images.Count > 0 ? picture.Images[0].Name.Split('/')[0] : "?";
-                Report(file, $"of the {cubes.Count} food cubes of the picture '{name}', built at '{anchor.SceneObject.Name}',", Examine(cubes, ceiling), "", faults);
+                Report(file, Invariant($"of the {cubes.Count} food cubes of the picture '{name}', built at '{anchor.SceneObject.Name}',"), Examine(cubes, ceiling), "", faults);
             }
         }
 
@@ -142,7 +142,7 @@ internal sealed class LayoutPlayCheck
             if (!KeepsToItsVolume(structure))
             {
                 var strays = new List<ContentException>();
-                Report(file, $"on the spawn point '{point.SceneObject.Name}' of {file}, of its {food.Count} pieces of food,", found, "", ContentFaults.GatherInto(strays));
+                Report(file, Invariant($"on the spawn point '{point.SceneObject.Name}' of {file}, of its {food.Count} pieces of food,"), found, "", ContentFaults.GatherInto(strays));
                 if (strays.Count > 0)
                 {
                     _strays.TryAdd(structure.Name, strays[0]);
@@ -154,7 +154,7 @@ internal sealed class LayoutPlayCheck
             // Food that cannot be eaten is the structure's own fault, wherever it stands: said once.
             if (found.Untagged.Count > 0 && _untaggedSaid.Add(structure.Name))
             {
-                Report(crushFile, $"of its {food.Count} pieces of food,", found with { Off = [] }, "", faults);
+                Report(crushFile, Invariant($"of its {food.Count} pieces of food,"), found with { Off = [] }, "", faults);
             }
 
             if (found.Off.Count > 0)
@@ -241,13 +241,13 @@ internal sealed class LayoutPlayCheck
         if (found.Off.Count > 0)
         {
             faults.Add(new ContentException(file, null,
-                $"{lead} {found.Off.Count} lie off the island, over no floor, and would fall away as the level starts: {List(found.Off, p => $"'{p.Name}' at {At(p.At)}")}{suffix}"));
+                Invariant($"{lead} {found.Off.Count} lie off the island, over no floor, and would fall away as the level starts: {List(found.Off, p => $"'{p.Name}' at {At(p.At)}")}{suffix}")));
         }
 
         if (found.Untagged.Count > 0)
         {
             faults.Add(new ContentException(file, null,
-                $"{lead} {found.Untagged.Count} are not tagged {Tags.EdibleBlock}, so neither the ball nor a mouth can take them and the level can never be won: {List(found.Untagged, p => $"'{p.Name}' (tag '{p.Tag}')")}"));
+                Invariant($"{lead} {found.Untagged.Count} are not tagged {Tags.EdibleBlock}, so neither the ball nor a mouth can take them and the level can never be won: {List(found.Untagged, p => $"'{p.Name}' (tag '{p.Tag}')")}")));
         }
     }
 

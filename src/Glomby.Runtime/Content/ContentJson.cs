@@ -200,12 +200,18 @@ public static class ContentJson
             return names;
         }
 
-        foreach (string part in message[(at + Lead.Length)..].TrimEnd('.').Split(", "))
+        // The names stand in quotes, joined by the list separator of the culture the message was written in.
+        string rest = message[(at + Lead.Length)..];
+        for (int open = rest.IndexOf('\''); open >= 0; open = rest.IndexOf('\'', open + 1))
         {
-            if (part.Length > 2 && part[0] == '\'' && part[^1] == '\'')
+            int close = rest.IndexOf('\'', open + 1);
+            if (close < 0)
             {
-                names.Add(part[1..^1]);
+                break;
             }
+
+            names.Add(rest[(open + 1)..close]);
+            open = close;
         }
 
         return names;
