@@ -16,6 +16,13 @@ internal static class ContentFiles
             return loaded;
         }
 
+        // A folder named like a content file is refused rather than passed over: what it stands in for would be missing unseen.
+        foreach (string named in Directory.GetDirectories(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            faults.Add(new ContentException(named, null, "is a folder; content is read only from regular files"));
+        }
+
+        // A named pipe or a device among the files is refused by the reader before it is opened.
         foreach (string file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             if (faults.Try(() => load(file)) is { } item)

@@ -136,8 +136,10 @@ public sealed class GameContent
             return null;
         }
 
-        GameSettings settings = LoadSettings(folder, faults);
-        PhysicsLayerMatrix matrix = LoadMatrix(folder, faults);
+        GameSettings? loadedSettings = faults.Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile)));
+        GameSettings settings = loadedSettings ?? new GameSettings();
+        PhysicsLayerMatrix? loadedMatrix = faults.Try(() => PhysicsLayerMatrix.Load(Path.Combine(folder, PhysicsFile)));
+        PhysicsLayerMatrix matrix = loadedMatrix ?? PhysicsLayerMatrix.AllCollide();
         Dictionary<string, AnimatorController> animations = LoadAnimations(folder, faults);
         Dictionary<string, ParticleEffectDescription> effects = LoadEffects(folder, faults);
         TemplateLibrary templates = TemplateLibrary.Load(Path.Combine(folder, TemplatesFolder), animations, settings.SnapImagePixels, faults);
@@ -148,18 +150,18 @@ public sealed class GameContent
         Dictionary<string, Template> layouts = LoadLayouts(folder, layoutBuilder, faults);
         LayoutLists lists = LoadLists(folder, layoutBuilder, pictures, faults);
         CheckListsNeeded(folder, lists, faults);
+        // Played by the tuning values and the physics layers: without them a check would only find faults of theirs again.
+        if (loadedSettings is not null && loadedMatrix is not null)
+        {
+            CheckPlayable(folder, lists, new LayoutPlayCheck(matrix, settings, Path.Combine(folder, SettingsFile), lists, pixelFood, Path.Combine(folder, CrushFolder)), faults);
+        }
+
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
 
         return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null
             ? null
             : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems);
     }
-
-    private static GameSettings LoadSettings(string folder, ContentFaults faults) =>
-        faults.Try(() => GameSettingsLoader.Load(Path.Combine(folder, SettingsFile))) ?? new GameSettings();
-
-    private static PhysicsLayerMatrix LoadMatrix(string folder, ContentFaults faults) =>
-        faults.Try(() => PhysicsLayerMatrix.Load(Path.Combine(folder, PhysicsFile))) ?? PhysicsLayerMatrix.AllCollide();
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>
         ContentFiles.LoadEach(Path.Combine(folder, AnimationsFolder), file => new AnimatorController(AnimationContent.Load(file), file), faults);
@@ -301,6 +303,25 @@ public sealed class GameContent
                 CheckFood(file, root, kind == BonusFolder, faults);
             }
         }
+    }
+
+    /// <summary>Each layout of a list, laid out as the game builds it, can be played and won (see <see cref="LayoutPlayCheck"/>).</summary>
+    private static void CheckPlayable(string folder, LayoutLists lists, LayoutPlayCheck check, ContentFaults faults)
+    {
+        string layoutsFolder = Path.Combine(folder, LayoutsFolder);
+        (string Kind, IReadOnlyList<Template> Layouts)[] kinds =
+        [
+            (SimpleFolder, lists.Simple), (RandomFolder, lists.Random), (SpecialFolder, lists.Special), (BonusFolder, lists.Bonus),
+        ];
+        foreach ((string kind, IReadOnlyList<Template> layouts) in kinds)
+        {
+            foreach (Template layout in layouts)
+            {
+                check.Check(Path.Combine(layoutsFolder, kind, $"{layout.Name}.json"), layout, kind == BonusFolder, faults);
+            }
+        }
+
+        check.Finish(faults);
     }
 
     /// <summary>

@@ -37,6 +37,18 @@ public static class GameSettingsLoader
         {
             TypeInfoResolver = GameSettingsJsonContext.Default.WithAddedModifier(static typeInfo =>
             {
+                if (typeInfo.Type == typeof(Vector2) || typeInfo.Type == typeof(Vector3) ||
+                    typeInfo.Type == typeof(MinMaxInt) || typeInfo.Type == typeof(MinMaxFloat))
+                {
+                    // A vector or a range gives all of its numbers: one left out is a fault that names it.
+                    foreach (JsonPropertyInfo member in typeInfo.Properties)
+                    {
+                        member.IsRequired = true;
+                    }
+
+                    return;
+                }
+
                 if (typeInfo.Type != typeof(GameSettings))
                 {
                     return;

@@ -45,7 +45,9 @@ internal static class GameSettingsValidation
         // A wait on the wall clock between two video gifts: up to a day.
         ["durationWaitNextVideoRewardSeconds"] = new(0f, 86_400f),
 
-        ["loseBallYPosition"] = ContentRange.Position,
+        // Below the islands, whose floors lie at 0, and near enough under them that a fall is judged within seconds;
+        // each layout also asks it to lie under its own floors and mouths.
+        ["loseBallYPosition"] = new(-100f, 0f),
         ["durationWaitBeforLoseLoadLevel"] = Seconds,
         ["durationPoisonedLoseWaitBeforLoadLevel"] = Seconds,
         ["durationWinWaitBeforLoadLevel"] = Seconds,

@@ -2,13 +2,14 @@ namespace Glomby.Game.Content;
 
 /// <summary>
 /// Reads the praise words and their colours. Every word must fit the floating text and the
-/// win banner (one line, at most <see cref="MaxLength"/> characters, no markup) and be
+/// win banner (one line of plain text, at most <see cref="MaxLength"/> characters as the player
+/// sees them, no control character or markup) and be
 /// readable over the world (at least half opaque); the list holds 1 to <see cref="MaxCount"/>.
 /// A word outside that is refused, naming the file and the field.
 /// </summary>
 public static class GreatTextsLoader
 {
-    /// <summary>The longest praise word, in characters.</summary>
+    /// <summary>The longest praise word, in characters as the player sees them (text elements).</summary>
     public const int MaxLength = 12;
 
     /// <summary>The most praise words the list may hold.</summary>
@@ -34,14 +35,16 @@ public static class GreatTextsLoader
         {
             JsonFields entry = entries[i];
             string text = entry.String("text");
-            if (text.Trim().Length == 0 || text.Length > MaxLength)
+            if (!ContentText.IsPlainLine(text) || text.IndexOfAny(['<', '>']) >= 0)
             {
-                throw entry.Error("text", $"'{text}' has {text.Length} characters; a praise word has 1 to {MaxLength}, not all spaces");
+                throw entry.Error("text", $"'{ContentText.Shown(text)}' holds a line break, a tab, another control character or markup; a praise word is plain text on one line");
             }
 
-            if (text.IndexOfAny(['\n', '\r', '\t', '<', '>']) >= 0)
+            // Counted as the player sees them: an emoji, or a letter with its accents, is one.
+            int length = ContentText.Length(text);
+            if (text.Trim().Length == 0 || length > MaxLength)
             {
-                throw entry.Error("text", $"'{text.ReplaceLineEndings(" ")}' holds a line break, a tab or markup; a praise word is plain text on one line");
+                throw entry.Error("text", FormattableString.Invariant($"'{text}' has {length} characters; a praise word has 1 to {MaxLength}, not all spaces"));
             }
 
             if (!entry.Has("color"))

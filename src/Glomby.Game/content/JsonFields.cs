@@ -244,7 +244,7 @@ public sealed class JsonFields
     }
 
     /// <summary>A value as the file writes it, cut short when long.</summary>
-    private static string Shortened(string raw) => raw.Length <= 40 ? raw : $"{raw[..37]}...";
+    private static string Shortened(string raw) => ContentText.Shortened(raw, 40);
 
     private float ReadFloat(JsonElement v, string field, ContentRange range, string? lead = null)
     {

@@ -183,32 +183,33 @@ public sealed class ObjectBuilder
         Vector3 origin = grid.Vector3("origin", Vector3.Zero, ContentRange.Position);
         Vector3 step = grid.Vector3("step", _defaultFoodStep, ContentRange.Size);
         IReadOnlyList<string> rows = grid.Strings("rows");
-        var legend = new Dictionary<char, JsonFields>();
+        // A key and a cell are one character as the designer sees it: an emoji or an accented letter is one.
+        var legend = new Dictionary<string, JsonFields>(StringComparer.Ordinal);
         foreach ((string key, JsonFields value) in grid.Members("legend"))
         {
-            if (key.Length != 1 || key == "." || key == " ")
+            if (ContentText.Length(key) != 1 || key == "." || key == " " || !ContentText.IsPlainLine(key))
             {
-                throw grid.Error($"legend.{key}", "a legend key is one character other than '.' and space");
+                throw grid.Error($"legend.{ContentText.Shown(key)}", "a legend key is one character other than '.', space or a control character");
             }
 
-            legend[key[0]] = value;
+            legend[key] = value;
         }
 
-        var used = new HashSet<char>();
+        var used = new HashSet<string>(StringComparer.Ordinal);
         for (int row = 0; row < rows.Count; row++)
         {
-            string line = rows[row];
-            for (int col = 0; col < line.Length; col++)
+            IReadOnlyList<string> line = ContentText.Elements(rows[row]);
+            for (int col = 0; col < line.Count; col++)
             {
-                char cell = line[col];
-                if (cell is '.' or ' ')
+                string cell = line[col];
+                if (cell is "." or " ")
                 {
                     continue;
                 }
 
                 if (!legend.TryGetValue(cell, out JsonFields? entry))
                 {
-                    throw new ContentException(grid.File, $"{grid.Join("rows")}[{row}]", $"'{cell}' at column {col + 1} is not in the legend");
+                    throw new ContentException(grid.File, $"{grid.Join("rows")}[{row}]", $"'{ContentText.Shown(cell)}' at column {col + 1} is not in the legend");
                 }
 
                 used.Add(cell);
@@ -221,7 +222,7 @@ public sealed class ObjectBuilder
         }
 
         // An unused legend entry is still checked, so a typo in it is found before it is used.
-        foreach ((char key, JsonFields entry) in legend)
+        foreach ((string key, JsonFields entry) in legend)
         {
             if (!used.Contains(key))
             {

@@ -61,8 +61,14 @@ public static class PictureContent
     public static PictureSet LoadSet(string setFolder)
     {
         string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(setFolder));
+        // A folder named like a layer is no layer, and leaving it out would change the figure unseen.
+        if (Directory.GetDirectories(setFolder).FirstOrDefault(IsPng) is { } folder)
+        {
+            throw new ContentException(folder, null, "is a folder; a layer of a picture set is a PNG file");
+        }
+
         string[] files = Directory.GetFiles(setFolder)
-            .Where(f => string.Equals(Path.GetExtension(f), PngExtension, StringComparison.OrdinalIgnoreCase))
+            .Where(IsPng)
             .OrderBy(Path.GetFileName, StringComparer.Ordinal)
             .ToArray();
         if (files.Length == 0)
@@ -79,13 +85,8 @@ public static class PictureContent
         var layers = new PixelPicture[files.Length];
         for (int i = 0; i < files.Length; i++)
         {
+            // A picture wider or taller than MaxSide is refused by its header, before it is decoded.
             PixelPicture picture = PictureFile.Read(files[i], $"{name}/{Path.GetFileNameWithoutExtension(files[i])}");
-            if (picture.Width > MaxSide || picture.Height > MaxSide)
-            {
-                throw new ContentException(
-                    files[i], null, $"is {picture.Width} x {picture.Height} pixels; a picture has at most {MaxSide} on each side");
-            }
-
             if (i > 0 && (picture.Width != layers[0].Width || picture.Height != layers[0].Height))
             {
                 throw new ContentException(
@@ -108,6 +109,8 @@ public static class PictureContent
 
         return new PictureSet(name, images);
     }
+
+    private static bool IsPng(string path) => string.Equals(Path.GetExtension(path), PngExtension, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>How many food cubes the figure of a set has: one for each pixel of each layer that the figure shows.</summary>
     public static int Cubes(LevelImageData images)

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Glomby.Runtime.Rendering;
-using Glomby.Runtime.Diagnostics;
 using StbImageSharp;
 
 namespace Glomby.Game.Content;
@@ -9,16 +8,15 @@ namespace Glomby.Game.Content;
 /// Reads one PNG file of a pixel picture into a <see cref="PixelPicture"/>: every colour type
 /// (grey, RGB, palette, grey with alpha, RGBA) at every bit depth PNG allows, with palette and
 /// colour-key transparency (tRNS), 16-bit samples kept at their full precision. The chunks are
-/// checked first (<see cref="PngChunks"/>), then StbImageSharp decodes the pixels. Interlaced
+/// checked first (<see cref="PngChunks"/>), and a picture the header says is more than
+/// <see cref="PictureContent.MaxSide"/> pixels on a side is refused there, before any memory is
+/// taken for its pixels; then StbImageSharp decodes the pixels. Interlaced
 /// files are refused. The pixels come out in the order of <see cref="PixelPicture"/>: the top
 /// row first, each row from left to right, as the file stores them. Any fault is a
 /// <see cref="ContentException"/> naming the file.
 /// </summary>
 public static class PictureFile
 {
-    /// <summary>The most pixels a picture may have; far beyond any figure, it only keeps a broken header from eating memory.</summary>
-    public const int MaxPixels = 1 << 24;
-
     private const float MaxSample = ushort.MaxValue;
 
     // The decoder keeps the reason of its last failure in one static field for all threads.
@@ -27,16 +25,7 @@ public static class PictureFile
     /// <summary>Reads a PNG file; the picture takes <paramref name="name"/>, else the file's name without its extension.</summary>
     public static PixelPicture Read(string file, string? name = null)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, null, $"cannot be read: {FileSystemReason.Of(e, file)}", e);
-        }
-
+        byte[] data = ContentFile.ReadAllBytes(file);
         return Read(data, file, name ?? Path.GetFileNameWithoutExtension(file));
     }
 

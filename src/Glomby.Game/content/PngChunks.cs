@@ -7,7 +7,7 @@ namespace Glomby.Game.Content;
 /// <summary>
 /// Checks the chunks of a PNG file before its pixels are decoded: the signature, every
 /// chunk whole and with a matching CRC, IHDR first and once, a header a picture can use
-/// (not interlaced, no more than <see cref="PictureFile.MaxPixels"/> pixels), image data
+/// (not interlaced, at most <see cref="PictureContent.MaxSide"/> pixels on a side), image data
 /// present, no critical chunk beyond PLTE, IDAT and IEND, and IEND at the end. The decoder
 /// itself skips CRCs and reads past some of these faults, so a damaged file is refused
 /// here, naming what is wrong and where.
@@ -113,9 +113,10 @@ internal static class PngChunks
             throw new ContentException(file, null, $"is {width} x {height} pixels; a picture needs at least one pixel");
         }
 
-        if ((ulong)width * height > PictureFile.MaxPixels)
+        // Refused by the header alone: decoding a picture of thousands of pixels a side takes hundreds of megabytes.
+        if (width > PictureContent.MaxSide || height > PictureContent.MaxSide)
         {
-            throw new ContentException(file, null, $"is {width} x {height} pixels, too large for a picture");
+            throw new ContentException(file, null, $"is {width} x {height} pixels; a picture has at most {PictureContent.MaxSide} on each side");
         }
 
         bool depthAllowed = colorType switch

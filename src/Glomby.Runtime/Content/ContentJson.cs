@@ -11,26 +11,18 @@ namespace Glomby.Runtime.Content;
 /// </summary>
 public static class ContentJson
 {
+    private const string HalfPair = "half of a surrogate pair (an escape such as \\ud800) without its other half, which is no character";
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The bytes of a content file, a leading byte-order mark left out; a file that cannot be read is a content fault naming it.</summary>
+    /// <summary>The bytes of a content file, a leading byte-order mark left out; a file that cannot be read, or is no regular file, is a content fault naming it (see <see cref="ContentFile"/>).</summary>
     public static ReadOnlyMemory<byte> ReadFile(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new ContentException(path, null, $"cannot be read: {Diagnostics.FileSystemReason.Of(e, path)}", e);
-        }
-
+        byte[] bytes = ContentFile.ReadAllBytes(path);
         return bytes.AsMemory(ByteOrderMarkLength(bytes));
     }
 
@@ -71,15 +63,83 @@ public static class ContentJson
     /// </summary>
     public static JsonDocument ParseDocument(string source, ReadOnlyMemory<byte> utf8)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(utf8[ByteOrderMarkLength(utf8.Span)..], DocumentOptions);
+            document = JsonDocument.Parse(utf8[ByteOrderMarkLength(utf8.Span)..], DocumentOptions);
         }
         catch (JsonException e)
         {
             throw NotJson(source, null, e, e);
         }
+
+        try
+        {
+            RequireWholeText(document, source);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+
+        return document;
     }
+
+    /// <summary>
+    /// Refuses a document with a text or a member name that is no text: an escaped half of a
+    /// surrogate pair ("\ud800") without its other half, which no character is made of and which
+    /// the reader cannot turn into a string.
+    /// </summary>
+    public static void RequireWholeText(JsonDocument document, string source)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        RequireWholeText(document.RootElement, null, source);
+    }
+
+    private static void RequireWholeText(JsonElement element, string? path, string source)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(source, path, $"a member name holds {HalfPair}");
+                    }
+
+                    RequireWholeText(property.Value, path is null ? name : $"{path}.{name}", source);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    RequireWholeText(item, $"{path}[{index++}]", source);
+                }
+
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new ContentException(source, path, $"the text holds {HalfPair}");
+                }
+
+                break;
+        }
+    }
+
 
     private static int ByteOrderMarkLength(ReadOnlySpan<byte> utf8) => utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
 
@@ -104,6 +164,16 @@ public static class ContentJson
         {
             problem = $"the member is given twice ({at})";
         }
+        else if (MissingMembers(message) is { Count: > 0 } missing)
+        {
+            // The serializer names the object; the fault names the first member left out of it.
+            Type? owner = field is null ? root.Type : TypeAt(root, field);
+            string expected = owner is null ? "an object" : Describe(owner, root.Options, describe);
+            string others = missing.Count == 1 ? "" : $" (so {(missing.Count == 2 ? "is" : "are")} {string.Join(", ", missing.Skip(1).Select(m => $"'{m}'"))})";
+            string whole = field ?? "the file";
+            field = field is null ? missing[0] : $"{field}.{missing[0]}";
+            problem = $"is missing{others}; {whole} is {expected}, all of them given ({at})";
+        }
         else if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             Type? type = field is null ? root.Type : TypeAt(root, field);
@@ -117,6 +187,34 @@ public static class ContentJson
         }
 
         return new ContentException(source, field, problem, e) { Line = LineOf(e) };
+    }
+
+    /// <summary>The members the serializer found missing from an object ("... was missing required properties including: 'x', 'y'."), in its order.</summary>
+    private static List<string> MissingMembers(string message)
+    {
+        const string Lead = "missing required properties including: ";
+        int at = message.IndexOf(Lead, StringComparison.Ordinal);
+        var names = new List<string>();
+        if (at < 0)
+        {
+            return names;
+        }
+
+        // The names stand in quotes, joined by the list separator of the culture the message was written in.
+        string rest = message[(at + Lead.Length)..];
+        for (int open = rest.IndexOf('\''); open >= 0; open = rest.IndexOf('\'', open + 1))
+        {
+            int close = rest.IndexOf('\'', open + 1);
+            if (close < 0)
+            {
+                break;
+            }
+
+            names.Add(rest[(open + 1)..close]);
+            open = close;
+        }
+
+        return names;
     }
 
     /// <summary>Text that is not JSON: <paramref name="located"/> knows where, <paramref name="reason"/> what is wrong.</summary>

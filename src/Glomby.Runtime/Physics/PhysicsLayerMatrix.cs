@@ -74,6 +74,7 @@ public sealed class PhysicsLayerMatrix
 
         using (document)
         {
+            ContentJson.RequireWholeText(document, fileName);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

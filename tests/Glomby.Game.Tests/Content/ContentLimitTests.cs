@@ -31,7 +31,7 @@ public sealed class ContentLimitTests : IDisposable
         { "GameSettings.json", "\"durationWinWaitBeforLoadLevel\": 2", "\"durationWinWaitBeforLoadLevel\": 1e30", "durationWinWaitBeforLoadLevel", "between 0 and 600 (found 1E+30)" },
         { "GameSettings.json", "\"delayShowSkipLevelButton\": 10", "\"delayShowSkipLevelButton\": 86400", "delayShowSkipLevelButton", "between 0 and 600 (found 86400)" },
         { "GameSettings.json", "\"durationWaitNextVideoRewardSeconds\": 600", "\"durationWaitNextVideoRewardSeconds\": 2000000000", "durationWaitNextVideoRewardSeconds", "between 0 and 86400 (found 2000000000)" },
-        { "GameSettings.json", "\"loseBallYPosition\": -2", "\"loseBallYPosition\": -1e30", "loseBallYPosition", "between -1000 and 1000 (found -1E+30)" },
+        { "GameSettings.json", "\"loseBallYPosition\": -2", "\"loseBallYPosition\": -1e30", "loseBallYPosition", "between -100 and 0 (found -1E+30)" },
         { "GameSettings.json", "\"bonusLevelAfterEachLevel\": 5", "\"bonusLevelAfterEachLevel\": 2000000000", "bonusLevelAfterEachLevel", "between 1 and 1000 (found 2000000000)" },
         { "animations/Hole.json", "\"length\": 0.45", "\"length\": 1e30", "layers[0].states[1].clip.length", "between 0 and 600 (found 1E+30)" },
         { "animations/Hole.json", "{ \"time\": 0.3, \"value\": [1.1, 1.15, 1.1] }", "{ \"time\": 0.3, \"value\": [1.1, 1e30, 1.1] }", "layers[0].states[1].clip.curves[0].keys[1].value", "between 0 and 100 (found [1.1, 1E+30, 1.1])" },
@@ -223,6 +223,47 @@ public sealed class ContentLimitTests : IDisposable
         ContentException fault = FaultOf(file);
 
         Assert.EndsWith("cannot be read: it does not exist", fault.Message);
+    }
+
+    [Theory]
+    [InlineData("templates/Pipe.json", "a named pipe")]
+    [InlineData("ui/GreatTexts.json", "a named pipe")]
+    [InlineData("pictures/Cherry/0.png", "a named pipe")]
+    [InlineData("templates/Crate.json", "a folder")]
+    [InlineData("layouts/simple/99-Nook.json", "a folder")]
+    [InlineData("pictures/Cherry/1.png", "a folder")]
+    public void A_named_pipe_or_a_folder_in_a_content_files_place_is_refused_naming_it_without_waiting_on_it(string file, string what)
+    {
+        string path = _copy.Combine(file);
+        File.Delete(path);
+        if (what == "a named pipe")
+        {
+            NamedPipeFile.Create(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        ContentException fault = NamedPipeFile.WithoutWaitingOn(path, () => FaultOf(file));
+
+        Assert.StartsWith($"{path}: is {what}", fault.Message);
+    }
+
+    [Theory]
+    [InlineData(4096, 4096)]
+    [InlineData(65, 1)]
+    [InlineData(1, 100_000)]
+    public void A_picture_larger_than_a_picture_may_be_is_refused_by_its_header_before_it_is_decoded(int width, int height)
+    {
+        // The header promises the size; the image data holds a single row. Decoded, the picture
+        // would be refused for its missing rows, after taking memory for all of them.
+        var png = new PngWriter { Width = width, Height = height, Rows = [new byte[width * 4]] };
+        _copy.Write("pictures/Cherry/0.png", png.Encode());
+
+        ContentException fault = FaultOf("pictures/Cherry/0.png");
+
+        Assert.Equal($"is {width} x {height} pixels; a picture has at most 64 on each side", fault.Problem);
     }
 
     /// <summary>The one fault of the check that names <paramref name="file"/>; the path stands once in its message.</summary>

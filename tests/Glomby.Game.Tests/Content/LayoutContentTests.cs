@@ -46,6 +46,30 @@ public sealed class LayoutContentTests : IDisposable
         Assert.Equal(1.8f - 6 * 0.35f, bottom.Transform.LocalPosition.Z, 4);
     }
 
+    [Fact]
+    public void A_food_grid_reads_its_keys_and_cells_as_the_characters_the_designer_sees()
+    {
+        // An emoji takes two UTF-16 units and an accented letter may take two characters; each is one cell.
+        _copy.Write("layouts/simple/99-Emoji.json", """
+            {
+              "name": "Emoji",
+              "components": [ { "type": "Preset" } ],
+              "children": [
+                { "name": "Floor", "template": "Floor" },
+                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.1] },
+                { "name": "Hole", "template": "Hole", "position": [0, 0, 4.2] },
+                { "name": "Food", "food": [ { "origin": [-0.7, 0.165, 1], "rows": [ "🍎.e\u0301🍎", "e\u0301" ],
+                    "legend": { "🍎": { "template": "Food", "color": "#e5283a" }, "e\u0301": { "template": "Food", "color": "#3aa245" } } } ] }
+              ]
+            }
+            """);
+
+        GameContent content = GameContent.Load(_copy.FullPath);
+
+        SceneObject layout = content.Lists.Simple.Single(t => t.Name == "99-Emoji").Root;
+        Assert.Equal(["Food 0-0", "Food 0-2", "Food 0-3", "Food 1-0"], layout.GetComponentsInChildren<EatableBlock>().Select(f => f.SceneObject.Name));
+    }
+
     public static TheoryData<string, string, string, string[]> BrokenFiles => new()
     {
         {

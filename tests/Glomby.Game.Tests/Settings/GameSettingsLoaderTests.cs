@@ -29,18 +29,18 @@ public sealed class GameSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Values_in_the_file_replace_the_defaults_and_a_partial_vector_keeps_the_rest()
+    public void Values_in_the_file_replace_the_defaults()
     {
         string path = Write("""
             {
               "ballInnertion": 4.5,
               "bonusLevelAfterEachLevel": 7,
               "specialLevelsAfterNLevels": { "min": 3, "max": 8 },
-              "swapSensitivity": { "x": 2 },
-              "snapImagePixels": { "z": 0.5 },
+              "swapSensitivity": { "x": 2, "y": 3 },
+              "snapImagePixels": { "x": 0.25, "y": 0.3, "z": 0.5 },
               "durationRewardShowReward": 0.25,
               "durationWaitNextVideoRewardSeconds": 120,
-              "minMaxStrangeTrowPoisonedFood": { "max": 6 }
+              "minMaxStrangeTrowPoisonedFood": { "min": 3, "max": 6 }
             }
             """);
 
@@ -49,8 +49,8 @@ public sealed class GameSettingsLoaderTests : IDisposable
         Assert.Equal(4.5f, loaded.BallInnertion);
         Assert.Equal(7, loaded.BonusLevelAfterEachLevel);
         Assert.Equal(new MinMaxInt(3, 8), loaded.SpecialLevelsAfterNLevels);
-        Assert.Equal(new Vector2(2f, 1f), loaded.SwapSensitivity);
-        Assert.Equal(new Vector3(0.35f, 0.35f, 0.5f), loaded.SnapImagePixels);
+        Assert.Equal(new Vector2(2f, 3f), loaded.SwapSensitivity);
+        Assert.Equal(new Vector3(0.25f, 0.3f, 0.5f), loaded.SnapImagePixels);
         Assert.Equal(0.25f, loaded.DurationRewardShowAnimation);
         Assert.Equal(120f, loaded.DurationWaitNextVideoRewardSeconds);
         Assert.Equal(new MinMaxFloat(3f, 6f), loaded.MinMaxStrangeTrowPoisonedFood);
@@ -87,9 +87,15 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [InlineData("""{"specialLevelsAfterNLevels":{"min":10,"max":10}}""", "specialLevelsAfterNLevels", "greater than min")]
     [InlineData("""{"specialLevelsAfterNLevels":{"min":-3,"max":10}}""", "specialLevelsAfterNLevels.min", "0 or more")]
     [InlineData("""{"minMaxStrangeTrowPoisonedFood":{"min":5,"max":3}}""", "minMaxStrangeTrowPoisonedFood", "less than min")]
-    [InlineData("""{"snapImagePixels":{"x":0}}""", "snapImagePixels", "greater than 0")]
+    [InlineData("""{"snapImagePixels":{"x":0,"y":1,"z":1}}""", "snapImagePixels", "greater than 0")]
+    // A vector or a range gives all of its numbers; the first one left out is named.
+    [InlineData("""{"swapSensitivity":{"x":10}}""", "swapSensitivity.y", "is missing; swapSensitivity is an object with the numbers \"x\" and \"y\"")]
+    [InlineData("""{"swapSensitivity":{}}""", "swapSensitivity.x", "is missing (so is 'y')")]
+    [InlineData("""{"snapImagePixels":{"y":0.3}}""", "snapImagePixels.x", "is missing (so is 'z')")]
+    [InlineData("""{"specialLevelsAfterNLevels":{"min":3}}""", "specialLevelsAfterNLevels.max", "is missing; specialLevelsAfterNLevels is an object with the whole numbers")]
+    [InlineData("""{"minMaxStrangeTrowPoisonedFood":{"max":6}}""", "minMaxStrangeTrowPoisonedFood.min", "is missing")]
     [InlineData("""{"ballInnertion":1e60}""", "ballInnertion", "finite")]
-    [InlineData("""{"swapSensitivity":{"y":-1e300}}""", "swapSensitivity", "finite")]
+    [InlineData("""{"swapSensitivity":{"x":1,"y":-1e300}}""", "swapSensitivity", "finite")]
     public void A_bad_value_stops_loading_naming_the_file_and_the_field(string json, string field, string problem)
     {
         string path = Write(json);
@@ -124,7 +130,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
     [InlineData("de-DE", """{"randomChanceBadEatableBlocks":1.5}""", "between 0 and 1 (found 1.5)")]
     [InlineData("tr-TR", """{"durationWinWaitBeforLoadLevel":600.5}""", "between 0 and 600 (found 600.5)")]
     [InlineData("de-DE", """{"minMaxStrangeTrowPoisonedFood":{"min":5.5,"max":3.25}}""", "max (3.25) must not be less than min (5.5)")]
-    [InlineData("tr-TR", """{"snapImagePixels":{"x":0.005}}""", "(found [0.005, 0.35, 0.35])")]
+    [InlineData("tr-TR", """{"snapImagePixels":{"x":0.005,"y":0.35,"z":0.35}}""", "(found [0.005, 0.35, 0.35])")]
     [InlineData("de-DE", """{"swapSensitivity":{"x":0.5,"y":1000.5}}""", "between 0.01 and 100 (found [0.5, 1000.5])")]
     public void The_message_writes_its_numbers_the_same_under_any_culture(string culture, string json, string problem)
     {

@@ -89,6 +89,31 @@ public sealed class ContentJsonTests : IDisposable
         Assert.Equal(1, fault.Line);
     }
 
+    [Theory]
+    [InlineData("""{ "name": "Wow\ud83d!" }""", "name", "the text holds half of a surrogate pair")]
+    [InlineData("""{ "rows": [ "rr", "\udc00" ] }""", "rows[1]", "the text holds half of a surrogate pair")]
+    [InlineData("""{ "legend": { "\ud800": {} } }""", "legend", "a member name holds half of a surrogate pair")]
+    public void A_document_with_half_a_surrogate_pair_is_refused_naming_the_field(string json, string field, string problem)
+    {
+        string path = Write(json);
+
+        ContentException fault = Assert.Throws<ContentException>(() => ContentJson.LoadDocument(path));
+
+        Assert.Equal(path, fault.FilePath);
+        Assert.Equal(field, fault.Field);
+        Assert.StartsWith(problem, fault.Problem);
+    }
+
+    [Fact]
+    public void The_physics_pairs_with_half_a_surrogate_pair_are_refused_naming_the_file()
+    {
+        ContentException fault = Assert.Throws<ContentException>(() =>
+            Glomby.Runtime.Physics.PhysicsLayerMatrix.Parse("""{ "noCollision": [ [ "Ball\ud800", "Level" ] ] }""", "Physics.json"));
+
+        Assert.Equal("Physics.json", fault.FilePath);
+        Assert.Equal("noCollision[0][0]", fault.Field);
+    }
+
     /// <summary>The "count" of the file as the serializer or a hand-walked document reads it.</summary>
     private static int Read(string reader, string path)
     {
