@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Glomby.Tests.Shared;
 
 /// <summary>
@@ -12,13 +10,7 @@ internal static class NamedPipeFile
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     /// <summary>Makes a named pipe at <paramref name="path"/>.</summary>
-    public static void Create(string path)
-    {
-        if (mkfifo(path, Convert.ToUInt32("644", 8)) != 0)
-        {
-            throw new IOException($"mkfifo {path} failed with error {Marshal.GetLastPInvokeError()}");
-        }
-    }
+    public static void Create(string path) => SpecialFiles.MakeFifo(path);
 
     /// <summary>
     /// Runs <paramref name="work"/>, which must not wait on the pipe. If it is still waiting after
@@ -30,19 +22,11 @@ internal static class NamedPipeFile
         Task<T> task = Task.Run(work);
         if (!task.Wait(Patience))
         {
-            using (new FileStream(pipe, FileMode.Open, FileAccess.Write))
-            {
-            }
-
+            SpecialFiles.FreeReader(pipe);
             task.Wait();
             Assert.Fail($"reading waited on the named pipe {pipe}");
         }
 
         return task.Result;
     }
-
-#pragma warning disable SYSLIB1054
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-#pragma warning restore SYSLIB1054
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glomby.Runtime.Diagnostics;
+using Glomby.Runtime.Files;
 
 namespace Glomby.Runtime.Content;
 
@@ -52,7 +53,7 @@ public static class ContentFile
     public static void RequireRegular(string path)
     {
         FileKind kind = FileKinds.Of(path);
-        if (kind is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown))
+        if (kind is not (FileKind.RegularFile or FileKind.None))
         {
             throw new ContentException(path, null, $"is {FileKinds.Describe(kind)}; content is read only from regular files");
         }

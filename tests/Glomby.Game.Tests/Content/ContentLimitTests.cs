@@ -226,9 +226,9 @@ public sealed class ContentLimitTests : IDisposable
     }
 
     [Theory]
-    [InlineData("templates/Pipe.json", "a named pipe")]
-    [InlineData("ui/GreatTexts.json", "a named pipe")]
-    [InlineData("pictures/Cherry/0.png", "a named pipe")]
+    [InlineData("templates/Pipe.json", "a FIFO (named pipe)")]
+    [InlineData("ui/GreatTexts.json", "a FIFO (named pipe)")]
+    [InlineData("pictures/Cherry/0.png", "a FIFO (named pipe)")]
     [InlineData("templates/Crate.json", "a folder")]
     [InlineData("layouts/simple/99-Nook.json", "a folder")]
     [InlineData("pictures/Cherry/1.png", "a folder")]
@@ -236,7 +236,7 @@ public sealed class ContentLimitTests : IDisposable
     {
         string path = _copy.Combine(file);
         File.Delete(path);
-        if (what == "a named pipe")
+        if (what == "a FIFO (named pipe)")
         {
             NamedPipeFile.Create(path);
         }

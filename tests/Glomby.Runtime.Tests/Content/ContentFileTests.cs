@@ -17,9 +17,9 @@ public sealed class ContentFileTests : IDisposable
     public static TheoryData<string, string> NotFiles => new()
     {
         // what stands in the file's place, what the fault calls it
-        { "a named pipe", "is a named pipe (FIFO)" },
-        { "a link to a named pipe", "is a named pipe (FIFO)" },
-        { "a link to a device", "is a character device" },
+        { "a named pipe", "is a FIFO (named pipe)" },
+        { "a link to a named pipe", "is a FIFO (named pipe)" },
+        { "a link to a device", "is a device" },
         { "a socket", "is a socket" },
         { "a folder", "is a folder" },
     };
@@ -59,28 +59,6 @@ public sealed class ContentFileTests : IDisposable
         ContentException refused = Assert.IsType<ContentException>(fault);
         Assert.Equal(path, refused.FilePath);
         Assert.Equal($"{path}: {problem}; content is read only from regular files", refused.Message);
-    }
-
-    [Fact]
-    public void The_kind_of_each_name_is_told_with_links_followed()
-    {
-        string file = _folder.Combine("file.json");
-        File.WriteAllText(file, "{}");
-        string pipe = _folder.Combine("pipe");
-        NamedPipeFile.Create(pipe);
-        string dangling = _folder.Combine("dangling");
-        File.CreateSymbolicLink(dangling, _folder.Combine("nowhere"));
-        string toFolder = _folder.Combine("folder-link");
-        File.CreateSymbolicLink(toFolder, _folder.FullPath);
-
-        Assert.Equal(FileKind.Regular, FileKinds.Of(file));
-        Assert.Equal(FileKind.Directory, FileKinds.Of(_folder.FullPath));
-        Assert.Equal(FileKind.Directory, FileKinds.Of(toFolder));
-        Assert.Equal(FileKind.Fifo, FileKinds.Of(pipe));
-        Assert.Equal(FileKind.CharacterDevice, FileKinds.Of("/dev/zero"));
-        Assert.Equal(FileKind.Missing, FileKinds.Of(_folder.Combine("nothing")));
-        Assert.Equal(FileKind.Missing, FileKinds.Of(dangling));
-        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(file, "inside")));
     }
 
     [Fact]
