@@ -71,15 +71,22 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_opened_leaves_no_file_path()
+    public void A_log_file_that_cannot_be_opened_is_said_once_and_the_game_logs_on_without_it()
     {
         Directory.CreateDirectory(_folder.Combine(GameLog.FileName));
+        using var captured = new LogCapture();
 
-        Exception? failure = Record.Exception(() => GameLog.Open(_folder.FullPath, toStandardError: false));
-
-        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        GameLog.Message("the ball rolls on");
+        // The desktop opens the log before the game does: the same fault is not said twice.
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        GameLog.Error("and on");
 
         Assert.Null(GameLog.FilePath);
+        Assert.Equal(3, captured.Lines.Count);
+        Assert.Contains($"The log file '{_folder.Combine(GameLog.FileName)}' cannot be opened: it is a folder; the log goes to standard error only.", captured.Lines[0]);
+        Assert.EndsWith("message: the ball rolls on", captured.Lines[1]);
+        Assert.True(Directory.Exists(_folder.Combine(GameLog.FileName)));
     }
 
     [Theory]
@@ -128,11 +135,9 @@ public sealed class GameLogTests : IDisposable
     [Theory]
     [InlineData("a file where the data folder goes", "data", "is a file, not a folder")]
     [InlineData("a file above the data folder", "data/deeper", "is a file, not a folder")]
-    [InlineData("a folder where the log goes", "logs", "cannot be opened: it is a folder")]
-    public void A_data_folder_or_log_that_cannot_be_made_is_one_line_naming_it(string fault, string folder, string problem)
+    public void A_data_folder_that_cannot_be_made_where_it_is_asked_for_is_one_line_naming_it(string fault, string folder, string problem)
     {
         File.WriteAllText(_folder.Combine("data"), "");
-        Directory.CreateDirectory(Path.Combine(_folder.Combine("logs"), GameLog.FileName));
         string dataFolder = Path.Combine(_folder.FullPath, folder);
 
         Exception? failure = Record.Exception(() => GameLog.Open(dataFolder, toStandardError: false));
