@@ -34,39 +34,60 @@ public static class SqliteDatabaseFile
     /// <paramref name="time"/> stamps the name of a file moved aside (the system clock if null).
     /// </summary>
     public static SqliteConnection Open(string path, TimeProvider? time = null) =>
-        Open(path, time, SqliteOpenMode.ReadWriteCreate, out _);
+        Open(path, time, SqliteOpenMode.ReadWriteCreate, repair: true, OpeningBusyTimeout, out _);
 
     /// <summary>
     /// Opens the file in <paramref name="mode"/> (tests open a file read-only the way SQLite opens a
-    /// write-protected one). <paramref name="tablesCurrent"/> is false when the file could not be
-    /// written to bring its tables up to date; they are then read as they are.
+    /// write-protected one). With <paramref name="repair"/>, a file that cannot be read is set aside
+    /// and replaced by what could be read from it; without, it is left as it is and the open fails.
+    /// <paramref name="openingWait"/> is how long the check waits for another connection's lock.
+    /// <paramref name="tablesCurrent"/> is false when the file could not be written to bring its
+    /// tables up to date; they are then read as they are. A lock that outlasts the wait, a full disk,
+    /// a read-only file or folder fail with a <see cref="DatabaseRefusedException"/>; a folder in the
+    /// file's place or a file in the folder's with a plain IOException.
     /// </summary>
-    internal static SqliteConnection Open(string path, TimeProvider? time, SqliteOpenMode mode, out bool tablesCurrent)
+    internal static SqliteConnection Open(string path, TimeProvider? time, SqliteOpenMode mode, bool repair, TimeSpan openingWait, out bool tablesCurrent)
     {
         tablesCurrent = true;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         string fullPath = Path.GetFullPath(path);
         CreateFolder(fullPath);
-
-        string? fault = TryOpen(fullPath, mode, out SqliteConnection? connection);
-        if (connection is not null)
+        if (Directory.Exists(fullPath))
         {
-            SchemaCheck schema = DatabaseSchema.BringUpToDate(connection, fullPath);
-            if (schema.State != SchemaState.Unreadable)
-            {
-                tablesCurrent = schema.State == SchemaState.Current;
-                // Not writable now: the tables are read as they are, and brought up to date at the first write that gets through.
-                return Ready(connection);
-            }
+            throw new IOException($"The database {fullPath} cannot be opened: it is a folder.");
+        }
 
-            fault = schema.Reason;
-            connection.Dispose();
+        // A file emptied beside a write-ahead log that still holds commits, or emptied outright:
+        // SQLite would take it for a new file and delete the log.
+        string? fault = repair ? EmptiedFile(fullPath) : null;
+        SqliteConnection? connection;
+        if (fault is null)
+        {
+            fault = TryOpen(fullPath, mode, openingWait, out connection);
+            if (connection is not null)
+            {
+                SchemaCheck schema = DatabaseSchema.BringUpToDate(connection, fullPath);
+                if (schema.State != SchemaState.Unreadable)
+                {
+                    tablesCurrent = schema.State == SchemaState.Current;
+                    // Not writable now: the tables are read as they are, and brought up to date at the first write that gets through.
+                    return Ready(connection);
+                }
+
+                fault = schema.Reason;
+                connection.Dispose();
+            }
+        }
+
+        if (!repair)
+        {
+            throw new DatabaseRefusedException($"The database {fullPath} cannot be read now ({fault}); it is left as it is.");
         }
 
         string aside = SetAside(fullPath, (time ?? TimeProvider.System).GetUtcNow());
         SalvagedData salvaged = DatabaseSalvage.ReadFrom(aside);
 
-        string? freshFault = TryOpen(fullPath, mode, out connection);
+        string? freshFault = TryOpen(fullPath, mode, openingWait, out connection);
         if (connection is null)
         {
             throw new IOException(
@@ -94,12 +115,53 @@ public static class SqliteDatabaseFile
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new IOException(
+            throw new DatabaseRefusedException(
                 $"The database {fullPath} could not be filled after moving the damaged one to {aside}: {SqliteFaults.Describe(e)}", e);
         }
 
         GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {kept}.");
         return Ready(connection);
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="fullPath"/> must be set aside before SQLite opens it, or null:
+    /// it is missing or holds at most a byte while a write-ahead log lies beside it, or it holds at
+    /// most a byte on its own: a save emptied by a fault, which is kept and said rather than taken
+    /// for a new game without a word.
+    /// </summary>
+    private static string? EmptiedFile(string fullPath)
+    {
+        long? size = LengthOf(fullPath);
+        long log = LengthOf(fullPath + "-wal") ?? 0;
+        if (size is null && log == 0)
+        {
+            // No file yet: a new game.
+            return null;
+        }
+
+        if (size > 1)
+        {
+            return null;
+        }
+
+        string held = size is null ? "it was missing" : string.Create(CultureInfo.InvariantCulture, $"it held {size} byte{(size == 1 ? "" : "s")}");
+        return log > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{held} beside its write-ahead log of {log} bytes")
+            : held;
+    }
+
+    /// <summary>The length of the file at <paramref name="path"/>, or null when there is none (or it cannot be looked at).</summary>
+    internal static long? LengthOf(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists ? file.Length : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static SqliteConnection Ready(SqliteConnection connection)
@@ -118,7 +180,8 @@ public static class SqliteDatabaseFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The data folder {folder} cannot be created: {ex.Message}", ex);
+            string message = $"The data folder {folder} cannot be created: {FileSystemReason.OfFolder(ex, folder)}";
+            throw FileSystemReason.IsMisplaced(ex, folder) ? new IOException(message, ex) : new DatabaseRefusedException(message, ex);
         }
     }
 
@@ -128,7 +191,7 @@ public static class SqliteDatabaseFile
     /// in the way, another program's lock that outlasts the opening wait) is thrown as an IOException. A file that can be read but not written opens:
     /// its writes wait in memory.
     /// </summary>
-    private static string? TryOpen(string fullPath, SqliteOpenMode mode, out SqliteConnection? connection)
+    private static string? TryOpen(string fullPath, SqliteOpenMode mode, TimeSpan openingWait, out SqliteConnection? connection)
     {
         connection = null;
         var candidate = new SqliteConnection(ConnectionString(fullPath, mode));
@@ -139,13 +202,14 @@ public static class SqliteDatabaseFile
             // (nor delete the -wal): a damaged file goes aside exactly as it was found.
             // SQLite still rebuilds the -shm, which is only an index of the -wal.
             SetCheckpointOnClose(candidate, false);
-            NativeStatement.SetBusyTimeout(candidate, OpeningBusyTimeout);
+            // The check runs straight through SQLite, which waits this long for a lock and no longer.
+            NativeStatement.SetBusyTimeout(candidate, openingWait);
             // The first statement is the first to read the file's header, so a file of
             // garbage fails here; quick_check then walks every page, so damage further in
             // shows now instead of on some later write.
             string journal = JournalMode(candidate);
             TryExecute(candidate, "PRAGMA synchronous = FULL;");
-            string check = Convert.ToString(Scalar(candidate, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
+            string check = NativeStatement.ScalarText(candidate, "PRAGMA quick_check;") ?? "";
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 candidate.Dispose();
@@ -163,7 +227,7 @@ public static class SqliteDatabaseFile
         catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
         {
             candidate.Dispose();
-            throw new IOException($"The database {fullPath} cannot be opened: {SqliteFaults.Describe(ex)}", ex);
+            throw new DatabaseRefusedException($"The database {fullPath} cannot be opened: {SqliteFaults.Describe(ex)}", ex);
         }
         catch (SqliteException ex)
         {
@@ -183,12 +247,12 @@ public static class SqliteDatabaseFile
     {
         try
         {
-            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL;"), CultureInfo.InvariantCulture) ?? "";
+            return NativeStatement.ScalarText(connection, "PRAGMA journal_mode = WAL;") ?? "";
         }
-        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
+        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex) && !SqliteFaults.IsLock(ex))
         {
             // A read-only file: reading still works, in the mode the file was left in.
-            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode;"), CultureInfo.InvariantCulture) ?? "";
+            return NativeStatement.ScalarText(connection, "PRAGMA journal_mode;") ?? "";
         }
     }
 
@@ -215,7 +279,12 @@ public static class SqliteDatabaseFile
 
         try
         {
-            File.Move(fullPath, aside);
+            // The file itself may be missing beside its write-ahead log.
+            if (File.Exists(fullPath))
+            {
+                File.Move(fullPath, aside);
+            }
+
             foreach (string suffix in CompanionSuffixes)
             {
                 if (File.Exists(fullPath + suffix))
@@ -226,7 +295,7 @@ public static class SqliteDatabaseFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The damaged database {fullPath} cannot be moved to {aside}: {ex.Message}", ex);
+            throw new DatabaseRefusedException($"The damaged database {fullPath} cannot be moved to {aside}: {ex.Message}", ex);
         }
 
         return aside;
@@ -245,20 +314,11 @@ public static class SqliteDatabaseFile
     {
         try
         {
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
+            NativeStatement.Execute(connection, sql);
         }
         catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
         {
             // A setting of the connection only; the file stays readable without it.
         }
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }

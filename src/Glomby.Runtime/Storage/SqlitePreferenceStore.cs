@@ -24,7 +24,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private readonly DatabaseWriter _writer;
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Dictionary<string, StoredValue> _unwritten = new(StringComparer.Ordinal);
-    private readonly bool _readFailed;
+    // Set when the file could not be read whole: writing to it would replace saves this run never saw.
+    private bool _leaveFile;
     private NativeStatement? _setInt;
     private NativeStatement? _setString;
     private NativeStatement? _delete;
@@ -48,33 +49,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     internal SqlitePreferenceStore(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
         _writeRows = WriteRows;
-        _writer = new DatabaseWriter(databasePath, time, mode, "saves");
+        _writer = new DatabaseWriter(databasePath, time, mode, "saves", repair: true, SqliteDatabaseFile.OpeningBusyTimeout);
         _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        try
+        if (_writer.Connection is { } connection)
         {
-            TableShape? shape = TableShape.Find(_writer.Connection, TableName);
-            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(_writer.Connection, shape);
-            foreach (PreferenceRow row in read.Rows)
-            {
-                _values[row.Key] = row.Value;
-            }
-
-            if (read.Unreadable.Count > 0)
-            {
-                // Damage the check at opening did not see. Writing now would replace saves that
-                // could not be read with whatever this run knows, so this run keeps its own in memory.
-                _readFailed = true;
-                GameLog.Error(
-                    $"Some preferences in {DatabasePath} could not be read ({string.Join("; ", read.Unreadable)}); " +
-                    "this run keeps its saves in memory only and leaves the file as it is.");
-            }
+            ReadOpenedFile(connection);
         }
-        catch (SqliteException e)
+        else
         {
-            _readFailed = true;
-            GameLog.Error(
-                $"The preferences in {DatabasePath} could not be read ({SqliteFaults.Describe(e)}); " +
-                "this run keeps its saves in memory only and leaves the file as it is.");
+            ReadUnopenedFile(_writer.OpenFault ?? "it could not be opened");
         }
     }
 
@@ -93,8 +76,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// True while saves wait in memory because the file refuses them (another program's lock, a
+    /// full disk, a read-only file or folder) or because this run leaves a file it could not read as
+    /// it is; false again once everything kept has been written.
+    /// </summary>
+    public override bool SavesWaiting => UnwrittenChanges > 0;
+
     /// <summary>The store's own connection, through which tests make the file refuse writes.</summary>
-    internal SqliteConnection Connection => _writer.Connection;
+    internal SqliteConnection Connection => _writer.Connection ?? throw new InvalidOperationException("The store's file is not open.");
 
     /// <inheritdoc />
     protected override StoredValue ReadKey(string key)
@@ -140,7 +130,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
 
             _disposed = true;
-            if (_unwritten.Count > 0 && !_readFailed)
+            if (_unwritten.Count > 0 && !_leaveFile)
             {
                 _writer.WaitLongerForLocks();
                 WriteKeptChanges(force: true);
@@ -161,13 +151,78 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>Reads every preference of the file the store opened.</summary>
+    private void ReadOpenedFile(SqliteConnection connection)
+    {
+        try
+        {
+            TableShape? shape = TableShape.Find(connection, TableName);
+            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(connection, shape);
+            Load(read.Rows);
+            if (read.Unreadable.Count > 0)
+            {
+                // Damage the check at opening did not see. Writing now would replace saves that
+                // could not be read with whatever this run knows, so this run keeps its own in memory.
+                _leaveFile = true;
+                GameLog.Error(
+                    $"Some preferences in {DatabasePath} could not be read ({string.Join("; ", read.Unreadable)}); " +
+                    "this run keeps its saves in memory only and leaves the file as it is.");
+            }
+        }
+        catch (SqliteException e)
+        {
+            _leaveFile = true;
+            GameLog.Error(
+                $"The preferences in {DatabasePath} could not be read ({SqliteFaults.Describe(e)}); " +
+                "this run keeps its saves in memory only and leaves the file as it is.");
+        }
+    }
+
+    /// <summary>
+    /// Reads what it can of a file that could not be opened for writing (<paramref name="fault"/>),
+    /// without writing to it: the game plays on from it with its saves in memory, and they are
+    /// written at the first try that opens the file, unless it could not be read whole.
+    /// </summary>
+    private void ReadUnopenedFile(string fault)
+    {
+        _writer.Retry.FailedAtOpening();
+        fault = fault.TrimEnd('.', ' ');
+        PeekedFile file = DatabasePeek.Read(DatabasePath);
+        Load(file.Rows);
+        string values = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"{file.Rows.Count} saved value{(file.Rows.Count == 1 ? "" : "s")} read from it");
+        switch (file.Outcome)
+        {
+            case PeekOutcome.Nothing:
+                GameLog.Error($"{fault}; the game plays on from a new game kept in memory and saves it when the file can be written.");
+                break;
+            case PeekOutcome.Whole:
+                GameLog.Error($"{fault}; the game plays on with the {values}, keeps its saves in memory and writes them when the file takes writes again.");
+                break;
+            default:
+                _leaveFile = true;
+                GameLog.Error($"{fault}, and it could not be read whole ({file.Problem}); the game plays on with the {values}, " +
+                    "keeps its saves in memory only and leaves the file as it is.");
+                break;
+        }
+    }
+
+    private void Load(IReadOnlyList<PreferenceRow> rows)
+    {
+        foreach (PreferenceRow row in rows)
+        {
+            _values[row.Key] = row.Value;
+        }
+    }
+
     /// <summary>
     /// Writes every kept change in one transaction, when a try is due (or <paramref name="force"/>d);
     /// a refusal keeps them all for the next try.
     /// </summary>
     private void WriteKeptChanges(bool force)
     {
-        if (_unwritten.Count == 0 || _readFailed || (!force && !_writer.Retry.MayTry))
+        if (_unwritten.Count == 0 || _leaveFile || (!force && !_writer.Retry.MayTry))
         {
             return;
         }

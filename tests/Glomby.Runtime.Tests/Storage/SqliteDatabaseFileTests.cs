@@ -42,7 +42,15 @@ public sealed class SqliteDatabaseFileTests : IDisposable
         using (var store = new SqlitePreferenceStore(DatabasePath, new FixedClock(Moment)))
         {
             Assert.Equal(damaged, File.ReadAllBytes(AsidePath));
-            Assert.False(store.HasKey("key-0"));
+            // A key either kept its value or is gone; none is made up out of damaged bytes.
+            string[] kept = Enumerable.Range(0, 400).Select(i => $"key-{i}").Where(store.HasKey).ToArray();
+            Assert.All(kept, key => Assert.Equal(new string((char)('a' + (int.Parse(key[4..], System.Globalization.CultureInfo.InvariantCulture) % 26)), 300), store.GetString(key)));
+            if (damage == "database cut in half")
+            {
+                // The pages before the cut are whole, and their rows are read.
+                Assert.NotEmpty(kept);
+            }
+
             store.SetInt("coins", 5);
         }
 
@@ -118,24 +126,17 @@ public sealed class SqliteDatabaseFileTests : IDisposable
         Assert.InRange(when, before.AddTicks(-before.Ticks % TimeSpan.TicksPerSecond), DateTime.UtcNow);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_sound_or_empty_file_is_opened_in_place(bool empty)
+    [Fact]
+    public void A_sound_file_is_opened_in_place()
     {
-        if (empty)
+        using (var first = new SqlitePreferenceStore(DatabasePath))
         {
-            File.WriteAllBytes(DatabasePath, []);
-        }
-        else
-        {
-            using var first = new SqlitePreferenceStore(DatabasePath);
             first.SetInt("coins", 9);
         }
 
         using var store = new SqlitePreferenceStore(DatabasePath);
 
-        Assert.Equal(empty ? 0 : 9, store.GetInt("coins"));
+        Assert.Equal(9, store.GetInt("coins"));
         Assert.Empty(Directory.GetFiles(_folder.FullPath, "*.corrupt-*"));
         Assert.Empty(_log.Lines);
     }
