@@ -159,6 +159,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             TableShape? shape = TableShape.Find(connection, TableName);
             TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(connection, shape);
             Load(read.Rows);
+            KeepAside(read);
             if (read.Unreadable.Count > 0)
             {
                 // Damage the check at opening did not see. Writing now would replace saves that
@@ -189,6 +190,11 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         fault = fault.TrimEnd('.', ' ');
         PeekedFile file = DatabasePeek.Read(DatabasePath);
         Load(file.Rows);
+        if (file.Read is { } read)
+        {
+            KeepAside(read);
+        }
+
         string values = string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"{file.Rows.Count} saved value{(file.Rows.Count == 1 ? "" : "s")} read from it");
@@ -206,6 +212,22 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
                     "keeps its saves in memory only and leaves the file as it is.");
                 break;
         }
+    }
+
+    /// <summary>Values the file held where they cannot stay (a second row of a key, a second value in a row) are written under their backup keys, and said.</summary>
+    private void KeepAside(TableRead<PreferenceRow> read)
+    {
+        if (read.KeptAside.Count == 0)
+        {
+            return;
+        }
+
+        foreach ((PreferenceRow row, string _) in read.KeptAside)
+        {
+            _unwritten[row.Key] = row.Value;
+        }
+
+        GameLog.Error($"The preferences in {DatabasePath} held values where they cannot stay: {string.Join("; ", read.KeptAside.Select(aside => aside.Why))}.");
     }
 
     private void Load(IReadOnlyList<PreferenceRow> rows)
