@@ -9,17 +9,18 @@ namespace Glomby.Game.Ui;
 /// <summary>
 /// Tells the player, once a run, that progress cannot be saved for now (the disk is full, another
 /// program holds the save file, or its folder is read-only): a small panel at the bottom left, clear
-/// of the start screen's card, the roll prompt and the play, shown for a few seconds from the first
+/// of the start screen's card, the roll prompt and the panels of the shop and the other questions
+/// that come up in the middle, shown for a few seconds from the first
 /// save that waits in memory, or until saving works again. The game plays on meanwhile, and what
 /// waits is written once the file takes it.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     /// <summary>The panel's first line.</summary>
-    public const string Title = "Progress can't be saved";
+    public const string Title = "Can't save progress";
 
     /// <summary>The panel's second line.</summary>
-    public const string Line = "Play on: it's saved when it can be";
+    public const string Line = "Play on: it saves when it can";
 
     /// <summary>How long the panel stays up, in seconds, unless saving works again sooner.</summary>
     public const float ShowSeconds = 8f;
@@ -39,14 +40,14 @@ public sealed class SaveNotice : Component
     public static SaveNotice Build(Scene scene, Transform canvas)
     {
         SceneObject holder = Stretched(scene, "Save Notice", canvas);
-        SceneObject panel = Node(scene, "Panel", holder.Transform, BottomLeft, BottomLeft, new Vector2(InterfaceStyle.Margin, -InterfaceStyle.Margin), new Vector2(424f, 88f));
-        Panel(panel, 28f);
-        SceneObject mark = Node(scene, "Mark", panel.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(48f));
+        SceneObject panel = Node(scene, "Panel", holder.Transform, BottomLeft, BottomLeft, new Vector2(InterfaceStyle.Margin, -InterfaceStyle.Margin), new Vector2(424f, 72f));
+        Panel(panel, 24f);
+        SceneObject mark = Node(scene, "Mark", panel.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(44f));
         Disc(mark, InterfaceStyle.Accent, 3f, InterfaceStyle.Ink);
         Label(Stretched(scene, "Sign", mark.Transform), "!", InterfaceStyle.Number, InterfaceStyle.Ink);
-        Label(Node(scene, "Title", panel.Transform, TopLeft, TopLeft, new Vector2(76f, 12f), new Vector2(334f, 36f)), Title, InterfaceStyle.Body, InterfaceStyle.Gold)
+        Label(Node(scene, "Title", panel.Transform, TopLeft, TopLeft, new Vector2(72f, 7f), new Vector2(338f, 34f)), Title, InterfaceStyle.Body, InterfaceStyle.Gold)
             .HorizontalAlignment = UiHorizontalAlignment.Left;
-        Label(Node(scene, "Line", panel.Transform, BottomLeft, BottomLeft, new Vector2(76f, -12f), new Vector2(334f, 28f)), Line, InterfaceStyle.Caption, InterfaceStyle.Ink)
+        Label(Node(scene, "Line", panel.Transform, BottomLeft, BottomLeft, new Vector2(72f, -7f), new Vector2(338f, 24f)), Line, InterfaceStyle.Caption, InterfaceStyle.Ink)
             .HorizontalAlignment = UiHorizontalAlignment.Left;
         panel.SetActive(false);
         var notice = new SaveNotice { Panel = panel };
