@@ -58,8 +58,14 @@ public static class SqliteDatabaseFile
         }
 
         // A file emptied beside a write-ahead log that still holds commits, or emptied outright:
-        // SQLite would take it for a new file and delete the log.
-        string? fault = repair ? EmptiedFile(fullPath) : null;
+        // SQLite would take it for a new file and delete the log. Without repairing, only a log
+        // is kept from that: an empty file on its own may be the one this run failed to fill.
+        string? fault = EmptiedFile(fullPath);
+        if (!repair && fault is not null && (LengthOf(fullPath + "-wal") ?? 0) == 0)
+        {
+            fault = null;
+        }
+
         SqliteConnection? connection;
         if (fault is null)
         {

@@ -216,6 +216,33 @@ public sealed class SqliteDatabaseFileTests : IDisposable
     }
 
     [Fact]
+    public void A_write_ahead_log_without_its_database_is_never_deleted_by_a_writer_that_does_not_repair()
+    {
+        StoreFiles.WriteSound(DatabasePath);
+        using (var other = StoreFiles.Connect(DatabasePath))
+        {
+            SQLitePCL.raw.sqlite3_db_config(other.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            using var update = other.CreateCommand();
+            update.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE preferences SET int_value = 13 WHERE key = 'CurrentLevel';";
+            update.ExecuteNonQuery();
+        }
+
+        File.Delete(DatabasePath);
+        byte[] log = File.ReadAllBytes(DatabasePath + "-wal");
+
+        // The event table opens without repairing (the store does that): it keeps its events in memory.
+        using (var events = new SqliteEventTable(DatabasePath, new FixedClock(Moment)))
+        {
+            events.Append(new EventRecord("analytics", "progression", "x", "y", Moment.UtcDateTime));
+            Assert.Single(events.ReadAll());
+        }
+
+        Assert.Equal(log, File.ReadAllBytes(DatabasePath + "-wal"));
+        using var store = new SqlitePreferenceStore(DatabasePath, new FixedClock(Moment));
+        Assert.Equal(13, store.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_created_fails_naming_the_folder()
     {
         string blocker = _folder.Combine("blocker");
