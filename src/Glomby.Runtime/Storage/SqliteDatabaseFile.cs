@@ -12,9 +12,12 @@ namespace Glomby.Runtime.Storage;
 /// (see <see cref="DatabaseSchema"/>). The file is checked when it is opened. One that is not a
 /// database, whose pages are damaged, or whose layout this game cannot read is moved aside under
 /// a timestamped name, together with its -wal, -shm and -journal files, exactly as it was found;
-/// whatever can still be read from it (the preferences row by row, then the events) goes into
-/// the new database that takes its place, and the log says what was kept and what was lost.
-/// A folder or file that cannot be opened at all is not repaired: that fails with an IOException.
+/// so is a file of 0 or 1 byte, and a -wal whose database is missing, before SQLite would take
+/// them for a new file and delete the log. Whatever can still be read from it (the preferences row
+/// by row, then the events) goes into the new database that takes its place, and the log says what
+/// was kept and what was lost. A file that cannot be opened at all is not repaired: another
+/// program's lock, a full disk or a read-only folder fail with a <see cref="DatabaseRefusedException"/>
+/// the stores play on through, a folder in the way with a plain IOException.
 /// </summary>
 public static class SqliteDatabaseFile
 {

@@ -12,8 +12,11 @@ namespace Glomby.Runtime.Storage;
 /// write (another program holds its lock, the disk is full, the file is read-only), the write
 /// does not throw: the fault is logged once, the value stays in memory and is answered by every
 /// read, and all kept changes are written together at a later read or write, tried again after
-/// a short wait that grows while the fault lasts. Keys and values only ever travel as
-/// parameters. Calls may come from any thread; they are taken one at a time.
+/// a short wait that grows while the fault lasts. A file that cannot even be opened for writing
+/// when the store opens (locked, full, read-only, its folder not writable) is read without being
+/// written (see <see cref="DatabasePeek"/>) and the store starts the same way, its writes waiting;
+/// a file that could not be read whole is never written over in this run. Keys and values only
+/// ever travel as parameters. Calls may come from any thread; they are taken one at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
@@ -37,8 +40,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// Opens the store in the database at <paramref name="databasePath"/> (the game passes
     /// <see cref="DataPaths.DatabasePath"/>), creating the file and its folder if missing.
     /// A damaged file is moved aside and replaced by what could be read from it (see
-    /// <see cref="SqliteDatabaseFile"/>). <paramref name="time"/> stamps a file moved aside and
-    /// paces the tries of a refused write (the system clock if null).
+    /// <see cref="SqliteDatabaseFile"/>). A file that cannot be written does not throw (see above);
+    /// a folder in the file's place, or a file in its folder's, is an IOException. <paramref name="time"/>
+    /// stamps a file moved aside and paces the tries of a refused write (the system clock if null).
     /// </summary>
     public SqlitePreferenceStore(string databasePath, TimeProvider? time = null)
         : this(databasePath, time, SqliteOpenMode.ReadWriteCreate)
