@@ -93,7 +93,9 @@ public static class SqliteDatabaseFile
             throw new DatabaseRefusedException($"The database {fullPath} cannot be read now ({fault}); it is left as it is.");
         }
 
+        bool missing = !File.Exists(fullPath);
         string aside = SetAside(fullPath, (time ?? TimeProvider.System).GetUtcNow());
+        string where = missing ? $"its write-ahead log was moved to {aside}-wal" : $"it was moved to {aside}";
         SalvagedData salvaged = DatabaseSalvage.ReadFrom(aside);
 
         string? freshFault = TryOpen(fullPath, mode, openingWait, out connection);
@@ -128,7 +130,7 @@ public static class SqliteDatabaseFile
                 $"The database {fullPath} could not be filled after moving the damaged one to {aside}: {SqliteFaults.Describe(e)}", e);
         }
 
-        GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {kept}.");
+        GameLog.Error($"The database {fullPath} could not be read ({fault}); {where}, and {kept}.");
         return Ready(connection);
     }
 
