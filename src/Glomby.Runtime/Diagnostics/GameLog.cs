@@ -160,9 +160,12 @@ public static class GameLog
 
             _lastCrash = e;
             string message = e.Message.Split('\n', 2)[0].TrimEnd();
-            string where = FilePath is null ? "" : $" (the details are in {FilePath})";
-            string line = Line("error", $"Glomby stopped on an error: {e.GetType().Name}: {message}{where}");
-            bool toFile = ToFile(line) && ToFile(e.ToString());
+            string head = $"Glomby stopped on an error: {e.GetType().Name}: {message}";
+            string stamp = Stamp();
+            // A file that refuses lines now is not named as the place of the details.
+            bool toFile = _file is not null && _fileDropped == 0
+                && ToFile($"{stamp} error: {head} (the details are in {FilePath})") && ToFile(e.ToString());
+            string line = toFile ? $"{stamp} error: {head} (the details are in {FilePath})" : $"{stamp} error: {head}";
             if (_toStandardError || !toFile)
             {
                 ToStandardError(line);
@@ -268,8 +271,9 @@ public static class GameLog
 
     private static void Listen(string line) => _listener?.Invoke(line);
 
-    private static string Line(string level, string text) =>
-        $"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {level}: {text}";
+    private static string Line(string level, string text) => $"{Stamp()} {level}: {text}";
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 
     private static void CloseLocked()
     {

@@ -172,6 +172,9 @@ public sealed class SmallDiskStoreTests : IDisposable
 
         Assert.InRange(GameLog.DroppedFileLines, 250, 302);
         Assert.Single(_log.ErrorLines, line => line.Contains("cannot be written", StringComparison.Ordinal) && line.Contains(GameLog.FileName, StringComparison.Ordinal));
+        // The crash is said without sending the player to a file that does not have it.
+        string crash = Assert.Single(_log.ErrorLines, line => line.Contains("Glomby stopped on an error", StringComparison.Ordinal));
+        Assert.DoesNotContain("the details are in", crash);
 
         Disk.Free();
         GameLog.Message("after the disk was freed");
