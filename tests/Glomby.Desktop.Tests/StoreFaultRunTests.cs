@@ -70,7 +70,8 @@ public sealed class StoreFaultRunTests(ITestOutputHelper output) : IDisposable
         freed.AssertPlayedOnFromTheSavedLevel(4, 40);
         Assert.Contains("works again", freed.Log);
         Assert.True(freed.LastSavedLevel > 4, freed.ToString());
-        Assert.Equal(freed.LastSavedLevel, SavedLevel(data));
+        int? level = SavedLevel(data);
+        Assert.True(freed.LastSavedLevel == level, $"the file holds level {level}\n{freed}");
     }
 
     [Fact]

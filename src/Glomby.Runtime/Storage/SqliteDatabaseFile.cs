@@ -30,6 +30,9 @@ public static class SqliteDatabaseFile
     /// <summary>How long the last writes, made when the game closes, wait for another connection's lock.</summary>
     public static readonly TimeSpan ClosingBusyTimeout = TimeSpan.FromSeconds(1);
 
+    private const int LogPagesBeforeFolding = 128;
+    private const int LogBytesKept = 512 * 1024;
+
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>
@@ -179,6 +182,12 @@ public static class SqliteDatabaseFile
     {
         SetCheckpointOnClose(connection, true);
         NativeStatement.SetBusyTimeout(connection, BusyTimeout);
+        // The saves are a few pages written over and over: folded into the file every 128 commits
+        // and kept to half a megabyte, the write-ahead log leaves room on a nearly full disk for
+        // the saves themselves, where SQLite's own 1000 pages would take 4 MB of it first.
+        TryExecute(connection, string.Create(
+            CultureInfo.InvariantCulture,
+            $"PRAGMA wal_autocheckpoint = {LogPagesBeforeFolding}; PRAGMA journal_size_limit = {LogBytesKept};"));
         return connection;
     }
 

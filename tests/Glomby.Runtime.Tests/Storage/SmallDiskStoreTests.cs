@@ -156,6 +156,29 @@ public sealed class SmallDiskStoreTests : IDisposable
     }
 
     [SkippableFact]
+    public void Saves_made_again_and_again_on_a_small_disk_keep_reaching_it_because_the_write_ahead_log_stays_small()
+    {
+        Skip.If(SmallDisk.Unavailable is not null, SmallDisk.Unavailable);
+        using var store = new SqlitePreferenceStore(DatabasePath, _clock);
+        using var events = new SqliteEventTable(DatabasePath, _clock);
+
+        // A long play: the best score raised at every bite, an event at every level, on a disk of 1 MB.
+        for (int bite = 1; bite <= 3000; bite++)
+        {
+            store.SetInt("BestScore", bite);
+            if (bite % 25 == 0)
+            {
+                events.Append(new EventRecord("analytics", "progression", $"level-{bite / 25}", "x", Moment.UtcDateTime));
+            }
+        }
+
+        Assert.False(store.SavesWaiting);
+        Assert.Empty(_log.ErrorLines);
+        Assert.Equal(3000L, StoreFiles.Scalar(DatabasePath, "SELECT int_value FROM preferences WHERE key = 'BestScore';"));
+        Assert.InRange(new FileInfo(DatabasePath + "-wal").Length, 0, 1024 * 1024 / 2 + 64 * 1024);
+    }
+
+    [SkippableFact]
     public void A_full_disk_drops_and_counts_the_lines_of_the_log_and_says_so_once_without_ever_throwing()
     {
         Skip.If(SmallDisk.Unavailable is not null, SmallDisk.Unavailable);
