@@ -34,9 +34,16 @@ public sealed class SmallDiskStoreTests : IDisposable
 
     public void Dispose()
     {
-        GameLog.Close();
-        _log.Dispose();
-        _disk?.Dispose();
+        try
+        {
+            GameLog.Close();
+            _log.Dispose();
+        }
+        finally
+        {
+            // The disk is let go of whatever happened, so no mount outlives the test.
+            _disk?.Dispose();
+        }
     }
 
     public static TheoryData<string> Faults => new()
