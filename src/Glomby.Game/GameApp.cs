@@ -55,8 +55,11 @@ public sealed class GameApp : IDisposable
 
     /// <summary>
     /// Starts a game. Bad content stops it here with a <see cref="ContentException"/>
-    /// that names the file and the field at fault; a data folder or log that cannot be made
-    /// with an <see cref="EnvironmentException"/>; anything else is logged before the log closes.
+    /// that names the file and the field at fault; a data folder that cannot be made where it is
+    /// asked for (a file in its way) with an <see cref="EnvironmentException"/>; anything else is
+    /// logged before the log closes. A data folder, log or save file the game cannot write now
+    /// (another program's lock, a full or read-only disk) does not stop it: the store plays on
+    /// with its saves in memory (see <see cref="SqlitePreferenceStore"/>) and the interface says so.
     /// </summary>
     public static GameApp Start(GameOptions options)
     {

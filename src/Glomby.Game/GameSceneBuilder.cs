@@ -58,6 +58,7 @@ public static class GameSceneBuilder
 
         UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
+        ui.SaveNotice!.Store = store;
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 

@@ -282,7 +282,8 @@ public sealed class GameExecutableTests : IDisposable
         { "a data folder under a file", ["--data-dir", "in-the-way/data", "--frames", "1"], 3, "in-the-way' is a file, not a folder" },
         { "a data folder where nothing can be made", ["--data-dir", "/proc/glomby-data", "--frames", "1"], 3, "The data folder '/proc/glomby-data' cannot be made" },
         { "a data folder path too long", ["--data-dir", new string('d', 300), "--frames", "1"], 3, "cannot be made: the path is too long" },
-        { "a log file that cannot be opened", ["--data-dir", "logs", "--frames", "1"], 3, "glomby.log' cannot be opened: it is a folder" },
+        // The game plays on with its log on standard error only.
+        { "a log file that cannot be opened", ["--headless", "--autoplay", "--data-dir", "logs", "--frames", "1"], 0, "glomby.log' cannot be opened: it is a folder" },
         { "a glide of two billion frames", ["--data-dir", "data", "--input-script", "glide.txt", "--frames", "1"], 2, "glide.txt: line 1: a glide takes at least 1 frame and at most 3600" },
         { "a key the game does not have", ["--data-dir", "data", "--input-script", "key.txt", "--frames", "1"], 2, "key.txt: line 2: '5' is not a key" },
         { "a step after the run's last frame", ["--data-dir", "data", "--input-script", "late.txt", "--frames", "10"], 2, "late.txt: line 1: frame 50 is never played" },

@@ -1,3 +1,5 @@
+using Glomby.Runtime.Storage;
+
 namespace Glomby.Game.Save;
 
 /// <summary>The preference-store keys of the saved progress. Keys are exact and case-sensitive.</summary>
@@ -21,10 +23,10 @@ public static class SaveKeys
     /// Appended to a key to keep stored text that could not be read, so that a damaged save is
     /// replaced by a sound value without its text being lost. The first copy of a key goes under
     /// key + ".corrupt", later ones under ".corrupt-2", ".corrupt-3", ...: no copy replaces another.
+    /// The store keeps a second row of a key, and the text of a row that also held an integer, the same way.
     /// </summary>
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = BackupKeys.Suffix;
 
     /// <summary>The key of the <paramref name="number"/>th kept copy of damaged text under <paramref name="key"/> (1 for the first).</summary>
-    public static string CorruptCopyOf(string key, int number = 1) =>
-        number <= 1 ? key + CorruptSuffix : key + CorruptSuffix + "-" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CorruptCopyOf(string key, int number = 1) => BackupKeys.CopyOf(key, number);
 }

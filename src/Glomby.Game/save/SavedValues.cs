@@ -10,8 +10,9 @@ namespace Glomby.Game.Save;
 /// not what its key holds (a text or an integer beyond 32 bits where a counter belongs, a level
 /// below 1, a negative counter) is never quietly taken for the default and then saved over: it
 /// reads as the nearest value the key can hold where there is one (a level of -3 reads as 1, a
-/// text "12" as 12), and otherwise as the key's default while the text is kept under a backup
-/// key that no later backup replaces. Either way the log says so, once per value.
+/// text "12" as 12, a text "12.5" as 12 with the text kept under a backup key), and otherwise as
+/// the key's default while the text is kept under a backup key that no later backup replaces.
+/// Either way the log says so, once per value.
 /// </summary>
 public sealed class SavedValues
 {
@@ -46,6 +47,16 @@ public sealed class SavedValues
             {
                 int nearest = key.Clamp((long)BigInteger.Clamp(number, long.MinValue, long.MaxValue));
                 Report(key.Key, stored, key.DescribeRange(), Reads(nearest, "the nearest it can hold"));
+                return nearest;
+            }
+
+            case StoredValueKind.Text when WholePartOfDecimal(stored.Text) is { } whole:
+            {
+                // A fraction (an older layout kept 12.5 as a real) is dropped: the level played is
+                // the whole one, and the text is kept so nothing of it is lost.
+                int nearest = key.Clamp(whole);
+                string backup = KeepBackup(key.Key, stored.Text);
+                Report(key.Key, stored, key.DescribeRange(), Reads(nearest, $"the whole number nearest it can hold, and the text is kept under \"{backup}\""));
                 return nearest;
             }
 
@@ -140,6 +151,30 @@ public sealed class SavedValues
 
     private static string Reads(int value, string what) =>
         string.Create(CultureInfo.InvariantCulture, $"it reads as {value}, {what}");
+
+    /// <summary>
+    /// The whole part (toward zero, held to 64 bits) of a number with a fraction or an exponent,
+    /// written as the invariant culture writes a real ("12.5", "-0.25", "1.5E+3"): ASCII digits, no
+    /// spaces or group separators, finite; or null.
+    /// </summary>
+    private static long? WholePartOfDecimal(string text)
+    {
+        if (text.Length == 0 || text.Length > 400 || text.AsSpan().ContainsAnyExcept("0123456789+-.eE"))
+        {
+            return null;
+        }
+
+        const NumberStyles Real = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+        // Decimal first, so that "12.99999999999999999" stays 12 instead of rounding to 13.
+        if (decimal.TryParse(text, Real, CultureInfo.InvariantCulture, out decimal exact))
+        {
+            return (long)Math.Clamp(decimal.Truncate(exact), long.MinValue, long.MaxValue);
+        }
+
+        return double.TryParse(text, Real, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number)
+            ? number >= long.MaxValue ? long.MaxValue : number <= long.MinValue ? long.MinValue : (long)Math.Truncate(number)
+            : null;
+    }
 
     /// <summary>A text of ASCII digits with an optional sign, as the invariant culture writes a whole number, or null.</summary>
     private static BigInteger? WholeNumber(string text)

@@ -56,6 +56,7 @@ public static class InterfaceBuilder
         (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c);
         UiRect spawn = Rect(Node(scene, "Floating Texts", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
         UiRect bonusSpawn = Rect(Node(scene, "Floating Texts Bonus", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
+        SaveNotice saveNotice = SaveNotice.Build(scene, c);
         SceneObject consent = ModalPanel(scene, c, "Consent Panel", "Ads and your data", new Vector2(640f, 360f));
         SceneObject rate = ModalPanel(scene, c, "Rate Panel", "Enjoying Glomby?", new Vector2(560f, 320f));
 
@@ -116,6 +117,7 @@ public static class InterfaceBuilder
             TutorialUiText = poisonTutorial,
             TutorialUiTextStartGame = firstTutorial,
             WorldCamera = camera,
+            SaveNotice = saveNotice,
         };
     }
 

@@ -265,6 +265,9 @@ public sealed class UIController : Component
     /// <summary>The camera the world is seen through: floating texts start from the ball as it shows on it. Without one they start from their spawn points where the layout put them.</summary>
     public Camera? WorldCamera { get; init; }
 
+    /// <summary>The notice that progress cannot be saved, shown once a run while saves wait in memory.</summary>
+    public SaveNotice? SaveNotice { get; init; }
+
     /// <summary>Whether the bonus-level intro plays when bonus play begins.</summary>
     public bool IsNeedStartBonusAnimation { get; set; }
 

@@ -47,6 +47,20 @@ public static class FileSystemReason
         return File.Exists(folder) ? "it is a file, not a folder" : Of(e, folder, writing: true);
     }
 
+    /// <summary>
+    /// True when <paramref name="folder"/> cannot be made where it is asked for whoever tries: a file
+    /// stands in its place or above it, the path is too long, or nothing can be created there at all
+    /// (as under /proc). False for a fault of the moment or of rights (no permission, a read-only or
+    /// full disk), which the game plays on through.
+    /// </summary>
+    public static bool IsMisplaced(Exception e, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(folder);
+        return e is PathTooLongException or DirectoryNotFoundException or FileNotFoundException
+            || File.Exists(folder) || FileInTheWay(folder) is not null;
+    }
+
     /// <summary>The nearest folder above <paramref name="path"/> that exists as a file instead, if there is one.</summary>
     private static string? FileInTheWay(string path)
     {

@@ -217,9 +217,10 @@ internal static class DatabaseSchema
             Refuse(read, name);
             Replace(connection, shape, sql);
             Insert(connection, read.Rows, []);
-            kept = Count(read.Rows.Count, "row");
+            kept = Count(read.Rows.Count - read.KeptAside.Count, "row");
             dropped = Dropped(read.Rejected);
             converted = read.Converted > 0 ? $"; {Count(read.Converted, "value")} of another kind kept as the nearest kind" : "";
+            converted += string.Concat(read.KeptAside.Select(aside => "; " + aside.Why));
         }
         else
         {

@@ -11,6 +11,12 @@ namespace Glomby.Runtime.Storage;
 /// </summary>
 public interface IPreferenceStore
 {
+    /// <summary>
+    /// True while values written wait in memory because the file cannot take them (so progress is
+    /// not being saved); a store that lives in memory only is never waiting.
+    /// </summary>
+    bool SavesWaiting { get; }
+
     /// <summary>True when <paramref name="key"/> holds a value of either kind.</summary>
     bool HasKey(string key);
 

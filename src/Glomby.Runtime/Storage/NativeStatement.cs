@@ -43,6 +43,29 @@ internal sealed class NativeStatement : IDisposable
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
+    /// <summary>
+    /// The first column of the first row <paramref name="sql"/> answers, as text (null for no row or
+    /// a null); a failure is thrown as a SqliteException at once, after SQLite's own busy timeout only.
+    /// </summary>
+    public static string? ScalarText(SqliteConnection connection, string sql)
+    {
+        using NativeStatement statement = Prepare(connection, sql);
+        int step = raw.sqlite3_step(statement._statement);
+        if (step == raw.SQLITE_ROW)
+        {
+            return raw.sqlite3_column_type(statement._statement, 0) == raw.SQLITE_NULL
+                ? null
+                : raw.sqlite3_column_text(statement._statement, 0).utf8_to_string();
+        }
+
+        if (step != Done)
+        {
+            SqliteException.ThrowExceptionForRC(step, connection.Handle);
+        }
+
+        return null;
+    }
+
     /// <summary>Rolls back the transaction that a failed write left open, if any; never throws.</summary>
     public static void RollBackIfOpen(SqliteConnection connection)
     {

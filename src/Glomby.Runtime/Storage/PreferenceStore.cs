@@ -12,6 +12,9 @@ public abstract class PreferenceStore : IPreferenceStore
     private static PreferenceWrite[]? _single;
 
     /// <inheritdoc />
+    public virtual bool SavesWaiting => false;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => !Read(key).IsAbsent;
 
     /// <inheritdoc />

@@ -59,6 +59,11 @@ internal sealed class SalvagedData
         }
 
         string lostText = lost.Count == 0 ? "nothing was lost" : "lost: " + string.Join("; ", lost);
+        if (Preferences is { KeptAside.Count: > 0 } read)
+        {
+            lostText += "; " + string.Join("; ", read.KeptAside.Select(aside => aside.Why));
+        }
+
         return $"the new database holds what could still be read: {string.Join(" and ", kept)}; {lostText}";
     }
 

@@ -12,9 +12,12 @@ namespace Glomby.Runtime.Storage;
 /// (see <see cref="DatabaseSchema"/>). The file is checked when it is opened. One that is not a
 /// database, whose pages are damaged, or whose layout this game cannot read is moved aside under
 /// a timestamped name, together with its -wal, -shm and -journal files, exactly as it was found;
-/// whatever can still be read from it (the preferences row by row, then the events) goes into
-/// the new database that takes its place, and the log says what was kept and what was lost.
-/// A folder or file that cannot be opened at all is not repaired: that fails with an IOException.
+/// so is a file of 0 or 1 byte, and a -wal whose database is missing, before SQLite would take
+/// them for a new file and delete the log. Whatever can still be read from it (the preferences row
+/// by row, then the events) goes into the new database that takes its place, and the log says what
+/// was kept and what was lost. A file that cannot be opened at all is not repaired: another
+/// program's lock, a full disk or a read-only folder fail with a <see cref="DatabaseRefusedException"/>
+/// the stores play on through, a folder in the way with a plain IOException.
 /// </summary>
 public static class SqliteDatabaseFile
 {
@@ -27,6 +30,9 @@ public static class SqliteDatabaseFile
     /// <summary>How long the last writes, made when the game closes, wait for another connection's lock.</summary>
     public static readonly TimeSpan ClosingBusyTimeout = TimeSpan.FromSeconds(1);
 
+    private const int LogPagesBeforeFolding = 128;
+    private const int LogBytesKept = 512 * 1024;
+
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>
@@ -34,39 +40,68 @@ public static class SqliteDatabaseFile
     /// <paramref name="time"/> stamps the name of a file moved aside (the system clock if null).
     /// </summary>
     public static SqliteConnection Open(string path, TimeProvider? time = null) =>
-        Open(path, time, SqliteOpenMode.ReadWriteCreate, out _);
+        Open(path, time, SqliteOpenMode.ReadWriteCreate, repair: true, OpeningBusyTimeout, out _);
 
     /// <summary>
     /// Opens the file in <paramref name="mode"/> (tests open a file read-only the way SQLite opens a
-    /// write-protected one). <paramref name="tablesCurrent"/> is false when the file could not be
-    /// written to bring its tables up to date; they are then read as they are.
+    /// write-protected one). With <paramref name="repair"/>, a file that cannot be read is set aside
+    /// and replaced by what could be read from it; without, it is left as it is and the open fails.
+    /// <paramref name="openingWait"/> is how long the check waits for another connection's lock.
+    /// <paramref name="tablesCurrent"/> is false when the file could not be written to bring its
+    /// tables up to date; they are then read as they are. A lock that outlasts the wait, a full disk,
+    /// a read-only file or folder fail with a <see cref="DatabaseRefusedException"/>; a folder in the
+    /// file's place or a file in the folder's with a plain IOException.
     /// </summary>
-    internal static SqliteConnection Open(string path, TimeProvider? time, SqliteOpenMode mode, out bool tablesCurrent)
+    internal static SqliteConnection Open(string path, TimeProvider? time, SqliteOpenMode mode, bool repair, TimeSpan openingWait, out bool tablesCurrent)
     {
         tablesCurrent = true;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         string fullPath = Path.GetFullPath(path);
         CreateFolder(fullPath);
-
-        string? fault = TryOpen(fullPath, mode, out SqliteConnection? connection);
-        if (connection is not null)
+        if (Directory.Exists(fullPath))
         {
-            SchemaCheck schema = DatabaseSchema.BringUpToDate(connection, fullPath);
-            if (schema.State != SchemaState.Unreadable)
-            {
-                tablesCurrent = schema.State == SchemaState.Current;
-                // Not writable now: the tables are read as they are, and brought up to date at the first write that gets through.
-                return Ready(connection);
-            }
-
-            fault = schema.Reason;
-            connection.Dispose();
+            throw new IOException($"The database {fullPath} cannot be opened: it is a folder.");
         }
 
+        // A file emptied beside a write-ahead log that still holds commits, or emptied outright:
+        // SQLite would take it for a new file and delete the log. Without repairing, only a log
+        // is kept from that: an empty file on its own may be the one this run failed to fill.
+        string? fault = EmptiedFile(fullPath);
+        if (!repair && fault is not null && (LengthOf(fullPath + "-wal") ?? 0) == 0)
+        {
+            fault = null;
+        }
+
+        SqliteConnection? connection;
+        if (fault is null)
+        {
+            fault = TryOpen(fullPath, mode, openingWait, out connection);
+            if (connection is not null)
+            {
+                SchemaCheck schema = DatabaseSchema.BringUpToDate(connection, fullPath);
+                if (schema.State != SchemaState.Unreadable)
+                {
+                    tablesCurrent = schema.State == SchemaState.Current;
+                    // Not writable now: the tables are read as they are, and brought up to date at the first write that gets through.
+                    return Ready(connection);
+                }
+
+                fault = schema.Reason;
+                connection.Dispose();
+            }
+        }
+
+        if (!repair)
+        {
+            throw new DatabaseRefusedException($"The database {fullPath} cannot be read now ({fault}); it is left as it is.");
+        }
+
+        bool missing = !File.Exists(fullPath);
         string aside = SetAside(fullPath, (time ?? TimeProvider.System).GetUtcNow());
+        string where = missing ? $"its write-ahead log was moved to {aside}-wal" : $"it was moved to {aside}";
         SalvagedData salvaged = DatabaseSalvage.ReadFrom(aside);
 
-        string? freshFault = TryOpen(fullPath, mode, out connection);
+        string? freshFault = TryOpen(fullPath, mode, openingWait, out connection);
         if (connection is null)
         {
             throw new IOException(
@@ -94,18 +129,65 @@ public static class SqliteDatabaseFile
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new IOException(
+            throw new DatabaseRefusedException(
                 $"The database {fullPath} could not be filled after moving the damaged one to {aside}: {SqliteFaults.Describe(e)}", e);
         }
 
-        GameLog.Error($"The database {fullPath} could not be read ({fault}); it was moved to {aside}, and {kept}.");
+        GameLog.Error($"The database {fullPath} could not be read ({fault}); {where}, and {kept}.");
         return Ready(connection);
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="fullPath"/> must be set aside before SQLite opens it, or null:
+    /// it is missing or holds at most a byte while a write-ahead log lies beside it, or it holds at
+    /// most a byte on its own: a save emptied by a fault, which is kept and said rather than taken
+    /// for a new game without a word.
+    /// </summary>
+    private static string? EmptiedFile(string fullPath)
+    {
+        long? size = LengthOf(fullPath);
+        long log = LengthOf(fullPath + "-wal") ?? 0;
+        if (size is null && log == 0)
+        {
+            // No file yet: a new game.
+            return null;
+        }
+
+        if (size > 1)
+        {
+            return null;
+        }
+
+        string held = size is null ? "it was missing" : string.Create(CultureInfo.InvariantCulture, $"it held {size} byte{(size == 1 ? "" : "s")}");
+        return log > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{held} beside its write-ahead log of {log} bytes")
+            : held;
+    }
+
+    /// <summary>The length of the file at <paramref name="path"/>, or null when there is none (or it cannot be looked at).</summary>
+    internal static long? LengthOf(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists ? file.Length : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static SqliteConnection Ready(SqliteConnection connection)
     {
         SetCheckpointOnClose(connection, true);
         NativeStatement.SetBusyTimeout(connection, BusyTimeout);
+        // The saves are a few pages written over and over: folded into the file every 128 commits
+        // and kept to half a megabyte, the write-ahead log leaves room on a nearly full disk for
+        // the saves themselves, where SQLite's own 1000 pages would take 4 MB of it first.
+        TryExecute(connection, string.Create(
+            CultureInfo.InvariantCulture,
+            $"PRAGMA wal_autocheckpoint = {LogPagesBeforeFolding}; PRAGMA journal_size_limit = {LogBytesKept};"));
         return connection;
     }
 
@@ -118,7 +200,8 @@ public static class SqliteDatabaseFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The data folder {folder} cannot be created: {ex.Message}", ex);
+            string message = $"The data folder {folder} cannot be created: {FileSystemReason.OfFolder(ex, folder)}";
+            throw FileSystemReason.IsMisplaced(ex, folder) ? new IOException(message, ex) : new DatabaseRefusedException(message, ex);
         }
     }
 
@@ -128,7 +211,7 @@ public static class SqliteDatabaseFile
     /// in the way, another program's lock that outlasts the opening wait) is thrown as an IOException. A file that can be read but not written opens:
     /// its writes wait in memory.
     /// </summary>
-    private static string? TryOpen(string fullPath, SqliteOpenMode mode, out SqliteConnection? connection)
+    private static string? TryOpen(string fullPath, SqliteOpenMode mode, TimeSpan openingWait, out SqliteConnection? connection)
     {
         connection = null;
         var candidate = new SqliteConnection(ConnectionString(fullPath, mode));
@@ -139,13 +222,14 @@ public static class SqliteDatabaseFile
             // (nor delete the -wal): a damaged file goes aside exactly as it was found.
             // SQLite still rebuilds the -shm, which is only an index of the -wal.
             SetCheckpointOnClose(candidate, false);
-            NativeStatement.SetBusyTimeout(candidate, OpeningBusyTimeout);
+            // The check runs straight through SQLite, which waits this long for a lock and no longer.
+            NativeStatement.SetBusyTimeout(candidate, openingWait);
             // The first statement is the first to read the file's header, so a file of
             // garbage fails here; quick_check then walks every page, so damage further in
             // shows now instead of on some later write.
             string journal = JournalMode(candidate);
             TryExecute(candidate, "PRAGMA synchronous = FULL;");
-            string check = Convert.ToString(Scalar(candidate, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
+            string check = NativeStatement.ScalarText(candidate, "PRAGMA quick_check;") ?? "";
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 candidate.Dispose();
@@ -163,7 +247,7 @@ public static class SqliteDatabaseFile
         catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
         {
             candidate.Dispose();
-            throw new IOException($"The database {fullPath} cannot be opened: {SqliteFaults.Describe(ex)}", ex);
+            throw new DatabaseRefusedException($"The database {fullPath} cannot be opened: {SqliteFaults.Describe(ex)}", ex);
         }
         catch (SqliteException ex)
         {
@@ -183,12 +267,12 @@ public static class SqliteDatabaseFile
     {
         try
         {
-            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL;"), CultureInfo.InvariantCulture) ?? "";
+            return NativeStatement.ScalarText(connection, "PRAGMA journal_mode = WAL;") ?? "";
         }
-        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
+        catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex) && !SqliteFaults.IsLock(ex))
         {
             // A read-only file: reading still works, in the mode the file was left in.
-            return Convert.ToString(Scalar(connection, "PRAGMA journal_mode;"), CultureInfo.InvariantCulture) ?? "";
+            return NativeStatement.ScalarText(connection, "PRAGMA journal_mode;") ?? "";
         }
     }
 
@@ -215,7 +299,12 @@ public static class SqliteDatabaseFile
 
         try
         {
-            File.Move(fullPath, aside);
+            // The file itself may be missing beside its write-ahead log.
+            if (File.Exists(fullPath))
+            {
+                File.Move(fullPath, aside);
+            }
+
             foreach (string suffix in CompanionSuffixes)
             {
                 if (File.Exists(fullPath + suffix))
@@ -226,7 +315,7 @@ public static class SqliteDatabaseFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The damaged database {fullPath} cannot be moved to {aside}: {ex.Message}", ex);
+            throw new DatabaseRefusedException($"The damaged database {fullPath} cannot be moved to {aside}: {ex.Message}", ex);
         }
 
         return aside;
@@ -245,20 +334,11 @@ public static class SqliteDatabaseFile
     {
         try
         {
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
+            NativeStatement.Execute(connection, sql);
         }
         catch (SqliteException ex) when (SqliteFaults.IsWriteFault(ex))
         {
             // A setting of the connection only; the file stays readable without it.
         }
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }

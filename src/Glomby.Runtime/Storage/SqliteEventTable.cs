@@ -25,7 +25,8 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
 
     /// <summary>
     /// Opens the table in the database file; open the preference store first, which repairs a
-    /// damaged file. <paramref name="time"/> paces the tries of a refused write (the system clock if null).
+    /// damaged file. A file that cannot be opened now keeps the events in memory and is opened
+    /// again at a later event. <paramref name="time"/> paces the tries of a refused write (the system clock if null).
     /// </summary>
     public SqliteEventTable(string databasePath, TimeProvider? time = null)
         : this(databasePath, time, SqliteOpenMode.ReadWriteCreate)
@@ -35,7 +36,9 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
     /// <summary>Opens the table with the file opened in <paramref name="mode"/>.</summary>
     internal SqliteEventTable(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
-        _writer = new DatabaseWriter(databasePath, time, mode, "events");
+        // The preference store, opened first, repairs a damaged file and waits out another
+        // connection's write: a lock that outlasted it is not waited for again.
+        _writer = new DatabaseWriter(databasePath, time, mode, "events", repair: false, SqliteDatabaseFile.BusyTimeout);
     }
 
     /// <summary>Events the file refused so far and that wait in memory to be written.</summary>
@@ -51,7 +54,7 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
     }
 
     /// <summary>The table's own connection, through which tests make the file refuse writes.</summary>
-    internal SqliteConnection Connection => _writer.Connection;
+    internal SqliteConnection Connection => _writer.Connection ?? throw new InvalidOperationException("The event table's file is not open.");
 
     /// <summary>Adds an event; a refused write keeps it in memory and never throws.</summary>
     public void Append(EventRecord record)
@@ -84,10 +87,10 @@ public sealed class SqliteEventTable : IEventTable, IDisposable
             var result = new List<EventRecord>();
             try
             {
-                TableShape? shape = TableShape.Find(_writer.Connection, DatabaseSchema.EventsTable);
+                TableShape? shape = _writer.Connection is { } connection ? TableShape.Find(connection, DatabaseSchema.EventsTable) : null;
                 if (shape is not null)
                 {
-                    foreach (EventRow row in TableReader.ReadEvents(_writer.Connection, shape).Rows)
+                    foreach (EventRow row in TableReader.ReadEvents(_writer.Connection!, shape).Rows)
                     {
                         result.Add(new EventRecord(row.Service, row.Kind, row.Name, row.Values, ParseTime(row.Time)));
                     }

@@ -14,6 +14,8 @@ internal static class SqliteFaults
     private const int Full = 13;
     private const int CannotOpen = 14;
     private const int Protocol = 15;
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
 
     /// <summary>
     /// The file did not take a write now but may later: another program holds its lock, the disk
@@ -21,6 +23,15 @@ internal static class SqliteFaults
     /// </summary>
     public static bool IsWriteFault(SqliteException e) =>
         e.SqliteErrorCode is Permission or Busy or Locked or OutOfMemory or ReadOnly or InputOutput or Full or CannotOpen or Protocol;
+
+    /// <summary>The file's bytes are not a sound database: damaged pages, or not SQLite's at all.</summary>
+    public static bool IsDamage(SqliteException e) => e.SqliteErrorCode is Corrupt or NotADatabase;
+
+    /// <summary>The disk (or the file's largest size) has no room for what was written.</summary>
+    public static bool IsFull(SqliteException e) => e.SqliteErrorCode == Full;
+
+    /// <summary>Another connection holds the lock the statement needed.</summary>
+    public static bool IsLock(SqliteException e) => e.SqliteErrorCode is Busy or Locked;
 
     /// <summary>A SQLite message on one line, the way the log shows it.</summary>
     public static string Describe(SqliteException e) => OneLine(e.Message);

@@ -12,8 +12,11 @@ namespace Glomby.Runtime.Storage;
 /// write (another program holds its lock, the disk is full, the file is read-only), the write
 /// does not throw: the fault is logged once, the value stays in memory and is answered by every
 /// read, and all kept changes are written together at a later read or write, tried again after
-/// a short wait that grows while the fault lasts. Keys and values only ever travel as
-/// parameters. Calls may come from any thread; they are taken one at a time.
+/// a short wait that grows while the fault lasts. A file that cannot even be opened for writing
+/// when the store opens (locked, full, read-only, its folder not writable) is read without being
+/// written (see <see cref="DatabasePeek"/>) and the store starts the same way, its writes waiting;
+/// a file that could not be read whole is never written over in this run. Keys and values only
+/// ever travel as parameters. Calls may come from any thread; they are taken one at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
@@ -24,7 +27,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private readonly DatabaseWriter _writer;
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Dictionary<string, StoredValue> _unwritten = new(StringComparer.Ordinal);
-    private readonly bool _readFailed;
+    // Set when the file could not be read whole: writing to it would replace saves this run never saw.
+    private bool _leaveFile;
     private NativeStatement? _setInt;
     private NativeStatement? _setString;
     private NativeStatement? _delete;
@@ -36,8 +40,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// Opens the store in the database at <paramref name="databasePath"/> (the game passes
     /// <see cref="DataPaths.DatabasePath"/>), creating the file and its folder if missing.
     /// A damaged file is moved aside and replaced by what could be read from it (see
-    /// <see cref="SqliteDatabaseFile"/>). <paramref name="time"/> stamps a file moved aside and
-    /// paces the tries of a refused write (the system clock if null).
+    /// <see cref="SqliteDatabaseFile"/>). A file that cannot be written does not throw (see above);
+    /// a folder in the file's place, or a file in its folder's, is an IOException. <paramref name="time"/>
+    /// stamps a file moved aside and paces the tries of a refused write (the system clock if null).
     /// </summary>
     public SqlitePreferenceStore(string databasePath, TimeProvider? time = null)
         : this(databasePath, time, SqliteOpenMode.ReadWriteCreate)
@@ -48,33 +53,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     internal SqlitePreferenceStore(string databasePath, TimeProvider? time, SqliteOpenMode mode)
     {
         _writeRows = WriteRows;
-        _writer = new DatabaseWriter(databasePath, time, mode, "saves");
+        _writer = new DatabaseWriter(databasePath, time, mode, "saves", repair: true, SqliteDatabaseFile.OpeningBusyTimeout);
         _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        try
+        if (_writer.Connection is { } connection)
         {
-            TableShape? shape = TableShape.Find(_writer.Connection, TableName);
-            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(_writer.Connection, shape);
-            foreach (PreferenceRow row in read.Rows)
-            {
-                _values[row.Key] = row.Value;
-            }
-
-            if (read.Unreadable.Count > 0)
-            {
-                // Damage the check at opening did not see. Writing now would replace saves that
-                // could not be read with whatever this run knows, so this run keeps its own in memory.
-                _readFailed = true;
-                GameLog.Error(
-                    $"Some preferences in {DatabasePath} could not be read ({string.Join("; ", read.Unreadable)}); " +
-                    "this run keeps its saves in memory only and leaves the file as it is.");
-            }
+            ReadOpenedFile(connection);
         }
-        catch (SqliteException e)
+        else
         {
-            _readFailed = true;
-            GameLog.Error(
-                $"The preferences in {DatabasePath} could not be read ({SqliteFaults.Describe(e)}); " +
-                "this run keeps its saves in memory only and leaves the file as it is.");
+            ReadUnopenedFile(_writer.OpenFault ?? "it could not be opened");
         }
     }
 
@@ -93,8 +80,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// True while saves wait in memory because the file refuses them (another program's lock, a
+    /// full disk, a read-only file or folder) or because this run leaves a file it could not read as
+    /// it is; false again once everything kept has been written.
+    /// </summary>
+    public override bool SavesWaiting => UnwrittenChanges > 0;
+
     /// <summary>The store's own connection, through which tests make the file refuse writes.</summary>
-    internal SqliteConnection Connection => _writer.Connection;
+    internal SqliteConnection Connection => _writer.Connection ?? throw new InvalidOperationException("The store's file is not open.");
 
     /// <inheritdoc />
     protected override StoredValue ReadKey(string key)
@@ -140,7 +134,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
 
             _disposed = true;
-            if (_unwritten.Count > 0 && !_readFailed)
+            if (_unwritten.Count > 0 && !_leaveFile)
             {
                 _writer.WaitLongerForLocks();
                 WriteKeptChanges(force: true);
@@ -161,13 +155,100 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>Reads every preference of the file the store opened.</summary>
+    private void ReadOpenedFile(SqliteConnection connection)
+    {
+        try
+        {
+            TableShape? shape = TableShape.Find(connection, TableName);
+            TableRead<PreferenceRow> read = shape is null ? new TableRead<PreferenceRow>() : TableReader.ReadPreferences(connection, shape);
+            Load(read.Rows);
+            KeepAside(read);
+            if (read.Unreadable.Count > 0)
+            {
+                // Damage the check at opening did not see. Writing now would replace saves that
+                // could not be read with whatever this run knows, so this run keeps its own in memory.
+                _leaveFile = true;
+                GameLog.Error(
+                    $"Some preferences in {DatabasePath} could not be read ({string.Join("; ", read.Unreadable)}); " +
+                    "this run keeps its saves in memory only and leaves the file as it is.");
+            }
+        }
+        catch (SqliteException e)
+        {
+            _leaveFile = true;
+            GameLog.Error(
+                $"The preferences in {DatabasePath} could not be read ({SqliteFaults.Describe(e)}); " +
+                "this run keeps its saves in memory only and leaves the file as it is.");
+        }
+    }
+
+    /// <summary>
+    /// Reads what it can of a file that could not be opened for writing (<paramref name="fault"/>),
+    /// without writing to it: the game plays on from it with its saves in memory, and they are
+    /// written at the first try that opens the file, unless it could not be read whole.
+    /// </summary>
+    private void ReadUnopenedFile(string fault)
+    {
+        _writer.Retry.FailedAtOpening();
+        fault = fault.TrimEnd('.', ' ');
+        PeekedFile file = DatabasePeek.Read(DatabasePath);
+        Load(file.Rows);
+        if (file.Read is { } read)
+        {
+            KeepAside(read);
+        }
+
+        string values = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"{file.Rows.Count} saved value{(file.Rows.Count == 1 ? "" : "s")} read from it");
+        switch (file.Outcome)
+        {
+            case PeekOutcome.Nothing:
+                GameLog.Error($"{fault}; the game plays on from a new game kept in memory and saves it when the file can be written.");
+                break;
+            case PeekOutcome.Whole:
+                GameLog.Error($"{fault}; the game plays on with the {values}, keeps its saves in memory and writes them when the file takes writes again.");
+                break;
+            default:
+                _leaveFile = true;
+                GameLog.Error($"{fault}, and it could not be read whole ({file.Problem}); the game plays on with the {values}, " +
+                    "keeps its saves in memory only and leaves the file as it is.");
+                break;
+        }
+    }
+
+    /// <summary>Values the file held where they cannot stay (a second row of a key, a second value in a row) are written under their backup keys, and said.</summary>
+    private void KeepAside(TableRead<PreferenceRow> read)
+    {
+        if (read.KeptAside.Count == 0)
+        {
+            return;
+        }
+
+        foreach ((PreferenceRow row, string _) in read.KeptAside)
+        {
+            _unwritten[row.Key] = row.Value;
+        }
+
+        GameLog.Error($"The preferences in {DatabasePath} held values where they cannot stay: {string.Join("; ", read.KeptAside.Select(aside => aside.Why))}.");
+    }
+
+    private void Load(IReadOnlyList<PreferenceRow> rows)
+    {
+        foreach (PreferenceRow row in rows)
+        {
+            _values[row.Key] = row.Value;
+        }
+    }
+
     /// <summary>
     /// Writes every kept change in one transaction, when a try is due (or <paramref name="force"/>d);
     /// a refusal keeps them all for the next try.
     /// </summary>
     private void WriteKeptChanges(bool force)
     {
-        if (_unwritten.Count == 0 || _readFailed || (!force && !_writer.Retry.MayTry))
+        if (_unwritten.Count == 0 || _leaveFile || (!force && !_writer.Retry.MayTry))
         {
             return;
         }

@@ -18,6 +18,9 @@ internal sealed class TableRead<T>
     /// <summary>Rows whose value was of a kind the table does not hold and was kept as the nearest kind it does.</summary>
     public int Converted { get; set; }
 
+    /// <summary>Rows made of values that could not stay under their key, kept under a backup key instead (also in <see cref="Rows"/>), each with what it was for the log.</summary>
+    public List<(T Row, string Why)> KeptAside { get; } = new();
+
     /// <summary>True when every row was read and kept as it was.</summary>
-    public bool IsWhole => Rejected == 0 && Unreadable.Count == 0;
+    public bool IsWhole => Rejected == 0 && Unreadable.Count == 0 && KeptAside.Count == 0;
 }

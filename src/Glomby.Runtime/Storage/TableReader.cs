@@ -23,26 +23,35 @@ internal static class TableReader
         ["time_utc", "time"],
     ];
 
-    /// <summary>The preferences in <paramref name="shape"/>: a key and the one value each row holds.</summary>
+    /// <summary>
+    /// The preferences in <paramref name="shape"/>: a key and the one value each row holds. A row
+    /// that holds a second value (an integer and a text, in a layout that let it), and a second row
+    /// of a key, are not dropped: those values are kept under the key's backup keys
+    /// (<see cref="BackupKeys"/>) and said in <see cref="TableRead{T}.KeptAside"/>.
+    /// </summary>
     public static TableRead<PreferenceRow> ReadPreferences(SqliteConnection connection, TableShape shape)
     {
         int key = KeyColumn(shape);
         List<int> values = ValueColumns(shape, key);
+        int secondValues = SecondValueColumns(shape, values);
         var read = new TableRead<PreferenceRow>();
         var kept = new Dictionary<string, PreferenceRow>(StringComparer.Ordinal);
         var order = new List<(object Position, string Key)>();
+        var aside = new List<(object Position, string Key, StoredValue Value, string Why)>();
 
         void OnRow(object position, SqliteDataReader reader)
         {
             string? name = AsText(reader.GetValue(1));
             StoredValue value = StoredValue.Absent;
             bool converted = false;
+            int chosen = -1;
             for (int i = 0; i < values.Count && value.IsAbsent; i++)
             {
                 value = AsStoredValue(reader.GetValue(2 + i), out converted);
+                chosen = i;
             }
 
-            if (name is null || value.IsAbsent || kept.ContainsKey(name))
+            if (name is null || value.IsAbsent)
             {
                 read.Rejected++;
                 return;
@@ -53,8 +62,25 @@ internal static class TableReader
                 read.Converted++;
             }
 
-            kept[name] = new PreferenceRow(name, value);
-            order.Add((position, name));
+            bool second = kept.TryGetValue(name, out PreferenceRow first);
+            if (second && first.Value != value)
+            {
+                aside.Add((position, name, value, $"a second row of {StoredValue.Quote(name)} ({value})"));
+            }
+            else if (!second)
+            {
+                kept[name] = new PreferenceRow(name, value);
+                order.Add((position, name));
+            }
+
+            for (int i = chosen + 1; i < secondValues; i++)
+            {
+                StoredValue other = AsStoredValue(reader.GetValue(2 + i), out _);
+                if (!other.IsAbsent)
+                {
+                    aside.Add((position, name, other, $"{other} beside {value} in {(second ? "that row" : "the row of " + StoredValue.Quote(name))}"));
+                }
+            }
         }
 
         string columns = string.Join(", ", new[] { key }.Concat(values).Select(i => TableShape.QuoteName(shape.Columns[i])));
@@ -64,7 +90,38 @@ internal static class TableReader
             read.Rows.Add(kept[name]);
         }
 
+        KeepAside(read, kept, aside.OrderBy(entry => entry.Position, TableScan.PositionComparer.Instance).Select(entry => (entry.Key, entry.Value, entry.Why)));
         return read;
+    }
+
+    /// <summary>
+    /// Adds each value that could not stay under its key under the first of its backup keys that no
+    /// row holds; one already kept there (by an earlier start) is not kept twice.
+    /// </summary>
+    private static void KeepAside(TableRead<PreferenceRow> read, Dictionary<string, PreferenceRow> kept, IEnumerable<(string Key, StoredValue Value, string Why)> aside)
+    {
+        foreach ((string key, StoredValue value, string why) in aside)
+        {
+            for (int number = 1; ; number++)
+            {
+                string backup = BackupKeys.CopyOf(key, number);
+                if (kept.TryGetValue(backup, out PreferenceRow held))
+                {
+                    if (held.Value == value)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                var row = new PreferenceRow(backup, value);
+                kept[backup] = row;
+                read.Rows.Add(row);
+                read.KeptAside.Add((row, $"{why} is kept under {StoredValue.Quote(backup)}"));
+                break;
+            }
+        }
     }
 
     /// <summary>The events in <paramref name="shape"/>, oldest first; a column missing from the layout reads as empty.</summary>
@@ -178,6 +235,17 @@ internal static class TableReader
         }
 
         return columns;
+    }
+
+    /// <summary>
+    /// How many of <paramref name="values"/>, from the first, are columns of a value (the current
+    /// layout's two, an older "value"): a row holds one of them, and another one there is a second
+    /// value. In a layout with none of them, every other column stands for the value in turn.
+    /// </summary>
+    private static int SecondValueColumns(TableShape shape, List<int> values)
+    {
+        int named = values.Count(i => shape.Columns[i].ToLowerInvariant() is "int_value" or "text_value" or "value");
+        return named > 0 ? named : values.Count;
     }
 
     /// <summary>For each event column, the table's column of that name; an unknown name stands in by its place.</summary>

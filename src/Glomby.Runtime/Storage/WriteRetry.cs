@@ -53,6 +53,20 @@ internal sealed class WriteRetry
         _nextTry = _time.GetUtcNow() + _wait;
     }
 
+    /// <summary>
+    /// The file could not even be opened, and the caller has said so in the log: the plan starts
+    /// as after a first refusal, without a line of its own, and says when writes get through.
+    /// </summary>
+    public void FailedAtOpening()
+    {
+        if (!IsFailing)
+        {
+            IsFailing = true;
+            _wait = FirstWait;
+            _nextTry = _time.GetUtcNow() + _wait;
+        }
+    }
+
     /// <summary>A write got through; after refusals, the log hears that <paramref name="written"/> kept changes reached the file.</summary>
     public void Succeeded(int written)
     {

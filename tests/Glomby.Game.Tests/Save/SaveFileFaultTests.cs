@@ -59,6 +59,27 @@ public sealed class SaveFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_level_kept_as_a_real_in_a_file_of_an_older_layout_reads_as_its_whole_part_and_the_real_is_kept()
+    {
+        Execute(
+            "CREATE TABLE preferences (key TEXT PRIMARY KEY, value); " +
+            "INSERT INTO preferences VALUES ('CurrentLevel', 12.5), ('Money', 250), ('Score', 30);");
+
+        using (var store = new SqlitePreferenceStore(DatabasePath))
+        {
+            GameData data = SavedProgress.Open(store);
+
+            Assert.Equal((12, 250, 30), (data.CurrentLevel, data.Money, data.Score));
+            Assert.Equal("12.5", store.GetString(SaveKeys.CorruptCopyOf(SaveKeys.CurrentLevel)));
+            data.SaveCurrentData();
+        }
+
+        Assert.Equal([12L, 30L, 250L], StoredProgress());
+        Assert.Equal("12.5", Scalar($"SELECT text_value FROM preferences WHERE key = '{SaveKeys.CorruptCopyOf(SaveKeys.CurrentLevel)}';"));
+        Assert.Contains(_errors, line => line.Contains("\"CurrentLevel\" holds the text \"12.5\"", StringComparison.Ordinal) && line.Contains("reads as 12", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_save_that_fails_part_way_leaves_the_level_score_and_coins_as_they_were()
     {
         using (var store = new SqlitePreferenceStore(DatabasePath))

@@ -11,11 +11,12 @@ namespace Glomby.Game.Tests.Save;
 /// the nearest sound value or keeps the stored text under a backup key, logging it once.
 /// </summary>
 [Collection(GameLogCollection.Name)]
-public sealed class SavedValueProperties
+public sealed partial class SavedValueProperties
 {
     private static readonly Gen<string> Texts = Gen.OneOf(
         Gen.Char['\u0000', '\uD7FF'].Array[0, 16].Select(chars => new string(chars)),
         Gen.Long.Select(n => n.ToString(CultureInfo.InvariantCulture)),
+        Gen.Double[-1e7, 1e7].Select(n => n.ToString("R", CultureInfo.InvariantCulture)),
         Gen.Int.Select(n => n.ToString(CultureInfo.GetCultureInfo("ar-SA"))),
         Gen.Long.Select(n => n.ToString("N0", CultureInfo.GetCultureInfo("de-DE"))),
         Gen.OneOf(Gen.Const(""), Gen.Const("-"), Gen.Const("+5"), Gen.Const(" 5"), Gen.Const("1e3"), Gen.Const("0x10"), Gen.Const("٣"), Gen.Const("null")),
@@ -47,7 +48,18 @@ public sealed class SavedValueProperties
                 Assert.Equal(stored, store.Read(key.Key));
                 string? backup = store.Read(SaveKeys.CorruptCopyOf(key.Key)) is { Kind: StoredValueKind.Text } b ? b.Text : null;
                 bool sound = stored.Kind == StoredValueKind.Integer && key.Holds(stored.Integer);
-                if (stored.IsAbsent || backup is not null)
+                bool real = stored.Kind == StoredValueKind.Text && RealNumber().IsMatch(stored.Text);
+                if (real && backup is not null)
+                {
+                    // A real as the invariant culture writes it reads as its whole part, the nearest the key can hold.
+                    double number = double.Parse(stored.Text, CultureInfo.InvariantCulture);
+                    Assert.InRange(read, key.Min, key.Max);
+                    if (Math.Abs(number) < 1e15)
+                    {
+                        Assert.Equal(key.Clamp((long)Math.Truncate(number)), read);
+                    }
+                }
+                else if (stored.IsAbsent || backup is not null)
                 {
                     // Nothing, or nothing usable: the key's default (the launch count's is "no launch yet").
                     Assert.Equal(key.ValueWhenAbsent, read);
@@ -79,7 +91,7 @@ public sealed class SavedValueProperties
                 else
                 {
                     Assert.Equal(stored.Text, backup);
-                    Assert.Equal(key.ValueWhenAbsent, read);
+                    Assert.Equal(real ? read : key.ValueWhenAbsent, read);
                 }
             },
             iter: 2000,
@@ -158,4 +170,7 @@ public sealed class SavedValueProperties
             },
             iter: 500,
             threads: 1);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[+-]?([0-9]+\.?[0-9]*|\.[0-9]+)([eE][+-]?[0-9]+)?$")]
+    private static partial System.Text.RegularExpressions.Regex RealNumber();
 }

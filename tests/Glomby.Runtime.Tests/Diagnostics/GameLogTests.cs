@@ -8,6 +8,7 @@ namespace Glomby.Runtime.Tests.Diagnostics;
 public sealed class GameLogTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
+    private readonly int _standardErrorDroppedAtStart = GameLog.DroppedStandardErrorLines;
 
     public void Dispose()
     {
@@ -71,15 +72,100 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_opened_leaves_no_file_path()
+    public void A_log_file_that_cannot_be_opened_is_said_once_and_the_game_logs_on_without_it()
     {
         Directory.CreateDirectory(_folder.Combine(GameLog.FileName));
+        using var captured = new LogCapture();
 
-        Exception? failure = Record.Exception(() => GameLog.Open(_folder.FullPath, toStandardError: false));
-
-        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        GameLog.Message("the ball rolls on");
+        // The desktop opens the log before the game does: the same fault is not said twice.
+        GameLog.Open(_folder.FullPath, toStandardError: false);
+        GameLog.Error("and on");
 
         Assert.Null(GameLog.FilePath);
+        Assert.Equal(3, captured.Lines.Count);
+        Assert.Contains($"The log file '{_folder.Combine(GameLog.FileName)}' cannot be opened: it is a folder; the log goes to standard error only.", captured.Lines[0]);
+        Assert.EndsWith("message: the ball rolls on", captured.Lines[1]);
+        Assert.True(Directory.Exists(_folder.Combine(GameLog.FileName)));
+    }
+
+    public static TheoryData<string> Links => new()
+    {
+        "a link to a file of the player's",
+        "a link to a file that is not there yet",
+        "a link to a link to a file",
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_symbolic_link_where_the_log_goes_is_moved_aside_untouched_and_never_written_through(string link)
+    {
+        string data = _folder.Combine("data");
+        Directory.CreateDirectory(data);
+        string target = _folder.Combine("precious.txt");
+        string logPath = Path.Combine(data, GameLog.FileName);
+        switch (link)
+        {
+            case "a link to a file of the player's":
+                File.WriteAllText(target, "the player's own words\n");
+                File.CreateSymbolicLink(logPath, target);
+                break;
+            case "a link to a file that is not there yet":
+                File.CreateSymbolicLink(logPath, target);
+                break;
+            default:
+                File.WriteAllText(target, "the player's own words\n");
+                File.CreateSymbolicLink(_folder.Combine("middle"), target);
+                File.CreateSymbolicLink(logPath, _folder.Combine("middle"));
+                break;
+        }
+
+        string? before = File.Exists(target) ? File.ReadAllText(target) : null;
+        using var captured = new LogCapture();
+
+        GameLog.Open(data, toStandardError: false);
+        GameLog.Message("the ball rolls");
+        GameLog.Close();
+
+        // What the link pointed to is as it was (or still not there), and the link itself was moved, not followed.
+        Assert.Equal(before, File.Exists(target) ? File.ReadAllText(target) : null);
+        Assert.Null(new FileInfo(logPath).LinkTarget);
+        string moved = Assert.Single(Directory.GetFileSystemEntries(data, GameLog.FileName + ".link-*"));
+        Assert.NotNull(new FileInfo(moved).LinkTarget);
+        string[] lines = ReadLog(data);
+        Assert.Contains("was a symbolic link", lines[0]);
+        Assert.Contains(moved, lines[0]);
+        Assert.EndsWith("message: the ball rolls", lines[1]);
+        Assert.Contains("was a symbolic link", captured.Lines[0]);
+    }
+
+    [Fact]
+    public void Standard_error_that_refuses_lines_never_stops_the_game_and_the_file_hears_of_it_once()
+    {
+        GameLog.Open(_folder.FullPath, toStandardError: true);
+        TextWriter before = Console.Error;
+        try
+        {
+            // Standard error on a full device, or closed under the game.
+            Console.SetError(new StreamWriter(new RefusingStream()) { AutoFlush = true });
+            for (int i = 0; i < 5; i++)
+            {
+                GameLog.Error($"the ball fell off {i}");
+            }
+
+            GameLog.Crash(new InvalidOperationException("the scene fell apart"));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(6, GameLog.DroppedStandardErrorLines - _standardErrorDroppedAtStart);
+        string[] lines = ReadLog(_folder.FullPath);
+        Assert.Single(lines, line => line.Contains("Standard error cannot be written", StringComparison.Ordinal));
+        Assert.Equal(5, lines.Count(line => line.Contains("the ball fell off", StringComparison.Ordinal)));
+        Assert.Contains(lines, line => line.Contains("Glomby stopped on an error", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -128,11 +214,9 @@ public sealed class GameLogTests : IDisposable
     [Theory]
     [InlineData("a file where the data folder goes", "data", "is a file, not a folder")]
     [InlineData("a file above the data folder", "data/deeper", "is a file, not a folder")]
-    [InlineData("a folder where the log goes", "logs", "cannot be opened: it is a folder")]
-    public void A_data_folder_or_log_that_cannot_be_made_is_one_line_naming_it(string fault, string folder, string problem)
+    public void A_data_folder_that_cannot_be_made_where_it_is_asked_for_is_one_line_naming_it(string fault, string folder, string problem)
     {
         File.WriteAllText(_folder.Combine("data"), "");
-        Directory.CreateDirectory(Path.Combine(_folder.Combine("logs"), GameLog.FileName));
         string dataFolder = Path.Combine(_folder.FullPath, folder);
 
         Exception? failure = Record.Exception(() => GameLog.Open(dataFolder, toStandardError: false));
@@ -141,6 +225,32 @@ public sealed class GameLogTests : IDisposable
         Assert.Contains(problem, failure!.Message);
         Assert.DoesNotContain("\n", failure.Message);
         Assert.Null(GameLog.FilePath);
+    }
+
+    /// <summary>A stream every write to fails, as standard error on a full device does.</summary>
+    private sealed class RefusingStream : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => 0;
+
+        public override long Position { get => 0; set { } }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
     }
 
     private static Exception Thrown(Exception e)

@@ -48,6 +48,22 @@ public sealed class DamagedStoreTests : IDisposable
             new Outcome([], StoreFiles.EventCount, StoreFiles.EventCount, true,
                 ["moved to", "no preferences and 3000 events", "lost: preferences"])),
 
+        ["the file cut to 8,192 bytes, past the page of the preferences"] = (
+            path => Cut(path, 8192),
+            new Outcome(AllKeys, 0, 0, true, ["moved to", "5 preferences (", "no events"])),
+
+        ["the file cut to 12,000 bytes, inside the first page of the events"] = (
+            path => Cut(path, 12_000),
+            new Outcome(AllKeys, 0, 0, true, ["moved to", "5 preferences ("])),
+
+        ["a page count of 1 in the header"] = (
+            path => SetPageCount(path, 1),
+            new Outcome(AllKeys, StoreFiles.EventCount, StoreFiles.EventCount, true, ["moved to", "5 preferences (", "3000 events"])),
+
+        ["a page count in the header far past the end of the file"] = (
+            path => SetPageCount(path, 1000),
+            new Outcome(AllKeys, StoreFiles.EventCount, StoreFiles.EventCount, true, ["moved to", "5 preferences (", "3000 events"])),
+
         ["a file that is not SQLite at all"] = (
             path => File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7919 % 251)).ToArray()),
             new Outcome([], 0, 0, true, ["moved to", "nothing in it could be read"])),
@@ -93,6 +109,31 @@ public sealed class DamagedStoreTests : IDisposable
                     ["bytes"] = StoredValue.Of("x'FF00'"),
                 })),
 
+        ["a key in two rows of an older layout"] = (
+            path => StoreFiles.Execute(path,
+                "DROP TABLE preferences; CREATE TABLE preferences (key TEXT, value); " +
+                "INSERT INTO preferences VALUES ('CurrentLevel', 12), ('Money', 340), ('Score', 55), ('sessionCount', 9), " +
+                "('PurchasedData', '{\"IndexesPurchasedBallSkin\":[0,3]}'), ('CurrentLevel', 9), ('Money', 340), ('CurrentLevel', 'eleven');"),
+            new Outcome([.. AllKeys, "CurrentLevel.corrupt", "CurrentLevel.corrupt-2"], StoreFiles.EventCount, StoreFiles.EventCount, false,
+                ["rebuilt keeping 5 rows", "a second row of \"CurrentLevel\" (the integer 9) is kept under \"CurrentLevel.corrupt\"",
+                    "a second row of \"CurrentLevel\" (the text \"eleven\") is kept under \"CurrentLevel.corrupt-2\""],
+                new Dictionary<string, StoredValue>
+                {
+                    ["CurrentLevel.corrupt"] = StoredValue.Of(9),
+                    ["CurrentLevel.corrupt-2"] = StoredValue.Of("eleven"),
+                })),
+
+        ["a row holding both an integer and a text, in a layout without the check"] = (
+            path => StoreFiles.Execute(path,
+                "CREATE TABLE old (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); " +
+                "INSERT INTO old SELECT key, int_value, text_value FROM preferences; " +
+                "UPDATE old SET text_value = 'three hundred and forty' WHERE key = 'Money'; " +
+                "DROP TABLE preferences; ALTER TABLE old RENAME TO preferences;"),
+            new Outcome([.. AllKeys, "Money.corrupt"], StoreFiles.EventCount, StoreFiles.EventCount, false,
+                ["rebuilt keeping 5 rows",
+                    "the text \"three hundred and forty\" beside the integer 340 in the row of \"Money\" is kept under \"Money.corrupt\""],
+                new Dictionary<string, StoredValue> { ["Money.corrupt"] = StoredValue.Of("three hundred and forty") })),
+
         ["a view in the place of the preferences"] = (
             path => StoreFiles.Execute(path,
                 "ALTER TABLE preferences RENAME TO kept_by_hand; CREATE VIEW preferences AS SELECT * FROM kept_by_hand;"),
@@ -122,6 +163,22 @@ public sealed class DamagedStoreTests : IDisposable
     };
 
     public static TheoryData<string> Damages => new(Cases.Keys);
+
+    /// <summary>Cuts the closed file at <paramref name="path"/> to its first <paramref name="length"/> bytes.</summary>
+    private static void Cut(string path, int length)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > length, "the sound file is shorter than the cut");
+        File.WriteAllBytes(path, bytes[..length]);
+    }
+
+    /// <summary>Writes <paramref name="pages"/> as the page count of the header of the closed file at <paramref name="path"/>.</summary>
+    private static void SetPageCount(string path, uint pages)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(28), pages);
+        File.WriteAllBytes(path, bytes);
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]

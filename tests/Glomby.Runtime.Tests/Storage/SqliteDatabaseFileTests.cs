@@ -42,7 +42,15 @@ public sealed class SqliteDatabaseFileTests : IDisposable
         using (var store = new SqlitePreferenceStore(DatabasePath, new FixedClock(Moment)))
         {
             Assert.Equal(damaged, File.ReadAllBytes(AsidePath));
-            Assert.False(store.HasKey("key-0"));
+            // A key either kept its value or is gone; none is made up out of damaged bytes.
+            string[] kept = Enumerable.Range(0, 400).Select(i => $"key-{i}").Where(store.HasKey).ToArray();
+            Assert.All(kept, key => Assert.Equal(new string((char)('a' + (int.Parse(key[4..], System.Globalization.CultureInfo.InvariantCulture) % 26)), 300), store.GetString(key)));
+            if (damage == "database cut in half")
+            {
+                // The pages before the cut are whole, and their rows are read.
+                Assert.NotEmpty(kept);
+            }
+
             store.SetInt("coins", 5);
         }
 
@@ -118,26 +126,120 @@ public sealed class SqliteDatabaseFileTests : IDisposable
         Assert.InRange(when, before.AddTicks(-before.Ticks % TimeSpan.TicksPerSecond), DateTime.UtcNow);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_sound_or_empty_file_is_opened_in_place(bool empty)
+    [Fact]
+    public void A_sound_file_is_opened_in_place()
     {
-        if (empty)
+        using (var first = new SqlitePreferenceStore(DatabasePath))
         {
-            File.WriteAllBytes(DatabasePath, []);
-        }
-        else
-        {
-            using var first = new SqlitePreferenceStore(DatabasePath);
             first.SetInt("coins", 9);
         }
 
         using var store = new SqlitePreferenceStore(DatabasePath);
 
-        Assert.Equal(empty ? 0 : 9, store.GetInt("coins"));
+        Assert.Equal(9, store.GetInt("coins"));
         Assert.Empty(Directory.GetFiles(_folder.FullPath, "*.corrupt-*"));
         Assert.Empty(_log.Lines);
+    }
+
+    public static TheoryData<string, bool> EmptiedFiles => new()
+    {
+        // What is left of the database file, and whether its write-ahead log with the last commit lies beside it.
+        { "missing", true },
+        { "0 bytes", true },
+        { "1 byte", true },
+        { "0 bytes", false },
+        { "1 byte", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptiedFiles))]
+    public void A_database_emptied_or_gone_is_set_aside_with_its_log_and_the_commits_in_the_log_are_kept(string left, bool log)
+    {
+        // A game at level 12, then a commit of level 13 that is still only in the write-ahead log.
+        StoreFiles.WriteSound(DatabasePath);
+        using (var other = StoreFiles.Connect(DatabasePath))
+        {
+            SQLitePCL.raw.sqlite3_db_config(other.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            using var update = other.CreateCommand();
+            update.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE preferences SET int_value = 13 WHERE key = 'CurrentLevel';";
+            update.ExecuteNonQuery();
+        }
+
+        byte[] walBytes = File.ReadAllBytes(DatabasePath + "-wal");
+        File.Delete(DatabasePath + "-shm");
+        if (!log)
+        {
+            File.Delete(DatabasePath + "-wal");
+        }
+
+        byte[]? rest = left switch
+        {
+            "missing" => null,
+            "0 bytes" => [],
+            _ => [0x53],
+        };
+        File.Delete(DatabasePath);
+        if (rest is not null)
+        {
+            File.WriteAllBytes(DatabasePath, rest);
+        }
+
+        using (var store = new SqlitePreferenceStore(DatabasePath, new FixedClock(Moment)))
+        {
+            Assert.Equal(log ? 13 : 0, store.GetInt("CurrentLevel"));
+            Assert.Equal(log ? 340 : 0, store.GetInt("Money"));
+            store.SetInt("Score", 60);
+        }
+
+        // What was found is kept as it was found, under the set-aside name, and the log says what happened.
+        if (rest is not null)
+        {
+            Assert.Equal(rest, File.ReadAllBytes(AsidePath));
+        }
+        else
+        {
+            Assert.False(File.Exists(AsidePath));
+        }
+
+        Assert.Equal(log, File.Exists(AsidePath + "-wal"));
+        if (log)
+        {
+            Assert.Equal(walBytes, File.ReadAllBytes(AsidePath + "-wal"));
+        }
+
+        string error = Assert.Single(_log.Lines);
+        Assert.Contains(AsidePath, error);
+        Assert.Contains(left == "missing" ? "it was missing" : $"it held {left}", error);
+        Assert.Contains(log ? "beside its write-ahead log" : "nothing in it could be read", error);
+        using var reopened = new SqlitePreferenceStore(DatabasePath);
+        Assert.Equal((log ? 13 : 0, 60), (reopened.GetInt("CurrentLevel"), reopened.GetInt("Score")));
+    }
+
+    [Fact]
+    public void A_write_ahead_log_without_its_database_is_never_deleted_by_a_writer_that_does_not_repair()
+    {
+        StoreFiles.WriteSound(DatabasePath);
+        using (var other = StoreFiles.Connect(DatabasePath))
+        {
+            SQLitePCL.raw.sqlite3_db_config(other.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            using var update = other.CreateCommand();
+            update.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE preferences SET int_value = 13 WHERE key = 'CurrentLevel';";
+            update.ExecuteNonQuery();
+        }
+
+        File.Delete(DatabasePath);
+        byte[] log = File.ReadAllBytes(DatabasePath + "-wal");
+
+        // The event table opens without repairing (the store does that): it keeps its events in memory.
+        using (var events = new SqliteEventTable(DatabasePath, new FixedClock(Moment)))
+        {
+            events.Append(new EventRecord("analytics", "progression", "x", "y", Moment.UtcDateTime));
+            Assert.Single(events.ReadAll());
+        }
+
+        Assert.Equal(log, File.ReadAllBytes(DatabasePath + "-wal"));
+        using var store = new SqlitePreferenceStore(DatabasePath, new FixedClock(Moment));
+        Assert.Equal(13, store.GetInt("CurrentLevel"));
     }
 
     [Fact]
