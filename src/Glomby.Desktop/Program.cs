@@ -10,9 +10,11 @@ namespace Glomby.Desktop;
 /// The desktop game: reads the command line, starts the game (loading and checking its
 /// content while its window opens, hidden, so a fault of the content is said before anything
 /// shows), then runs the window until it closes.
-/// Exit codes are in <see cref="ExitCodes"/>. A fault of the machine (no home folder, a data
-/// folder, log or screenshot that cannot be written) is one line and exit 3; a crash is one
-/// line on standard error with its details in the log, and exit 3.
+/// Exit codes are in <see cref="ExitCodes"/>. A fault of the machine that stops the start (no
+/// home folder, a data folder that cannot be made, a screenshot or report that cannot be written)
+/// is one line and exit 3; a store or log that cannot be written does not stop the game, which
+/// plays on with its saves in memory. A crash is one line on standard error with its details in
+/// the log, and exit 3.
 /// </summary>
 public static class Program
 {

@@ -16,6 +16,7 @@ public sealed class GameApp : IDisposable
 {
     private readonly SqlitePreferenceStore _store;
     private readonly SqliteEventTable _events;
+    private bool _disposed;
 
     private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene, GameManager manager, int seed)
     {
@@ -127,8 +128,15 @@ public sealed class GameApp : IDisposable
         }
     }
 
+    /// <summary>Writes what the store keeps in memory, closes it and the log; once only, however often it is asked.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _events.Dispose();
         _store.Dispose();
         GameLog.Message("Glomby stopped");
