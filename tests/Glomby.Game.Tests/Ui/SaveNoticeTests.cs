@@ -70,22 +70,8 @@ public sealed class SaveNoticeTests
         Assert.False(notice.Panel.ActiveInHierarchy);
     }
 
-    public static TheoryData<InterfaceScreens.Screen, int, int> ScreensAndSizes()
-    {
-        var data = new TheoryData<InterfaceScreens.Screen, int, int>();
-        foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
-        {
-            foreach ((int w, int h) in new[] { (800, 450), (1280, 720), (1920, 1080), (800, 600) })
-            {
-                data.Add(screen, w, h);
-            }
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ScreensAndSizes))]
+    [MemberData(nameof(InterfaceLayoutTests.ScreensAndSizes), MemberType = typeof(InterfaceLayoutTests))]
     public void The_notice_stays_in_the_window_and_clear_of_every_screen(InterfaceScreens.Screen screen, int width, int height)
     {
         var store = new RefusingStore { Refusing = true };
