@@ -16,6 +16,7 @@ internal static class GlyphStandIns
         '\u066C' => "'",                        // Arabic thousands separator
         '\u066A' => "%",                        // Arabic percent sign
         '\u2212' or '\u2010' or '\u2011' => "-", // minus sign, hyphens
+        '\u2026' => "...",                      // the ellipsis that ends a cut text
         '\u00A0' or '\u202F' or '\u2007' or '\u2009' => " ", // no-break, narrow, figure and thin spaces
         '\u200E' or '\u200F' or '\u061C' or '\u200B' or '\u2066' or '\u2067' or '\u2068' or '\u2069' => "", // direction marks
         >= '\u0660' and <= '\u0669' => ((char)('0' + (c - '\u0660'))).ToString(), // Arabic-Indic digits

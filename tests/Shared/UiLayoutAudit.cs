@@ -72,6 +72,11 @@ public static class UiLayoutAudit
                 {
                     faults.Add($"{d.Name}: the letters of '{text.Text}' {Text(letters)} run out of its rectangle {Text(own)}");
                 }
+
+                if (PiecesOnEachOther(text) is { } clash)
+                {
+                    faults.Add($"{d.Name}: '{clash.First}' and '{clash.Second}' of '{text.Text}' are laid on each other");
+                }
             }
         }
 
@@ -134,6 +139,36 @@ public static class UiLayoutAudit
         Vector2 lo = drawn.Select(d => d.Box.Min).Aggregate(Vector2.Min);
         Vector2 hi = drawn.Select(d => d.Box.Max).Aggregate(Vector2.Max);
         return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    /// <summary>
+    /// Two pieces of one label (runs of a line, lines of a wrapped text) whose letters lie on each
+    /// other, or null: pieces of a line follow each other, and lines at least a font size apart do
+    /// not touch (lines set closer than that are measured by their spacing).
+    /// </summary>
+    public static (string First, string Second)? PiecesOnEachOther(UiText text) => PiecesOnEachOther(text.Pieces, text.FontSize, text.LineSpacing);
+
+    /// <summary>As <see cref="PiecesOnEachOther(UiText)"/>, for pieces of letters <paramref name="fontSize"/> high set <paramref name="lineSpacing"/> font sizes apart.</summary>
+    public static (string First, string Second)? PiecesOnEachOther(IReadOnlyList<UiTextPiece> pieces, float fontSize, float lineSpacing)
+    {
+        const float slack = 0.01f;
+        float height = fontSize * MathF.Min(1f, lineSpacing);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                UiTextPiece a = pieces[i];
+                UiTextPiece b = pieces[j];
+                float w = MathF.Min(a.Position.X + a.Width, b.Position.X + b.Width) - MathF.Max(a.Position.X, b.Position.X);
+                float h = MathF.Min(a.Position.Y, b.Position.Y) + height - MathF.Max(a.Position.Y, b.Position.Y);
+                if (w > slack * fontSize && h > slack * fontSize)
+                {
+                    return (a.Text, b.Text);
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>An image's box with its drop shadow.</summary>

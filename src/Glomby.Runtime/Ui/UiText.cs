@@ -10,8 +10,10 @@ namespace Glomby.Runtime.Ui;
 /// "&lt;color=red&gt;...&lt;/color&gt;" (see <see cref="UiMarkup"/>), with an optional outline
 /// or drop shadow. The font size is in the object's units, so it scales with the canvas
 /// like everything else; the desktop draws it from a font loaded at the size it is
-/// shown. Text runs over its rectangle rather than being cut. A label lets the pointer
-/// through unless <see cref="UiGraphic.RaycastTarget"/> is turned on.
+/// shown. Text runs over its rectangle rather than being cut, unless it wraps
+/// (<see cref="Wrap"/>: lines broken at spaces to the rectangle's width) or ends in an
+/// ellipsis (<see cref="Ellipsis"/>: the last line that fits ends in "…"). A label lets the
+/// pointer through unless <see cref="UiGraphic.RaycastTarget"/> is turned on.
 ///
 /// A label can also show a whole number (<see cref="SetNumber"/>), written into a buffer of
 /// its own: a score that changes with every bite makes no new string, and its piece hands
@@ -40,6 +42,8 @@ public sealed class UiText : UiGraphic
     private float _lineSpacing = 1.15f;
     private float _effectDistance = 2f;
     private bool _richText = true;
+    private bool _wrap;
+    private bool _ellipsis;
     private UiHorizontalAlignment _horizontal = UiHorizontalAlignment.Center;
     private UiVerticalAlignment _vertical = UiVerticalAlignment.Middle;
     private bool _dirty = true;
@@ -168,6 +172,34 @@ public sealed class UiText : UiGraphic
         }
     }
 
+    /// <summary>
+    /// When true, lines are broken at spaces so that each fits the rectangle's width (a word
+    /// longer than the width is broken inside it); the markup's colours run on across the breaks.
+    /// </summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set
+        {
+            _wrap = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// When true, text that does not fit the rectangle stops at the last line that does, which
+    /// ends in "…"; a line that does not wrap and is wider than the rectangle ends in "…" where it fits.
+    /// </summary>
+    public bool Ellipsis
+    {
+        get => _ellipsis;
+        set
+        {
+            _ellipsis = value;
+            _dirty = true;
+        }
+    }
+
     /// <summary>What is drawn behind the letters.</summary>
     public UiTextEffect Effect { get; set; } = UiTextEffect.None;
 
@@ -229,6 +261,13 @@ public sealed class UiText : UiGraphic
 
         float pixels = _fontSize * scale;
         float advance = _fontSize * _lineSpacing;
+        if (!_showsNumber && (_wrap || _ellipsis))
+        {
+            var wrapping = new UiTextWrapping(_runs, measurer, pixels, scale, _fontSize, advance, _wrap, _ellipsis);
+            _preferredSize = wrapping.Lay(_pieces, size, pivot, _horizontal, _vertical);
+            return;
+        }
+
         int lines = _showsNumber ? 1 : CountLines();
 
         float blockHeight = (lines - 1) * advance + _fontSize;
