@@ -46,8 +46,20 @@ internal static class RaylibConvert
         ToByte(color.B),
         ToByte(color.A));
 
-    /// <summary>The Raylib key for a game key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>).</summary>
+    /// <summary>The Raylib key for a game key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/> and the gamepad's buttons).</summary>
     public static KeyboardKey ToRaylib(Key key) => (int)key >= 0 && (int)key < Keys.Length ? Keys[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The Raylib gamepad button for a gamepad button of the game (<see cref="GamepadButton.Unknown"/> for a keyboard key).</summary>
+    public static GamepadButton ToRaylibGamepad(Key key) => key switch
+    {
+        Key.PadUp => GamepadButton.LeftFaceUp,
+        Key.PadDown => GamepadButton.LeftFaceDown,
+        Key.PadLeft => GamepadButton.LeftFaceLeft,
+        Key.PadRight => GamepadButton.LeftFaceRight,
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        _ => GamepadButton.Unknown,
+    };
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 

@@ -6,12 +6,15 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// The window's input for a frame: the pointer (the first finger where Raylib reports
-/// touches, else the mouse with its left button), the window size, and the game's keys
-/// that went down since the last frame.
+/// touches, else the mouse with its left button), the window size, the game's keys
+/// that went down since the last frame, whether Shift is held, and the buttons of the
+/// first gamepad (its left face pad and two face buttons) that went down, when one is plugged in.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly Key[] GameKeys = BuildGameKeys();
+    private const int Gamepad = 0;
+    private static readonly Key[] GameKeys = BuildGameKeys(pad: false);
+    private static readonly Key[] PadButtons = BuildGameKeys(pad: true);
 
     /// <summary>Leaves the pointer alone (an input script plays it instead).</summary>
     public bool ReadsPointer { get; init; } = true;
@@ -40,14 +43,26 @@ internal sealed class RaylibInputSource : IInputSource
                 input.PressKey(GameKeys[i]);
             }
         }
+
+        input.SetShiftHeld(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        if (Raylib.IsGamepadAvailable(Gamepad))
+        {
+            for (int i = 0; i < PadButtons.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(Gamepad, RaylibConvert.ToRaylibGamepad(PadButtons[i])))
+                {
+                    input.PressKey(PadButtons[i]);
+                }
+            }
+        }
     }
 
-    private static Key[] BuildGameKeys()
+    private static Key[] BuildGameKeys(bool pad)
     {
         var keys = new List<Key>();
         foreach (Key key in Enum.GetValues<Key>())
         {
-            if (key != Key.None)
+            if (key != Key.None && key >= Key.PadUp == pad)
             {
                 keys.Add(key);
             }

@@ -12,7 +12,8 @@ namespace Glomby.Desktop;
 /// size, then walks the drawing order. Shapes are drawn in each object's own units under
 /// its matrix (so they turn and scale with it and stay sharp); text is drawn in window
 /// pixels from a font loaded at the size it is shown, turned with its label, its colour
-/// runs in their colours, outline or shadow behind. Once warm it gives the managed heap
+/// runs in their colours, outline or shadow behind; the focused button gets its ring
+/// (<see cref="UiFocusRing"/>) over everything. Once warm it gives the managed heap
 /// nothing per frame.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -84,6 +85,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        UiFocusRing.Draw(ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

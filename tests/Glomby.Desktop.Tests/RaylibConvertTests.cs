@@ -83,7 +83,8 @@ public sealed class RaylibConvertTests
         foreach (Key key in Enum.GetValues<Key>())
         {
             KeyboardKey mapped = RaylibConvert.ToRaylib(key);
-            if (key == Key.None)
+            // The gamepad's buttons are no keys of the keyboard (see the test below).
+            if (key == Key.None || key >= Key.PadUp)
             {
                 Assert.Equal(KeyboardKey.Null, mapped);
                 continue;
@@ -99,6 +100,28 @@ public sealed class RaylibConvertTests
         Assert.Equal(KeyboardKey.Nine, RaylibConvert.ToRaylib(Key.Digit9));
         Assert.Equal(KeyboardKey.Escape, RaylibConvert.ToRaylib(Key.Escape));
         Assert.Equal(KeyboardKey.Down, RaylibConvert.ToRaylib(Key.Down));
+    }
+
+    [Fact]
+    public void EveryGamepadButtonOfTheGameHasItsOwnRaylibButtonAndKeysHaveNone()
+    {
+        var seen = new HashSet<GamepadButton>();
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            GamepadButton mapped = RaylibConvert.ToRaylibGamepad(key);
+            if (key < Key.PadUp)
+            {
+                Assert.Equal(GamepadButton.Unknown, mapped);
+                continue;
+            }
+
+            Assert.NotEqual(GamepadButton.Unknown, mapped);
+            Assert.True(seen.Add(mapped), $"{key} shares {mapped} with another button");
+        }
+
+        // The pad moves the focus; the first face button (the bottom one on the right) presses.
+        Assert.Equal(GamepadButton.LeftFaceDown, RaylibConvert.ToRaylibGamepad(Key.PadDown));
+        Assert.Equal(GamepadButton.RightFaceDown, RaylibConvert.ToRaylibGamepad(Key.PadA));
     }
 
     private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)

@@ -15,11 +15,14 @@ namespace Glomby.Runtime.Input;
 /// 11 glide 0.7 0.5 30     # move in a straight line over 30 frames
 /// 45 up
 /// 60 key F
+/// 70 key Shift+Tab     # Tab with Shift held
+/// 80 pad Down          # the gamepad's pad, or its A and B buttons
 /// </code>
 /// Positions are fractions of the window: x from the left, y from the top.
 /// A step may not come before the one above it, nor before a glide above it has ended.
 /// Frames run from 0 to <see cref="MaxFrame"/>, a glide lasts at most <see cref="MaxGlideFrames"/>,
-/// and a key is one of <see cref="Key"/> by its name; anything else is refused with its line.
+/// a key is one of the keyboard's <see cref="Key"/>s by its name (after "Shift+" when Shift is held
+/// with it), and a pad button is Up, Down, Left, Right, A or B; anything else is refused with its line.
 /// A glide is one step, played a share of the way each frame.
 /// </summary>
 public sealed class InputScript
@@ -35,6 +38,11 @@ public sealed class InputScript
 
     /// <summary>The keys by their names, in any case ("f" or "F", "space").</summary>
     private static readonly Dictionary<string, Key> KeysByName = KeyNames();
+
+    /// <summary>The gamepad's buttons by their names after "Pad", in any case ("down", "A").</summary>
+    private static readonly Dictionary<string, Key> PadButtonsByName = PadButtonNames();
+
+    private const string ShiftPrefix = "Shift+";
 
     private InputScript(IReadOnlyList<InputScriptStep> steps, string source)
     {
@@ -142,16 +150,30 @@ public sealed class InputScript
                     step = new InputScriptStep(frame, InputScriptAction.PointerUp, pointer, Key.None, number);
                     break;
                 case "key":
+                {
                     Expect(words, 3, where, "key NAME");
-                    if (!KeysByName.TryGetValue(words[2], out Key key))
+                    bool shift = words[2].StartsWith(ShiftPrefix, StringComparison.OrdinalIgnoreCase);
+                    string name = shift ? words[2][ShiftPrefix.Length..] : words[2];
+                    if (!KeysByName.TryGetValue(name, out Key key))
                     {
-                        throw new InputScriptException($"{where}: '{words[2]}' is not a key the game knows (A to Z, Digit0 to Digit9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down)");
+                        throw new InputScriptException($"{where}: '{words[2]}' is not a key the game knows (A to Z, Digit0 to Digit9, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, each also after Shift+)");
                     }
 
-                    step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, key, number);
+                    step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, key, number, Shift: shift);
+                    break;
+                }
+
+                case "pad":
+                    Expect(words, 3, where, "pad BUTTON");
+                    if (!PadButtonsByName.TryGetValue(words[2], out Key button))
+                    {
+                        throw new InputScriptException($"{where}: '{words[2]}' is not a gamepad button the game reads (Up, Down, Left, Right, A, B)");
+                    }
+
+                    step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, button, number);
                     break;
                 default:
-                    throw new InputScriptException($"{where}: expected down, move, glide, up or key after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
+                    throw new InputScriptException($"{where}: expected down, move, glide, up, key or pad after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
             }
 
             steps.Add(step);
@@ -218,9 +240,23 @@ public sealed class InputScript
         var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
         foreach (Key key in Enum.GetValues<Key>())
         {
-            if (key != Key.None)
+            if (key != Key.None && key < Key.PadUp)
             {
                 names[key.ToString()] = key;
+            }
+        }
+
+        return names;
+    }
+
+    private static Dictionary<string, Key> PadButtonNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            if (key >= Key.PadUp)
+            {
+                names[key.ToString()["Pad".Length..]] = key;
             }
         }
 

@@ -9,7 +9,7 @@ public enum InputScriptAction
     PointerMove,
     /// <summary>The pointer is let go where it is.</summary>
     PointerUp,
-    /// <summary>The step's key goes down for that frame.</summary>
+    /// <summary>The step's key (or gamepad button) goes down for that frame.</summary>
     KeyPress,
 
     /// <summary>The pointer moves in a straight line over some frames.</summary>

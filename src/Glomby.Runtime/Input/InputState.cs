@@ -4,18 +4,21 @@ namespace Glomby.Runtime.Input;
 
 /// <summary>
 /// What the player did this frame, written by the host at the start of each frame:
-/// the pointer (mouse or a finger) and the keys that went down. Positions are in
-/// pixels from the top-left corner of the window.
+/// the pointer (mouse or a finger), the keys and gamepad buttons that went down, and
+/// whether Shift is held. Positions are in pixels from the top-left corner of the window.
 ///
 /// The interface has the pointer first: a press that lands on a control is captured
 /// (<see cref="CapturePointer"/>) and, until it is let go, the game sees the pointer
 /// neither pressed nor held, so a tap on a button never also rolls the ball. The release
 /// that ends a captured press is still reported, so whatever waits for the pointer to
-/// come up (a lock taken at the control's pointer-down) sees it.
+/// come up (a lock taken at the control's pointer-down) sees it. Keys work the same way:
+/// a key the interface acts on (a focus key while a panel's buttons have the keys) is taken
+/// (<see cref="TakeKey"/>), and the game does not see it go down.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keysTaken = new bool[Enum.GetValues<Key>().Length];
     private bool _pressed;
     private bool _held;
     private bool _captured;
@@ -41,6 +44,9 @@ public sealed class InputState
     /// <summary>Where the pointer is, in pixels from the window's top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Either Shift key is held in this frame (Shift with Tab steps the focus back).</summary>
+    public bool ShiftHeld { get; private set; }
+
     /// <summary>The window's size in pixels, the space pointer positions are measured in.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
@@ -55,6 +61,8 @@ public sealed class InputState
         }
 
         Array.Clear(_keysDown);
+        Array.Clear(_keysTaken);
+        ShiftHeld = false;
     }
 
     /// <summary>
@@ -108,6 +116,18 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The key went down in this frame.</summary>
-    public bool WentDown(Key key) => _keysDown[(int)key];
+    /// <summary>Writes whether Shift is held in this frame.</summary>
+    public void SetShiftHeld(bool held) => ShiftHeld = held;
+
+    /// <summary>The key went down in this frame, and the interface did not take it.</summary>
+    public bool WentDown(Key key) => _keysDown[(int)key] && !_keysTaken[(int)key];
+
+    /// <summary>The key went down in this frame, whoever takes it: what the interface reads.</summary>
+    public bool RawWentDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>Takes the key that went down this frame away from the game; the interface calls it for a key it acts on.</summary>
+    public void TakeKey(Key key) => _keysTaken[(int)key] = _keysDown[(int)key];
+
+    /// <summary>The key went down this frame and the interface took it.</summary>
+    public bool KeyTakenByUi(Key key) => _keysTaken[(int)key];
 }

@@ -1,6 +1,6 @@
 namespace Glomby.Runtime.Input;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads, and the gamepad's buttons the interface reads (the first gamepad's, named Pad…).</summary>
 public enum Key
 {
     /// <summary>No key: what a step or a frame that presses none carries.</summary>
@@ -140,4 +140,22 @@ public enum Key
 
     /// <summary>The down arrow key.</summary>
     Down,
+
+    /// <summary>Up on the gamepad's left face pad (the first gamepad button: every one after it is the pad's).</summary>
+    PadUp,
+
+    /// <summary>Down on the gamepad's left face pad.</summary>
+    PadDown,
+
+    /// <summary>Left on the gamepad's left face pad.</summary>
+    PadLeft,
+
+    /// <summary>Right on the gamepad's left face pad.</summary>
+    PadRight,
+
+    /// <summary>The gamepad's first face button, at the bottom of its right face (A on an Xbox pad, the cross on a PlayStation pad): presses.</summary>
+    PadA,
+
+    /// <summary>The gamepad's face button at the right of its right face (B on an Xbox pad, the circle on a PlayStation pad): goes back.</summary>
+    PadB,
 }

@@ -58,6 +58,11 @@ public sealed class ScriptedInputSource : IInputSource
                     break;
                 case InputScriptAction.KeyPress:
                     input.PressKey(step.Key);
+                    if (step.Shift)
+                    {
+                        input.SetShiftHeld(true);
+                    }
+
                     break;
             }
         }

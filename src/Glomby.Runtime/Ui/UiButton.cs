@@ -16,6 +16,9 @@ public sealed class UiButton : Component
     /// <summary>Whether it takes presses; a panel group above can also turn it off.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keys and the gamepad reach it (see <see cref="UiFocusScope"/>); the pointer reaches it either way.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The graphic the tint colours; null for the graphic on the button's own object.</summary>
     public UiGraphic? TargetGraphic { get; set; }
 
@@ -49,6 +52,9 @@ public sealed class UiButton : Component
 
     /// <summary>True while the pointer is over it and no other press is down.</summary>
     public bool IsHovered => IsActiveAndEnabled && Scene.Ui.HoveredButton == this;
+
+    /// <summary>True while the keys and the gamepad press it: the layer's <see cref="UiLayer.FocusedButton"/>.</summary>
+    public bool IsFocused => IsActiveAndEnabled && Scene.Ui.FocusedButton == this;
 
     /// <summary>What it looks like now.</summary>
     public UiButtonState State =>

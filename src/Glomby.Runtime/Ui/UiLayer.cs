@@ -12,6 +12,8 @@ namespace Glomby.Runtime.Ui;
 /// captured (<see cref="InputState.CapturePointer"/>), so the game sees neither it nor the
 /// drag that follows, and a button under it hears its press, its release and its click.
 /// The host lays the layer out again just before drawing, so what is drawn is current.
+/// Then the keys: Tab, the arrows, Enter, Space and Escape, and the gamepad's pad and buttons,
+/// reach the buttons of the topmost panel (see <see cref="UiFocusScope"/> and <see cref="FocusedButton"/>).
 ///
 /// In the world, UI space is the window's pixels: a UI object's world position is its
 /// pivot in pixels from the window's top-left corner (z is ignored), so pools and
@@ -25,6 +27,7 @@ public sealed class UiLayer
     private readonly List<UiRect> _drawOrder = new();
     private readonly List<List<UiRect>> _siblings = new();
     private readonly List<UiPanelGroup> _groups = new();
+    private readonly UiFocus _focus = new();
     private int _pass;
     private UiButton? _pressed;
     private UiButton? _hovered;
@@ -55,6 +58,32 @@ public sealed class UiLayer
 
     /// <summary>The button the pointer is over while no press is down, if any.</summary>
     public UiButton? HoveredButton => _hovered;
+
+    /// <summary>The button the keys and the gamepad press now (drawn with a ring), or null while none has the focus.</summary>
+    public UiButton? FocusedButton => _focus.Focused;
+
+    /// <summary>The scope whose buttons the keys reach now; null when they reach the buttons under no scope.</summary>
+    public UiFocusScope? FocusScope => _focus.Scope;
+
+    /// <summary>The buttons the keys reach now, in the order Tab steps through them.</summary>
+    public IReadOnlyList<UiButton> FocusableButtons => _focus.Buttons;
+
+    /// <summary>
+    /// Raised with the button that has the focus (null for none) each time it changes, within
+    /// step 1 of the frame: a view that scrolls subscribes to bring the focused button into sight.
+    /// </summary>
+    public event Action<UiButton?>? FocusChanged
+    {
+        add => _focus.Changed += value;
+        remove => _focus.Changed -= value;
+    }
+
+    /// <summary>
+    /// Gives the focus to <paramref name="button"/> (a screen coming up may pick its first button),
+    /// as if the keys had moved it there; null takes the focus away and leaves the keys to play.
+    /// A button out of the keys' reach at the next frame hands the focus on.
+    /// </summary>
+    public void Focus(UiButton? button) => _focus.Focus(button);
 
     /// <summary>A UI world position as window pixels (the world's x and y are the pixels; z is dropped).</summary>
     public static Vector2 WorldToScreen(Vector3 world) => new(world.X, world.Y);
@@ -137,7 +166,7 @@ public sealed class UiLayer
     /// <summary>Step 1 of the frame, after the host wrote the input: layout, then the pointer.</summary>
     internal void Update(InputState input)
     {
-        if (_canvases.Count == 0 && _pressed is null && _hovered is null)
+        if (_canvases.Count == 0 && _pressed is null && _hovered is null && _focus.Focused is null)
         {
             return;
         }
@@ -176,6 +205,7 @@ public sealed class UiLayer
         }
 
         _hovered = input.RawPointerHeld || _pressed is not null ? null : ButtonAt(at) is { IsInteractable: true } under ? under : null;
+        _focus.Update(input, _drawOrder, input.RawPointerPressed ? _pressed : null);
     }
 
     internal void AddCanvas(UiCanvas canvas)

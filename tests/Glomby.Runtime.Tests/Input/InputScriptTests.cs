@@ -38,6 +38,30 @@ public class InputScriptTests
         Assert.True(source.IsFinished);
     }
 
+    [Fact]
+    public void A_script_plays_gamepad_buttons_and_keys_with_Shift_on_their_frames_only()
+    {
+        InputScript script = InputScript.Parse("""
+            1 pad DOWN
+            2 pad a
+            3 key Shift+Tab
+            4 key tab
+            4 pad B
+            """);
+        var source = new ScriptedInputSource(script);
+        var input = new InputState();
+        var seen = new List<string>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            input.BeginFrame();
+            source.Fill(input, frame);
+            IEnumerable<string> down = Enum.GetValues<Key>().Where(k => k != Key.None && input.WentDown(k)).Select(k => k.ToString());
+            seen.Add(string.Join("+", (input.ShiftHeld ? ["Shift"] : Array.Empty<string>()).Concat(down)));
+        }
+
+        Assert.Equal(["", "PadDown", "PadA", "Shift+Tab", "Tab+PadB", ""], seen);
+    }
+
     [Theory]
     [InlineData("x down 0.5 0.5", "line 1", "frame number")]
     [InlineData("1 down 0.5", "line 1", "FRAME down X Y")]
@@ -63,6 +87,15 @@ public class InputScriptTests
     [InlineData("1 key None", "line 1", "not a key")]
     [InlineData("1 key -1", "line 1", "not a key")]
     [InlineData("1 hover 0.5 0.5", "line 1", "not 'hover'")]
+    // Gamepad buttons by their own verb and names; Shift only before a key.
+    [InlineData("1 pad X", "line 1", "not a gamepad button")]
+    [InlineData("1 pad PadDown", "line 1", "not a gamepad button")]
+    [InlineData("1 pad Tab", "line 1", "not a gamepad button")]
+    [InlineData("1 pad", "line 1", "FRAME pad BUTTON")]
+    [InlineData("1 key PadA", "line 1", "not a key")]
+    [InlineData("1 key Shift+", "line 1", "not a key")]
+    [InlineData("1 key Shift+Shift+Tab", "line 1", "not a key")]
+    [InlineData("1 pad Shift+A", "line 1", "not a gamepad button")]
     public void A_bad_line_is_refused_with_its_number(string text, string line, string problem)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "drag.txt"));

@@ -6,7 +6,7 @@ using Glomby.Runtime.Ui;
 namespace Glomby.Runtime.Tests.Ui;
 
 /// <summary>
-/// A scene with one canvas in a window of a given size, a pointer tests move and press,
+/// A scene with one canvas in a window of a given size, a pointer and keys tests move and press,
 /// and small builders for panels, buttons and labels.
 /// </summary>
 internal sealed class UiWorld
@@ -46,6 +46,14 @@ internal sealed class UiWorld
     {
         _pointer.Held = held;
         _pointer.At = at;
+        Frame();
+    }
+
+    /// <summary>Presses a key (or a gamepad button) in the next frame, Shift held with it when <paramref name="shift"/>, and runs that frame.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        _pointer.Keys.Add(key);
+        _pointer.Shift = shift;
         Frame();
     }
 
@@ -103,10 +111,21 @@ internal sealed class UiWorld
         public bool Held;
         public Vector2 At;
 
+        public readonly List<Key> Keys = new();
+        public bool Shift;
+
         public void Fill(InputState input, int frame)
         {
             input.SetScreenSize(Screen);
             input.SetPointer(Held, At);
+            foreach (Key key in Keys)
+            {
+                input.PressKey(key);
+            }
+
+            input.SetShiftHeld(Shift);
+            Keys.Clear();
+            Shift = false;
         }
     }
 }
