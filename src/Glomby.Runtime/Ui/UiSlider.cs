@@ -15,8 +15,8 @@ namespace Glomby.Runtime.Ui;
 ///
 /// Values keep to the range: <see cref="Value"/> refuses a value outside it (or NaN) with an
 /// <see cref="ArgumentOutOfRangeException"/> naming the range, while the pointer and the keys stop
-/// at its ends. With a <see cref="Step"/>, every value is the least one plus whole steps (the
-/// nearest such one is taken), so the greatest is reached only when the step divides the range.
+/// at its ends. With a <see cref="Step"/>, every value is the least one plus whole steps, or the
+/// greatest one (the nearest of them is taken), and an arrow key moves to the next of them.
 ///
 /// Handlers subscribed on a template are shared by every copy of it; subscribe after copying.
 /// </summary>
@@ -110,8 +110,22 @@ public sealed class UiSlider : Component
     /// <summary>Sets the value without raising <see cref="Changed"/> (for showing a stored setting); refused outside the range as <see cref="Value"/> is.</summary>
     public void SetValueWithoutNotify(float value) => Assign(Checked(value), notify: false);
 
-    /// <summary>Moves the value by <paramref name="steps"/> key steps, stopping at the ends of the range; as the arrow keys do.</summary>
-    public void Nudge(int steps) => Assign(Math.Clamp(_value + steps * KeyStep, _min, _max), notify: true);
+    /// <summary>Moves the value by <paramref name="steps"/> key steps (to the next values of a step), stopping at the ends of the range; as the arrow keys do.</summary>
+    public void Nudge(int steps)
+    {
+        if (_step <= 0f)
+        {
+            Assign(Math.Clamp(_value + steps * KeyStep, _min, _max), notify: true);
+            return;
+        }
+
+        int last = LastStep;
+        int stops = MaxOffStep ? last + 1 : last;
+        int at = _value >= _max ? stops : (int)MathF.Round((_value - _min) / _step);
+        int to = (int)Math.Clamp((long)at + steps, 0, stops);
+        // Assigning snaps: the last whole step of a range it divides is the greatest value itself.
+        Assign(to > last ? _max : _min + to * _step, notify: true);
+    }
 
     /// <summary>Listens to the button on its object.</summary>
     protected override void OnEnabled()
@@ -192,7 +206,7 @@ public sealed class UiSlider : Component
     {
         if (_step > 0f)
         {
-            value = Math.Clamp(_min + MathF.Round((value - _min) / _step) * _step, _min, _max);
+            value = Snap(value);
         }
 
         if (value == _value)
@@ -207,6 +221,21 @@ public sealed class UiSlider : Component
         {
             Changed?.Invoke(value);
         }
+    }
+
+    /// <summary>The index of the last whole step inside the range.</summary>
+    private int LastStep => (int)MathF.Floor((_max - _min) / _step + 1e-4f);
+
+    /// <summary>True when the greatest value lies between whole steps (the step does not divide the range).</summary>
+    private bool MaxOffStep => _max - (_min + LastStep * _step) > _step * 1e-3f;
+
+    /// <summary>The nearest of the whole steps and the greatest value.</summary>
+    private float Snap(float value)
+    {
+        int last = LastStep;
+        int k = (int)Math.Clamp(MathF.Round((value - _min) / _step), 0f, last);
+        float onStep = k == last && !MaxOffStep ? _max : _min + k * _step;
+        return MaxOffStep && _max - value < MathF.Abs(value - onStep) ? _max : Math.Min(onStep, _max);
     }
 
     private void ShowValue()
