@@ -12,8 +12,8 @@ namespace Glomby.Runtime.Ui;
 /// captured (<see cref="InputState.CapturePointer"/>), so the game sees neither it nor the
 /// drag that follows, and a button under it hears its press, its release and its click.
 /// The host lays the layer out again just before drawing, so what is drawn is current.
-/// Then the keys: Tab, the arrows, Enter, Space and Escape, and the gamepad's pad and buttons,
-/// reach the buttons of the topmost panel (see <see cref="UiFocusScope"/> and <see cref="FocusedButton"/>).
+/// After the pointer come the keys: Tab, the arrows, Enter, Space and Escape, and the gamepad's
+/// pad and buttons, reach the buttons of the topmost panel (see <see cref="UiFocusScope"/> and <see cref="FocusedButton"/>).
 ///
 /// In the world, UI space is the window's pixels: a UI object's world position is its
 /// pivot in pixels from the window's top-left corner (z is ignored), so pools and

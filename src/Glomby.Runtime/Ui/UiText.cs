@@ -175,6 +175,7 @@ public sealed class UiText : UiGraphic
     /// <summary>
     /// When true, lines are broken at spaces so that each fits the rectangle's width (a word
     /// longer than the width is broken inside it); the markup's colours run on across the breaks.
+    /// A number shown with <see cref="SetNumber"/> stays on its one line.
     /// </summary>
     public bool Wrap
     {

@@ -6,7 +6,8 @@ namespace Glomby.Runtime.Ui;
 /// <summary>One run of one line of a label, placed in the label's own units (relative to its pivot), ready to draw.</summary>
 /// <param name="Characters">
 /// The characters to draw; no line break. A piece of a text is a whole string (the label's,
-/// or one line of it); a piece of a number is the digits in the label's own buffer.
+/// one line of it or the part of a run on a wrapped line, or the ellipsis that ends a cut text);
+/// a piece of a number is the digits in the label's own buffer.
 /// </param>
 /// <param name="Position">The top-left corner of the run's line box.</param>
 /// <param name="Width">How wide the run is.</param>
