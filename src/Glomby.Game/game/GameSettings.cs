@@ -130,8 +130,7 @@ public sealed class GameSettings
     [JsonIgnore]
     public float DurationWaitNextVideoRewardSeconds => DurationWaitNextVideoRewardWholeSeconds;
 
-    // A wait on the wall clock between two video gifts: up to a day.
-    /// <summary>The wait between two video gifts as it is authored: whole seconds.</summary>
+    /// <summary>The wait between two video gifts as it is authored: whole seconds on the wall clock, up to a day.</summary>
     [JsonInclude, JsonPropertyName("durationWaitNextVideoRewardSeconds"), Tuning(0f, 86_400f)]
     internal int DurationWaitNextVideoRewardWholeSeconds { get; set; } = 600;
 
