@@ -4,67 +4,27 @@ using System.Text.Json.Serialization.Metadata;
 namespace Glomby.Game.Content;
 
 /// <summary>
-/// The limits of the tuning values: every value the file can set has a range, and values that
-/// parse but would break the game, such as a negative duration, a wait of years or a range
-/// whose end lies before its start, stop start-up naming the field and its range.
+/// The limits of the tuning values: every value the file can set has a range, declared on its
+/// property in <see cref="GameSettings"/>, and values that parse but would break the game, such
+/// as a negative duration, a wait of years or a range whose end lies before its start, stop
+/// start-up naming the field and its range.
 /// </summary>
 internal static class GameSettingsValidation
 {
-    private static readonly ContentRange Seconds = ContentRange.Seconds;
-
-    /// <summary>The range of every value of the tuning file, by its name there; the numbers of a vector or of a min and max share it.</summary>
-    internal static IReadOnlyDictionary<string, ContentRange> Ranges { get; } = new Dictionary<string, ContentRange>(StringComparer.Ordinal)
+    /// <summary>
+    /// The range declared on the property of <see cref="GameSettings"/> that the file's member
+    /// sets (its <see cref="TuningAttribute"/>); a value without one is a fault of the game, found
+    /// the first time any tuning file is read.
+    /// </summary>
+    internal static ContentRange RangeOf(JsonPropertyInfo property)
     {
-        ["swapSensitivity"] = new(0.01f, 100f),
-        ["minBallDragValue"] = ContentRange.Fraction,
-        ["increaseSizeColliderAfterEating"] = ContentRange.Fraction,
-        ["ballYGravity"] = new(-100f, 100f),
-        ["ballInnertion"] = ContentRange.Speed,
-        ["maxSpeedBall"] = new(0.01f, 100f),
-        ["magnetingStreng"] = ContentRange.Speed,
+        object[] declared = property.AttributeProvider?.GetCustomAttributes(typeof(TuningAttribute), inherit: false) ?? [];
+        return declared.Length == 1
+            ? ((TuningAttribute)declared[0]).Range
+            : throw new InvalidOperationException($"The tuning value '{property.Name}' declares no range: give its property in {nameof(GameSettings)} a [Tuning] attribute.");
+    }
 
-        ["startBonusLevelTime"] = Seconds,
-        ["delayBeforeStartBonusLevel"] = Seconds,
-        ["bonusLevelAfterEachLevel"] = new(1f, 1000f),
-        ["duratioBetweenSpawnBonusFood"] = new(0.01f, Seconds.Max),
-        ["safeTimeInBonusLevelAfterZeroTimer"] = Seconds,
-        ["specialLevelsAfterNLevels"] = new(0f, 1000f),
-        ["randomChanceBadEatableBlocks"] = ContentRange.Fraction,
-        ["maxLevelNumberSimplePresets"] = new(0f, 100_000f),
-        ["maxLevelNumberSimpleAndRandomPreset"] = new(0f, 100_000f),
-
-        ["durationFillingProgressBar"] = Seconds,
-        ["durationScaleAnimationScore"] = Seconds,
-        ["randomOffsetPositionScoreAdd"] = new(0f, 1000f),
-        ["durationOneStepRollToStartAnimation"] = Seconds,
-        ["delayShowSkipLevelButton"] = Seconds,
-        ["durationSkipLevelShowAnimation"] = Seconds,
-        ["durationRewardShowReward"] = Seconds,
-        ["delayHideShowReward"] = Seconds,
-
-        // A wait on the wall clock between two video gifts: up to a day.
-        ["durationWaitNextVideoRewardSeconds"] = new(0f, 86_400f),
-
-        // Below the islands, whose floors lie at 0, and near enough under them that a fall is judged within seconds;
-        // each layout also asks it to lie under its own floors and mouths.
-        ["loseBallYPosition"] = new(-100f, 0f),
-        ["durationWaitBeforLoseLoadLevel"] = Seconds,
-        ["durationPoisonedLoseWaitBeforLoadLevel"] = Seconds,
-        ["durationWinWaitBeforLoadLevel"] = Seconds,
-        ["strengeThrowStickingBlocksAfterExplosion"] = ContentRange.Strength,
-        ["durationOneConvertFoodElementAnimation"] = Seconds,
-        ["deleySpawnNextConvertFoodElement"] = Seconds,
-        ["durationLevelChangingAnimation"] = Seconds,
-        ["durationBallJumpUpInStartLevel"] = Seconds,
-        ["minMaxStrangeTrowPoisonedFood"] = ContentRange.Strength,
-
-        ["snapImagePixels"] = new(0.01f, 10f),
-
-        ["startLevelVideoReward"] = new(0f, 100_000f),
-        ["priceRandomBallSkin"] = new(0f, 1_000_000f),
-        ["priceRandomMouthSkin"] = new(0f, 1_000_000f),
-    };
-
+    /// <summary>Refuses a value outside its declared range, and ranges whose ends lie the wrong way round, naming the field.</summary>
     public static void Check(string path, GameSettings settings)
     {
         // Walks every value the file can set, so that a new setting without a range is found at once.
@@ -75,12 +35,7 @@ internal static class GameSettingsValidation
                 continue;
             }
 
-            if (!Ranges.TryGetValue(property.Name, out ContentRange range))
-            {
-                throw new InvalidOperationException($"The tuning value '{property.Name}' has no range in {nameof(GameSettingsValidation)}.");
-            }
-
-            CheckValue(path, property.Name, property.Get(settings), range);
+            CheckValue(path, property.Name, property.Get(settings), RangeOf(property));
         }
 
         MinMaxInt countdown = settings.SpecialLevelsAfterNLevels;

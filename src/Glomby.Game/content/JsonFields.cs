@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Glomby.Runtime.Rendering;
@@ -120,11 +119,16 @@ public sealed class JsonFields
         return new Vector2(ReadFloat(v[0], $"{field}[0]", range), ReadFloat(v[1], $"{field}[1]", range));
     }
 
-    /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
+    /// <summary>A colour written "#rgb", "#rrggbb" or "#rrggbbaa" (see <see cref="HexColor"/>).</summary>
     public ColorRgba Color(string name, ColorRgba fallback)
     {
         string? text = OptionalString(name);
-        return text is null ? fallback : ParseColor(text) ?? throw Error(name, $"'{text}' is not a colour like \"#ff8800\"");
+        if (text is null)
+        {
+            return fallback;
+        }
+
+        return HexColor.TryParse(text, out ColorRgba colour) ? colour : throw Error(name, HexColor.Problem(text));
     }
 
     public JsonFields? OptionalObject(string name)
@@ -216,26 +220,6 @@ public sealed class JsonFields
 
     /// <summary>Marks a member as read without reading it (a caller handles it another way).</summary>
     public void Skip(string name) => _read.Add(name);
-
-    public static ColorRgba? ParseColor(string text)
-    {
-        if (text.Length is not (7 or 9) || text[0] != '#')
-        {
-            return null;
-        }
-
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value))
-        {
-            return null;
-        }
-
-        if (text.Length == 7)
-        {
-            value = (value << 8) | 0xFF;
-        }
-
-        return ColorRgba.FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
-    }
 
     private bool TryGet(string name, out JsonElement value)
     {

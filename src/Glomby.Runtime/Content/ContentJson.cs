@@ -174,6 +174,11 @@ public static class ContentJson
             field = field is null ? missing[0] : $"{field}.{missing[0]}";
             problem = $"is missing{others}; {whole} is {expected}, all of them given ({at})";
         }
+        else if (e.InnerException is InvalidOperationException inner && inner.Message.Contains("surrogate", StringComparison.Ordinal))
+        {
+            // The same words as for a document walked by hand (see RequireWholeText).
+            problem = $"the text holds {HalfPair} ({at})";
+        }
         else if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             Type? type = field is null ? root.Type : TypeAt(root, field);

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Glomby.Runtime.Content;
 
 namespace Glomby.Runtime.Physics;
@@ -13,7 +12,10 @@ namespace Glomby.Runtime.Physics;
 /// { "noCollision": [ ["BallInHole", "HoleFloor"], ["EdibleBlockInHole", "HoleFloor"] ] }
 /// </code>
 /// A name may be "*" for every layer: ["HoleFloor", "*"] turns the floor off against
-/// everything, and a later entry under "collision" turns single pairs back on.
+/// everything, and an entry under "collision" turns single pairs back on: the "collision"
+/// pairs are applied after every "noCollision" pair, wherever the lists stand in the file.
+/// The file is read by the one reader of content (<see cref="ContentJson"/>), so a fault in
+/// it reads as in every other file: "Physics.json: field 'noCollision[0][1]': unknown layer name ...".
 /// </summary>
 public sealed class PhysicsLayerMatrix
 {
@@ -55,96 +57,96 @@ public sealed class PhysicsLayerMatrix
     /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
     public uint Row(int layer) => _rows[layer];
 
-    /// <summary>Reads the settings file; a fault in it is a <see cref="ContentException"/> naming the file and the entry.</summary>
-    public static PhysicsLayerMatrix Load(string path) => Parse(Encoding.UTF8.GetString(ContentJson.ReadFile(path).Span), path);
+    /// <summary>Reads the settings file; a fault in it is a <see cref="ContentException"/> naming the file and the field.</summary>
+    public static PhysicsLayerMatrix Load(string path) => Parse(path, ContentJson.ReadFile(path).Span);
 
     /// <summary>Reads the settings text; <paramref name="fileName"/> names the file in error messages.</summary>
-    public static PhysicsLayerMatrix Parse(string json, string fileName)
+    public static PhysicsLayerMatrix Parse(string json, string fileName) => Parse(fileName, Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads the settings as UTF-8 JSON through the content reader; <paramref name="source"/> names the file in error messages.</summary>
+    public static PhysicsLayerMatrix Parse(string source, ReadOnlySpan<byte> utf8)
     {
+        PhysicsLayersDescription description = ContentJson.Deserialize(source, utf8, PhysicsJsonContext.Default.PhysicsLayersDescription, Describe)
+            ?? throw new ContentException(source, null, $"expected {Describe(typeof(PhysicsLayersDescription))}, found null");
         var matrix = new PhysicsLayerMatrix();
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e) { Line = (int?)e.LineNumber + 1 };
-        }
-
-        using (document)
-        {
-            ContentJson.RequireWholeText(document, fileName);
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new ContentException(fileName, null, "expected an object with \"noCollision\" and \"collision\" lists of layer-name pairs.");
-            }
-
-            foreach (JsonProperty property in root.EnumerateObject())
-            {
-                bool collides = property.Name switch
-                {
-                    "noCollision" => false,
-                    "collision" => true,
-                    _ => throw new ContentException(fileName, null, $"unknown field \"{property.Name}\" (known: noCollision, collision)."),
-                };
-                ReadPairs(matrix, property, collides, fileName);
-            }
-        }
-
+        ReadPairs(matrix, source, "noCollision", description.NoCollision, collides: false);
+        ReadPairs(matrix, source, "collision", description.Collision, collides: true);
         return matrix;
     }
 
-    private static void ReadPairs(PhysicsLayerMatrix matrix, JsonProperty list, bool collides, string fileName)
+    /// <summary>What the values of the file look like, in the words a designer reads.</summary>
+    private static string? Describe(Type type)
     {
-        if (list.Value.ValueKind != JsonValueKind.Array)
+        if (type == typeof(PhysicsLayersDescription))
         {
-            throw new ContentException(fileName, null, $"\"{list.Name}\" must be a list of [layer, layer] pairs.");
+            return "an object with the lists \"noCollision\" and \"collision\" of layer-name pairs";
         }
 
-        int index = 0;
-        foreach (JsonElement entry in list.Value.EnumerateArray())
+        if (type == typeof(List<List<string?>?>))
         {
-            string where = $"{list.Name}[{index}]";
-            if (entry.ValueKind != JsonValueKind.Array || entry.GetArrayLength() != 2 ||
-                entry[0].ValueKind != JsonValueKind.String || entry[1].ValueKind != JsonValueKind.String)
+            return "a list of layer-name pairs such as [\"Ball\", \"Level\"]";
+        }
+
+        return type == typeof(List<string?>) ? "a pair of layer names such as [\"Ball\", \"Level\"]" : null;
+    }
+
+    private static void ReadPairs(PhysicsLayerMatrix matrix, string source, string list, List<List<string?>?>? pairs, bool collides)
+    {
+        if (pairs is null)
+        {
+            return;
+        }
+
+        for (int index = 0; index < pairs.Count; index++)
+        {
+            string field = $"{list}[{index}]";
+            List<string?>? pair = pairs[index];
+            if (pair is null || pair.Count != 2)
             {
-                throw new ContentException(fileName, null, $"{where}: expected a pair of layer names such as [\"Ball\", \"Level\"], found {entry.GetRawText()}.");
+                string found = pair is null ? "null" : pair.Count == 1 ? "1 name" : $"{pair.Count} names";
+                throw new ContentException(source, field, $"expected a pair of layer names such as [\"Ball\", \"Level\"], found {found}");
             }
 
-            string a = entry[0].GetString()!;
-            string b = entry[1].GetString()!;
-            foreach (int layerA in Resolve(a, fileName, where, entry))
+            foreach (int layerA in Resolve(pair[0], source, $"{field}[0]"))
             {
-                foreach (int layerB in Resolve(b, fileName, where, entry))
+                foreach (int layerB in Resolve(pair[1], source, $"{field}[1]"))
                 {
                     matrix.SetCollides(layerA, layerB, collides);
                 }
             }
-
-            index++;
         }
     }
 
-    private static IEnumerable<int> Resolve(string name, string fileName, string where, JsonElement entry)
+    private static IEnumerable<int> Resolve(string? name, string source, string field)
     {
         if (name == Everything)
         {
-            for (int i = 0; i < Layers.Count; i++)
-            {
-                yield return i;
-            }
-
-            yield break;
+            return Enumerable.Range(0, Layers.Count);
         }
 
-        int layer = PhysicsLayers.NameToLayer(name);
+        int layer = name is null ? -1 : PhysicsLayers.NameToLayer(name);
         if (layer < 0)
         {
-            throw new ContentException(fileName, null, $"{where} {entry.GetRawText()}: unknown layer name \"{name}\".");
+            throw new ContentException(source, field, name is null
+                ? $"expected a layer name, found null; {KnownNames()}"
+                : $"unknown layer name \"{name}\" (names are case-sensitive); {KnownNames()}");
         }
 
-        yield return layer;
+        return [layer];
+    }
+
+    /// <summary>"the layers are Default, ..., HoleFloor, or \"*\" for every layer".</summary>
+    private static string KnownNames()
+    {
+        var names = new List<string>();
+        for (int layer = 0; layer < Layers.Count; layer++)
+        {
+            if ((layer == PhysicsLayers.HoleFloor ? nameof(PhysicsLayers.HoleFloor) : Layers.LayerToName(layer)) is { } name)
+            {
+                names.Add(name);
+            }
+        }
+
+        return $"the layers are {string.Join(", ", names)}, or \"*\" for every layer";
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Glomby.Runtime.Rendering;
 
@@ -6,7 +5,8 @@ namespace Glomby.Runtime.Ui;
 
 /// <summary>
 /// The colour markup of labels: "&lt;color=red&gt;...&lt;/color&gt;" with a named colour or
-/// "#rrggbb" ("#rgb", "#rgba" and "#rrggbbaa" too), nested to any depth. A tag that is
+/// a hex colour as content writes one ("#rgb", "#rrggbb" or "#rrggbbaa", read by
+/// <see cref="HexColor"/>), nested to any depth. A tag that is
 /// not a well-formed colour tag, and a closing tag with nothing open, stay in the text as
 /// they are written; a colour left open runs to the end of the text.
 /// </summary>
@@ -109,7 +109,7 @@ public static class UiMarkup
         return builder.ToString();
     }
 
-    /// <summary>Reads a markup colour: a name ("red") or a hex code ("#rgb", "#rgba", "#rrggbb", "#rrggbbaa"); false for anything else.</summary>
+    /// <summary>Reads a markup colour: a name ("red") or a hex colour ("#rgb", "#rrggbb", "#rrggbbaa"); false for anything else.</summary>
     public static bool TryParseColor(string value, out ColorRgba colour)
     {
         colour = default;
@@ -118,33 +118,7 @@ public static class UiMarkup
             return false;
         }
 
-        if (value[0] != '#')
-        {
-            return Named.TryGetValue(value, out colour);
-        }
-
-        string hex = value[1..];
-        if (hex.Length is 3 or 4)
-        {
-            // Each digit stands for itself twice: #f80 is #ff8800.
-            var doubled = new StringBuilder(hex.Length * 2);
-            foreach (char c in hex)
-            {
-                doubled.Append(c).Append(c);
-            }
-
-            hex = doubled.ToString();
-        }
-
-        if (hex.Length is not (6 or 8) ||
-            !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
-        {
-            return false;
-        }
-
-        uint rgba = hex.Length == 6 ? bits << 8 | 0xff : bits;
-        colour = ColorRgba.FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-        return true;
+        return value[0] == '#' ? HexColor.TryParse(value, out colour) : Named.TryGetValue(value, out colour);
     }
 
     private static bool TryOpenTag(string text, int at, out ColorRgba colour, out int after)

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Glomby.Game.Tests.Bonus;
 
-/// <summary>The shipped bonus layouts played with the real clock by a player who only drags.</summary>
+/// <summary>The shipped bonus layouts played with the real clock by the game's own bot, who only drags.</summary>
 [Collection(GameCollection.Name)]
 public sealed class BonusLayoutPlayTests(ITestOutputHelper output)
 {
@@ -12,15 +12,15 @@ public sealed class BonusLayoutPlayTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void A_player_who_gathers_treasure_and_then_heads_for_the_mouth_wins_before_the_clock_runs_out(string layout)
+    public void The_bot_gathers_treasure_then_heads_for_the_mouth_and_wins_before_the_clock_runs_out(string layout)
     {
         GameWorld world = BonusGames.OnBonusLevel(layout);
         PresetBonusLevel bonus = BonusGames.Layout(world);
-        var hunter = new TreasureHunter(world);
+        world.Autoplay();
         int frames = 0;
         while (world.Manager.CurrentGameState == GameState.Gameplay && frames < 60 * 20)
         {
-            hunter.Frame();
+            world.Frames(1);
             frames++;
         }
 

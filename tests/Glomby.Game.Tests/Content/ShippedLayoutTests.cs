@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Game.Autoplay;
 using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
 using Glomby.Game.Content;
@@ -25,13 +26,16 @@ public sealed class ShippedLayoutTests
     /// <summary>How far a crush structure reaches from its spawn point.</summary>
     private const float CrushReach = 1f;
 
-    /// <summary>How close the ball's centre comes to a piece of food for it to stick.</summary>
-    private const float StickReach = 0.8f;
-
     private static readonly string[] Kinds = [GameContent.SimpleFolder, GameContent.RandomFolder, GameContent.SpecialFolder, GameContent.BonusFolder];
 
     /// <summary>Every shipped layout of the four lists, as "folder/name", read from the folders so that a broken file still names itself.</summary>
     public static TheoryData<string> Layouts => new(ShippedLayouts.Files(Kinds).Select(f => $"{f.Kind}/{f.Name}"));
+
+    /// <summary>Every shipped simple, random and special layout, as "folder/name".</summary>
+    public static TheoryData<string> PlayedLayouts =>
+        new(ShippedLayouts.Files(GameContent.SimpleFolder, GameContent.RandomFolder, GameContent.SpecialFolder).Select(f => $"{f.Kind}/{f.Name}"));
+
+    public static TheoryData<string> BonusLayouts => BonusGames.Layouts;
 
     public static TheoryData<string> CrushStructures => new(ShippedLayouts.CrushStructureNames());
 
@@ -65,6 +69,27 @@ public sealed class ShippedLayoutTests
             return data;
         }
     }
+
+    /// <summary>
+    /// The shipped content, tuned and listed so that every layout is built at its hardest: every
+    /// poison and bomb a layout may leave out stays, the only crush structure is the one of the most
+    /// pieces and the only picture the one of the most cubes, and a bonus level's clock waits
+    /// (the longest start delay) so that nothing rains.
+    /// </summary>
+    private static readonly Lazy<GameContent> HardestBuilds = new(() =>
+    {
+        GameContent shipped = ShippedLayouts.Content;
+        var tuning = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(shipped.Folder, "GameSettings.json")),
+            documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        tuning["randomChanceBadEatableBlocks"] = 1;
+        tuning["delayBeforeStartBonusLevel"] = ContentRange.Seconds.Max;
+        GameSettings settings = GameWorld.SettingsFrom(tuning.ToJsonString());
+        settings.SetBonusItemTemplates(shipped.Settings.BonusItemTemplates);
+        LayoutLists lists = shipped.Lists;
+        Template biggest = lists.CrushStructures.MaxBy(t => t.Root.GetComponentsInChildren<EatableBlock>().Count)!;
+        LevelImageData largest = lists.Pictures.MaxBy(set => set.Images.Sum(p => p.Pixels.Count(c => c.A > PixelImageCreator.VisibleAlpha)))!;
+        return shipped.WithSettings(settings).WithLists(lists with { CrushStructures = [biggest], Pictures = [largest] });
+    });
 
     [Fact]
     public void Each_list_holds_the_layouts_level_selection_draws_from()
@@ -267,36 +292,56 @@ public sealed class ShippedLayoutTests
         Assert.True(faults.Count == 0, $"{id}: {string.Join("; ", faults.Distinct())}");
     }
 
+    /// <summary>
+    /// Every simple, random and special layout as the game may build it at its hardest, played by
+    /// the game's own bot from the start hole: every poison and bomb kept, the crush structure of
+    /// the most pieces on every spot, the picture of the most cubes on its anchor. Its ball grows
+    /// as it eats, so a grown ball must still get past walls, spikes and poison to every piece,
+    /// and then into a mouth: a win is a full progress bar, every piece the level counts.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Layouts))]
-    public void The_ball_rolls_from_the_start_to_a_mouth_and_to_every_piece_of_food(string id)
+    [MemberData(nameof(PlayedLayouts))]
+    public void The_bot_eats_every_piece_of_the_hardest_build_of_a_layout_and_rolls_its_grown_ball_into_a_mouth(string id)
     {
-        Island island = Island.Of(ShippedLayouts.Find(id).Layout.Root);
-        FloorGrid.Reach reach = FloorGrid.Reach.From(island);
-        Assert.True(reach.StartFree, $"{id}: the ball cannot stand on its start hole");
-        Assert.True(reach.MouthReached, $"{id}: no mouth can be reached from the start over flat floor");
-        string[] unreached = island.Food.Where(f => f.Edible && !reach.Near(f.At, StickReach)).Select(f => f.Name).ToArray();
-        Assert.True(unreached.Length == 0, $"{id}: the ball cannot reach {string.Join(", ", unreached)}");
-        Assert.True(island.PictureAnchors.All(a => reach.Near(a, StickReach)), $"{id}: the ball cannot reach its picture");
-        Assert.True(island.CrushPoints.All(c => reach.Near(c, CrushReach + StickReach)), $"{id}: the ball cannot reach a crush structure");
+        (string kind, Template layout) = ShippedLayouts.Find(id);
+
+        LayoutTry tried = LayoutValidation.Try(HardestBuilds.Value, kind, layout, seed: 1);
+
+        Assert.True(tried.Won, $"{id}: the bot's game ended '{tried.Result}' after {tried.Seconds} s, with {tried.FoodReached} of {tried.FoodNeeded} pieces eaten");
+        Assert.True(tried.FoodNeeded > 0 && tried.FoodNeeded == tried.FoodReached, $"{id}: {tried.FoodReached} of {tried.FoodNeeded} eaten");
     }
 
+    /// <summary>
+    /// A bonus layout played by the game's own bot while its clock waits (the longest start delay),
+    /// so that nothing rains: its ball grows on every piece the layout places and gathers all of
+    /// them; then the clock starts, as it does when the intro goes, and the grown ball rolls into
+    /// a mouth before the time is up.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Layouts))]
-    public void A_player_who_eats_the_nearest_food_first_grows_and_still_gets_everything_and_the_mouth(string id)
+    [MemberData(nameof(BonusLayouts))]
+    public void The_bot_gathers_every_piece_a_bonus_layout_places_and_rolls_its_grown_ball_into_a_mouth(string name)
     {
-        Island island = Island.Of(ShippedLayouts.Find(id).Layout.Root);
-        GameSettings settings = ShippedLayouts.Content.Settings;
-        var food = island.Food.Where(f => f.Edible).ToList();
-        var hazards = island.Food.Where(f => !f.Edible).ToList();
-        // Crush structures stand on their spawn points: the biggest one everywhere.
-        food.AddRange(ShippedLayouts.CrushFood(island.CrushPoints));
-        // The picture is built on its anchor by the game's own builder: the picture set of the most cubes.
-        food.AddRange(ShippedLayouts.PictureFood(island.PictureAnchors));
+        GameWorld world = BonusGames.OnBonusLevel(name, HardestBuilds.Value.Settings);
+        PresetBonusLevel bonus = BonusGames.Layout(world);
+        int placed = world.Manager.WorldManager.CurrenPresetLevel!.GetComponentsInChildren<BonusFood>().Count;
+        AutoPlayer bot = world.Autoplay();
+        for (int frame = 0; frame < 60 * 60 && (frame < 10 || bot.View.Pieces.Any(p => p.IsEdible)); frame++)
+        {
+            world.Frames(1);
+        }
 
-        FloorGrid.GrowingBall.Outcome outcome = FloorGrid.GrowingBall.Play(island, food, hazards, settings.IncreaseSizeColliderAfterEating);
-        Assert.True(outcome.Left.Count == 0, $"{id}: a ball of radius {outcome.Radius:0.00} cannot get to {string.Join(", ", outcome.Left)}");
-        Assert.True(outcome.MouthReached, $"{id}: the grown ball (radius {outcome.Radius:0.00}) cannot get from ({outcome.End.X:0.0}, {outcome.End.Y:0.0}) to a mouth");
+        Assert.False(bonus.IsSpawnObjects, $"{name}: the clock started while the bot gathered");
+        Assert.True(bot.View.Pieces.Count(p => p.IsEdible) == 0, $"{name}: the bot left {bot.View.Pieces.Count(p => p.IsEdible)} of the {placed} pieces placed");
+        Assert.Equal(placed, world.Manager.BallController.StickingBlocks.Count);
+
+        bonus.IsSpawnObjects = true;
+        for (int frame = 0; frame < 60 * 20 && world.Manager.CurrentGameState == GameState.Gameplay; frame++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+        Assert.True(bonus.EndGameTimer > 0f, $"{name}: won only after the clock ran out");
     }
 
     [Theory]

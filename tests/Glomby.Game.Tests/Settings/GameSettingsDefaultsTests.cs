@@ -1,14 +1,19 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Glomby.Game.Content;
 
 namespace Glomby.Game.Tests.Settings;
 
 public class GameSettingsDefaultsTests
 {
     /// <summary>
-    /// Every tuning value a new set of settings starts with, by the property the game reads
-    /// it through; vectors and ranges have a row per component. The shipped GameSettings.json
-    /// sets every value, so only this table notices a default that drifts.
+    /// The defaults the game was tuned with, by the property the game reads each through;
+    /// vectors and ranges have a row per component. The shipped GameSettings.json sets every
+    /// value, so only this table notices one of these defaults drifting. A new tuning value
+    /// needs no row: its declaration (its default and its range) is checked below.
     /// The shipped file's drag sensitivity of 10 is tuning: the default stays (1, 1).
     /// </summary>
     public static TheoryData<string, object> Defaults => new()
@@ -76,17 +81,73 @@ public class GameSettingsDefaultsTests
         Assert.Equal(expected, actual);
     }
 
-    [Fact]
-    public void The_table_of_defaults_names_every_tuning_value()
-    {
-        IEnumerable<string> inTable = Defaults.Select(row => ((string)row[0]).Split('.')[0]);
-        IEnumerable<string> properties = typeof(GameSettings)
-            .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Select(p => p.Name)
-            // Templates, not a value: a new set has none (see below).
-            .Where(name => name != nameof(GameSettings.BonusItemTemplates));
+    /// <summary>Every value the tuning file can set, by its name there, with the range declared on its property.</summary>
+    public static TheoryData<string> Declared => new(GameSettingsLoader.Contract.Properties.Where(p => p.Get is not null).Select(p => p.Name));
 
-        Assert.Equal(properties.Order(), inTable.Distinct().Order());
+    [Fact]
+    public void Every_value_the_file_can_set_is_a_property_that_declares_its_range_and_only_those_do()
+    {
+        JsonPropertyInfo[] settable = GameSettingsLoader.Contract.Properties.Where(p => p.Get is not null).ToArray();
+        IEnumerable<string> declared = typeof(GameSettings)
+            .GetProperties(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+            .Where(p => p.GetCustomAttribute<TuningAttribute>() is not null)
+            .Select(p => p.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(p.Name));
+
+        // A range on a property the file cannot set would never be checked; a settable value without one stops the loader.
+        Assert.Equal(settable.Select(p => p.Name).Order(), declared.Order());
+        Assert.All(settable, p => GameSettingsValidation.RangeOf(p));
+        // The public values the game reads are the file's, but for the templates (not a value) and the float view of the video-gift wait.
+        IEnumerable<string> readByTheGame = typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.GetCustomAttribute<JsonIgnoreAttribute>() is null)
+            .Select(p => p.Name);
+        Assert.All(readByTheGame, name => Assert.NotNull(typeof(GameSettings).GetProperty(name)!.GetCustomAttribute<TuningAttribute>()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Declared))]
+    public void A_default_lies_in_the_range_declared_beside_it(string name)
+    {
+        JsonPropertyInfo property = GameSettingsLoader.Contract.Properties.Single(p => p.Name == name);
+        ContentRange range = Declaration(name).Range;
+
+        float[] numbers = property.Get!(new GameSettings()) switch
+        {
+            float f => [f],
+            int i => [i],
+            Vector2 v => [v.X, v.Y],
+            Vector3 v => [v.X, v.Y, v.Z],
+            MinMaxFloat r => [r.Min, r.Max],
+            MinMaxInt r => [r.Min, r.Max],
+            var other => throw new InvalidOperationException($"{name} is a {other?.GetType().Name}, no kind of tuning value"),
+        };
+
+        Assert.All(numbers, n => Assert.True(range.Contains(n), $"{name}: the default {n} is outside {range}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Declared))]
+    public void The_loader_refuses_a_value_past_the_range_declared_on_its_property_naming_the_field_and_that_range(string name)
+    {
+        JsonPropertyInfo property = GameSettingsLoader.Contract.Properties.Single(p => p.Name == name);
+        ContentRange range = Declaration(name).Range;
+        // Past the top by a whole unit, so that a whole number is past it too.
+        float past = range.Max + 1f;
+        string n = ContentRange.Number(past);
+        (string json, string field) = property.PropertyType.Name switch
+        {
+            nameof(Vector2) => ($"{{ \"x\": {n}, \"y\": {n} }}", name),
+            nameof(Vector3) => ($"{{ \"x\": {n}, \"y\": {n}, \"z\": {n} }}", name),
+            nameof(MinMaxFloat) or nameof(MinMaxInt) => ($"{{ \"min\": {ContentRange.Number(range.Min)}, \"max\": {n} }}", $"{name}.max"),
+            _ => (n, name),
+        };
+        using var folder = new TemporaryFolder("settings");
+        string path = folder.Combine("GameSettings.json");
+        File.WriteAllText(path, $"{{ \"{name}\": {json} }}");
+
+        ContentException fault = Assert.Throws<ContentException>(() => GameSettingsLoader.Load(path));
+
+        Assert.Equal(field, fault.Field);
+        Assert.Contains($"must be between {ContentRange.Number(range.Min)} and {ContentRange.Number(range.Max)} (found ", fault.Problem);
     }
 
     [Fact]
@@ -114,6 +175,13 @@ public class GameSettingsDefaultsTests
 
         Assert.Equal(10, settings.SpecialLevelsAfterNLevels.Min);
     }
+
+    /// <summary>The range declared on the property the file's member <paramref name="name"/> sets, read from the class itself.</summary>
+    private static TuningAttribute Declaration(string name) =>
+        typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+            .Where(p => p.GetCustomAttribute<JsonIgnoreAttribute>() is null)
+            .Single(p => (p.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(p.Name)) == name)
+            .GetCustomAttribute<TuningAttribute>() ?? throw new InvalidOperationException($"{name} declares no range");
 
     /// <summary>A public property of the settings, or a component of one ("SnapImagePixels.Z").</summary>
     private static object Read(GameSettings settings, string path)

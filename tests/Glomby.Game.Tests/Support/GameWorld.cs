@@ -88,6 +88,27 @@ public sealed class GameWorld
         return GameSettingsLoader.Load(path);
     }
 
+    /// <summary>
+    /// Hands the pointer to the game's own bot from the next frame on, as <c>--autoplay</c> does: it
+    /// plays through the input state alone, its random source seeded by <paramref name="seed"/>.
+    /// Keys pressed with <see cref="PressKey"/> still reach the game.
+    /// </summary>
+    public Glomby.Game.Autoplay.AutoPlayer Autoplay(int seed = 1)
+    {
+        // The bot owns the pointer: the test's own pointer is no longer written.
+        _keys.WritesPointer = false;
+        var bot = new Glomby.Game.Autoplay.AutoPlayer(Manager, seed, _keys);
+        Host.InputSource = bot;
+        return bot;
+    }
+
+    /// <summary>Takes the pointer back from the bot: from the next frame on the test's own pointer plays.</summary>
+    public void StopAutoplay()
+    {
+        _keys.WritesPointer = true;
+        Host.InputSource = _keys;
+    }
+
     /// <summary>Holds the pointer down (or lets it go) at a position in pixels from the next frame on.</summary>
     public void Pointer(bool held, Vector2 pixels)
     {
@@ -129,10 +150,15 @@ public sealed class GameWorld
         public readonly List<Key> Pending = new();
         public bool Held;
         public Vector2 At;
+        public bool WritesPointer = true;
 
         public void Fill(InputState input, int frame)
         {
-            input.SetPointer(Held, At);
+            if (WritesPointer)
+            {
+                input.SetPointer(Held, At);
+            }
+
             foreach (Key key in Pending)
             {
                 input.PressKey(key);

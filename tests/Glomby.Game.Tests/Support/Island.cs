@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glomby.Game.Autoplay;
 using Glomby.Game.Ball;
 using Glomby.Game.Content;
 using Glomby.Game.World;
@@ -8,7 +9,16 @@ using Glomby.Runtime.Physics;
 
 namespace Glomby.Game.Tests.Support;
 
-/// <summary>An island seen from above, in world x and z (a template part's pose taken through its parents).</summary>
+/// <summary>
+/// An island seen from above, in world x and z, read from a layout as it is shipped, for the
+/// checks of how a layout is laid out (what stands clear of what, what lies over the floor).
+/// The play itself is the bot's (<see cref="AutoPlayer"/>), and this keeps only what the bot
+/// does not read: the bot sees a level built in a game as it stands at the moment, its parts
+/// unnamed; this reads the layout as it ships, before any game builds it, names each part as a
+/// message names it, and knows the whole track of a moving mouth (from the animation it plays),
+/// the picture anchors and the crush structures' spots. Floors, walls and spikes are read as
+/// the bot reads them (<see cref="SeenBox"/>).
+/// </summary>
 internal sealed class Island
 {
     /// <summary>Half the side of a food cube.</summary>
@@ -35,26 +45,25 @@ internal sealed class Island
     /// <summary>The island of a shipped layout; a moving mouth's track is read from the shipped animation it plays.</summary>
     public static Island Of(SceneObject root)
     {
-        int level = Layers.NameToLayer("Level");
         var floors = new List<Box>();
         var walls = new List<Box>();
         foreach (BoxCollider box in root.GetComponentsInChildren<BoxCollider>())
         {
-            if (box.SceneObject.Layer != level || box.IsTrigger)
+            if (box.SceneObject.Layer != Layers.Level || box.IsTrigger)
             {
                 continue;
             }
 
-            Box3 volume = Box3.Of(box);
-            // A floor slab has its top at 0; anything standing higher is a wall.
-            (Math.Abs(volume.Max.Y) < 0.05f ? floors : walls).Add(volume.Flat(box.SceneObject.Name));
+            SeenBox seen = SeenBox.Of(box);
+            // As the bot tells them apart: a slab whose top is the floor's is floor; anything standing higher is a wall.
+            (MathF.Abs(seen.Top) < 0.05f ? floors : walls).Add(Box.Of(box.SceneObject.Name, seen));
         }
 
         var spikes = root.GetComponentsInChildren<TriggerDeathBall>()
-            .Select(t => Box3.Of(Assert.IsType<BoxCollider>(t.GetComponent<Collider>())).Flat(t.Transform.Parent?.SceneObject.Name ?? t.SceneObject.Name))
+            .Select(t => Box.Of(t.Transform.Parent?.SceneObject.Name ?? t.SceneObject.Name, SeenBox.Of(Assert.IsType<BoxCollider>(t.GetComponent<Collider>()))))
             .ToList();
         var food = root.GetComponentsInChildren<EatingBlock>()
-            .Select(b => new Piece(b.SceneObject.Name, Flat(b.Transform.Position), b.Transform.Position.Y - FoodHalf, b is EatableBlock or BonusFood))
+            .Select(b => new Piece(b.SceneObject.Name, Flat(b.Transform.Position), b.Transform.Position.Y - FoodHalf))
             .ToList();
         return new Island
         {
@@ -97,45 +106,27 @@ internal sealed class Island
             }
         }
 
-        // The mouth volume: a sphere whose centre lies under the floor (whose top is at 0).
-        SphereCollider volume = Assert.IsType<SphereCollider>(Assert.Single(hole.GetComponentsInChildren<TriggerHole>()).GetComponent<Collider>());
-        float scale = volume.Transform.LossyScale.X;
-        float depth = -volume.Transform.TransformPoint(volume.Center).Y;
-        return new Mouth(hole.SceneObject.Name, rest, track, volume.Radius * scale, depth);
+        return new Mouth(hole.SceneObject.Name, track);
     }
 
-    /// <summary>A piece of food, poisoned food or a bomb, seen from above.</summary>
-    public sealed record Piece(string Name, Vector2 At, float Height, bool Edible);
+    /// <summary>A piece of food, poisoned food or a bomb, seen from above, with the height of its underside.</summary>
+    public sealed record Piece(string Name, Vector2 At, float Height);
 
     /// <summary>A mouth and the points it passes over (its rest point alone when it does not move).</summary>
-    public sealed record Mouth(string Name, Vector2 Rest, IReadOnlyList<Vector2> Track, float VolumeRadius, float VolumeDepth)
-    {
-        /// <summary>
-        /// How far from the mouth's centre, across the floor, the centre of a ball of this radius
-        /// resting on the floor is when it first touches the mouth volume (a sphere sunk under the floor).
-        /// </summary>
-        public float Reach(float ballRadius)
-        {
-            float along = VolumeRadius + ballRadius;
-            float down = VolumeDepth + ballRadius;
-            return along > down ? MathF.Sqrt(along * along - down * down) : 0f;
-        }
-    }
+    public sealed record Mouth(string Name, IReadOnlyList<Vector2> Track);
 
     /// <summary>A box seen from above: the floor, a wall, spikes, or an area kept clear.</summary>
     public sealed record Box(string Name, float MinX, float MaxX, float MinZ, float MaxZ)
     {
+        /// <summary>A part of the level as the bot sees it, by its name.</summary>
+        public static Box Of(string name, SeenBox seen) => new(name, seen.Min.X, seen.Max.X, seen.Min.Y, seen.Max.Y);
+
         public static Box Around(string name, Vector2 centre, float half) =>
             new(name, centre.X - half, centre.X + half, centre.Y - half, centre.Y + half);
 
         public bool Contains(Vector2 p) => p.X >= MinX - 1e-3f && p.X <= MaxX + 1e-3f && p.Y >= MinZ - 1e-3f && p.Y <= MaxZ + 1e-3f;
 
-        public float Distance(Vector2 p)
-        {
-            float dx = Math.Max(Math.Max(MinX - p.X, p.X - MaxX), 0f);
-            float dz = Math.Max(Math.Max(MinZ - p.Y, p.Y - MaxZ), 0f);
-            return MathF.Sqrt(dx * dx + dz * dz);
-        }
+        public float Distance(Vector2 p) => new SeenBox(new Vector2(MinX, MinZ), new Vector2(MaxX, MaxZ), 0f).Distance(p);
 
         public bool Overlaps(Box other) => MinX < other.MaxX && other.MinX < MaxX && MinZ < other.MaxZ && other.MinZ < MaxZ;
 
@@ -154,7 +145,7 @@ internal sealed class Island
         }
     }
 
-    /// <summary>A box collider's volume in the world, for an unturned box.</summary>
+    /// <summary>A box collider's volume in the world, for an unturned box (a crush structure's trigger, which the bot never sees).</summary>
     public sealed record Box3(Vector3 Min, Vector3 Max)
     {
         public static Box3 Of(BoxCollider box)
@@ -165,8 +156,6 @@ internal sealed class Island
             Vector3 half = Vector3.Abs(box.Size * t.LossyScale) / 2f;
             return new Box3(centre - half, centre + half);
         }
-
-        public Box Flat(string name) => new(name, Min.X, Max.X, Min.Z, Max.Z);
 
         public bool Contains(Vector3 p, float half) =>
             p.X - half >= Min.X && p.X + half <= Max.X && p.Y - half >= Min.Y && p.Y + half <= Max.Y && p.Z - half >= Min.Z && p.Z + half <= Max.Z;

@@ -15,12 +15,6 @@ internal static class ShippedLayouts
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(SourceTree.Content));
 
-    /// <summary>The cubes of the picture set of the most cubes, across the floor from the anchor they are built on.</summary>
-    private static readonly Lazy<IReadOnlyList<Vector2>> LargestFigure = new(() =>
-        Content.Lists.Pictures.Select(BuildFigure).MaxBy(root => root.Transform.ChildCount) is { } largest
-            ? largest.Transform.Children.Select(cube => Island.Flat(cube.LocalPosition)).ToList()
-            : []);
-
     private static readonly Lazy<Vector2?> PictureReach = new(FrameReach);
 
     private static readonly ColorRgba Opaque = new(1f, 1f, 1f, 1f);
@@ -64,20 +58,6 @@ internal static class ShippedLayouts
         var creator = new PixelImageCreator { PixelFood = Content.PixelFood, SnapImagePixels = Content.Settings.SnapImagePixels };
         scene.CreateObject(nameof(PixelImageCreator)).AddComponent(creator);
         return creator.CreateFigureFromImage(pictures, anchor.Transform);
-    }
-
-    /// <summary>The cubes of the largest shipped picture, built on each anchor.</summary>
-    public static IEnumerable<Island.Piece> PictureFood(IEnumerable<Vector2> anchors) =>
-        anchors.SelectMany(anchor => LargestFigure.Value.Select((at, n) => new Island.Piece($"picture cube {n}", anchor + at, 0f, true)));
-
-    /// <summary>The food of the crush structure of the most pieces, standing on each spawn point.</summary>
-    public static IEnumerable<Island.Piece> CrushFood(IEnumerable<Vector2> points)
-    {
-        SceneObject? biggest = Content.Lists.CrushStructures.Select(t => t.Root).MaxBy(r => r.GetComponentsInChildren<EatableBlock>().Count);
-        return biggest is null
-            ? []
-            : points.SelectMany(point => biggest.GetComponentsInChildren<EatableBlock>().Select(b =>
-                new Island.Piece(b.SceneObject.Name, point + Island.Flat(b.Transform.Position), b.Transform.Position.Y - Island.FoodHalf, true)));
     }
 
     /// <summary>

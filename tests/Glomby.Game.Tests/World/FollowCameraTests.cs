@@ -10,15 +10,15 @@ using Xunit.Abstractions;
 namespace Glomby.Game.Tests.World;
 
 /// <summary>
-/// The camera on the biggest picture level, played by a test player who rolls the ball
-/// from food to food until it is huge: what it frames is measured on a 16:9 picture
-/// through the camera itself, every frame.
+/// The camera on the biggest picture level, played by the game's own bot, who rolls the ball
+/// from food to food until it is huge and then into the mouth: what it frames is measured on
+/// a 16:9 picture through the camera itself, every frame.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class FollowCameraTests
 {
     private const float Aspect = 16f / 9f;
-    /// <summary>Twenty seconds of play: enough to eat nearly everything and roll the huge ball about.</summary>
+    /// <summary>Twenty seconds of play: enough for the bot to eat everything and roll the huge ball to the mouth.</summary>
     private const int PlayFrames = 20 * 60;
 
     private readonly ITestOutputHelper _output;
@@ -40,7 +40,7 @@ public sealed class FollowCameraTests
         aimScene.CreateObject("Aimed Camera").AddComponent(aimed);
         (float areaTop, float areaBottom, float areaLeft, float areaRight) = FollowCamera.ClumpArea;
         float worstOut = float.MinValue, worstMeasure = 0f;
-        var seeker = new FoodSeeker(world);
+        world.Autoplay();
         BallController ball = world.Manager.BallController;
         int food = world.Manager.AmountObjectsToPathLevel;
         var positions = new List<Vector3>();
@@ -49,7 +49,7 @@ public sealed class FollowCameraTests
 
         for (int frame = 0; frame < PlayFrames && world.Manager.CurrentGameState is GameState.StartScreen or GameState.Gameplay; frame++)
         {
-            seeker.Frame();
+            world.Frames(1);
             positions.Add(camera.Transform.Position);
             if (world.Manager.CurrentGameState != GameState.Gameplay)
             {
@@ -91,8 +91,9 @@ public sealed class FollowCameraTests
                           $"it spanned {top:0.000}..{bottom:0.000} of the height and {left:0.000}..{right:0.000} of the width; the mouth strayed {worstMouth:0.000} from the middle");
         _output.WriteLine($"the camera's clump radius was off the stuck pieces' outer corners by up to {worstMeasure:0.0000}; " +
                           $"the clump came within {-worstOut:0.0000} of the edge of its area in the view aimed for");
-        Assert.True(measured > PlayFrames * 0.9f, $"the test player played only {measured} frames");
-        Assert.True(ball.StickingBlocks.Count > food * 0.8f, $"the test player ate only {ball.StickingBlocks.Count} of {food}");
+        Assert.True(measured > PlayFrames / 2, $"the bot played only {measured} frames");
+        Assert.True(world.Manager.CurrentGameState is GameState.Gameplay or GameState.Win, $"the bot's play ended in {world.Manager.CurrentGameState}");
+        Assert.True(ball.StickingBlocks.Count > food * 0.8f, $"the bot ate only {ball.StickingBlocks.Count} of {food}");
         Assert.True(biggest >= 3.5f, $"the clump should grow to a radius of about 4, it reached {biggest:0.00}");
         Assert.InRange(worstMeasure, 0f, 1e-3f);
         Assert.True(worstOut <= 0f, $"the clump reached {worstOut:0.0000} beyond its area ({areaTop}..{areaBottom} of the height, {areaLeft}..{areaRight} of the width) in the view aimed for");
@@ -125,13 +126,15 @@ public sealed class FollowCameraTests
         world.Frames(2);
         (Vector3 position, Quaternion rotation) start = (camera.Transform.Position, camera.Transform.Rotation);
 
-        var seeker = new FoodSeeker(world);
+        world.Autoplay();
         for (int frame = 0; frame < 900 && world.Manager.CurrentGameState is GameState.StartScreen or GameState.Gameplay; frame++)
         {
-            seeker.Frame();
+            world.Frames(1);
         }
 
         Assert.True(Vector3.Distance(camera.Transform.Position, start.position) > 1f, "the camera should have moved with the grown ball");
+        // The restart is the test's: the bot lets go and starts no level after it.
+        world.StopAutoplay();
         world.Pointer(false, Vector2.Zero);
         world.Frames(1);
         world.Manager.Restart();

@@ -105,6 +105,18 @@ public sealed class ContentJsonTests : IDisposable
     }
 
     [Fact]
+    public void A_description_with_half_a_surrogate_pair_is_refused_in_the_words_of_a_document()
+    {
+        byte[] json = Encoding.UTF8.GetBytes("""{ "name": "Hole\udc00" }""");
+
+        ContentException fault = Assert.Throws<ContentException>(() =>
+            ContentJson.Deserialize("Hole.json", json, Glomby.Runtime.Animation.AnimationJsonContext.Default.AnimatorControllerDescription));
+
+        Assert.Equal("name", fault.Field);
+        Assert.StartsWith("the text holds half of a surrogate pair (an escape such as \\ud800) without its other half, which is no character (line 1, position ", fault.Problem);
+    }
+
+    [Fact]
     public void The_physics_pairs_with_half_a_surrogate_pair_are_refused_naming_the_file()
     {
         ContentException fault = Assert.Throws<ContentException>(() =>
@@ -112,6 +124,7 @@ public sealed class ContentJsonTests : IDisposable
 
         Assert.Equal("Physics.json", fault.FilePath);
         Assert.Equal("noCollision[0][0]", fault.Field);
+        Assert.StartsWith("the text holds half of a surrogate pair", fault.Problem);
     }
 
     /// <summary>The "count" of the file as the serializer or a hand-walked document reads it.</summary>

@@ -36,17 +36,57 @@ public class LayerMatrixTests
         }
     }
 
+    /// <summary>The names every message of a bad layer name lists.</summary>
+    private const string Known = "the layers are Default, Effects, Ball, BallInHole, EdibleBlock, EdibleBlockInHole, Level, EdibleBlockSingle, Triggers, HoleFloor, or \"*\" for every layer";
+
+    public static TheoryData<string, string?, string> Faults => new()
+    {
+        // the file, the field named, the start of what is wrong: the words of every other content file
+        { """{ "noCollision": [["Ball", "Hole"]] }""", "noCollision[0][1]", "unknown layer name \"Hole\" (names are case-sensitive); " + Known },
+        { """{ "noCollision": [["Ball", "Level"], ["ball", "Level"]] }""", "noCollision[1][0]", "unknown layer name \"ball\"" },
+        { """{ "collision": [["Ball", null]] }""", "collision[0][1]", "expected a layer name, found null" },
+        { """{ "noCollision": [["Ball"]] }""", "noCollision[0]", "expected a pair of layer names such as [\"Ball\", \"Level\"], found 1 name" },
+        { """{ "noCollision": [["Ball", "Level", "Effects"]] }""", "noCollision[0]", "expected a pair of layer names such as [\"Ball\", \"Level\"], found 3 names" },
+        { """{ "noCollision": [null] }""", "noCollision[0]", "expected a pair of layer names such as [\"Ball\", \"Level\"], found null" },
+        { """{ "noCollision": [["Ball", 3]] }""", "noCollision[0][1]", "expected a string (line 1, position" },
+        { """{ "noCollision": ["Ball", "Level"] }""", "noCollision[0]", "expected a pair of layer names such as [\"Ball\", \"Level\"] (line 1, position" },
+        { """{ "noCollision": { "Ball": "Level" } }""", "noCollision", "expected a list of layer-name pairs such as [\"Ball\", \"Level\"] (line 1, position" },
+        { """{ "noColision": [] }""", "noColision", "unknown member (names are case-sensitive)" },
+        { """{ "noCollision": [], "noCollision": [] }""", "noCollision", "the member is given twice (line 1, position" },
+        { """{ "noCollision": [["Ball", "Level"]] """, null, "invalid JSON at line 1, position" },
+        { """[]""", null, "expected an object with the lists \"noCollision\" and \"collision\" of layer-name pairs (line 1, position" },
+        { """null""", null, "expected an object with the lists \"noCollision\" and \"collision\" of layer-name pairs, found null" },
+    };
+
     [Theory]
-    [InlineData("""{ "noCollision": [["Ball", "Hole"]] }""", "levels/Physics.json: noCollision[0] [\"Ball\", \"Hole\"]: unknown layer name \"Hole\".")]
-    [InlineData("""{ "noCollision": [["Ball", "Level"], ["ball", "Level"]] }""", "levels/Physics.json: noCollision[1] [\"ball\", \"Level\"]: unknown layer name \"ball\".")]
-    [InlineData("""{ "noCollision": [["Ball"]] }""", "levels/Physics.json: noCollision[0]: expected a pair of layer names")]
-    [InlineData("""{ "noColision": [] }""", "levels/Physics.json: unknown field \"noColision\"")]
-    [InlineData("""{ "noCollision": [["Ball", "Level"]] """, "levels/Physics.json: not valid JSON")]
-    [InlineData("""[]""", "levels/Physics.json: expected an object")]
-    public void A_bad_file_is_refused_naming_the_file_and_the_entry(string json, string message)
+    [MemberData(nameof(Faults))]
+    public void A_bad_file_is_refused_naming_the_file_and_the_field_as_every_content_file_is(string json, string? field, string problem)
     {
         var e = Assert.Throws<ContentException>(() => PhysicsLayerMatrix.Parse(json, "levels/Physics.json"));
-        Assert.StartsWith(message, e.Message);
+
+        Assert.Equal("levels/Physics.json", e.FilePath);
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith(problem, e.Problem);
+        Assert.Equal(field is null ? $"levels/Physics.json: {e.Problem}" : $"levels/Physics.json: field '{field}': {e.Problem}", e.Message);
+    }
+
+    [Fact]
+    public void The_collision_pairs_turn_pairs_back_on_wherever_they_stand_in_the_file()
+    {
+        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Parse("""{ "collision": [["HoleFloor", "Ball"]], "noCollision": [["HoleFloor", "*"]] }""", "Physics.json");
+
+        Assert.True(matrix.Collides(PhysicsLayers.HoleFloor, Layers.Ball));
+        Assert.False(matrix.Collides(PhysicsLayers.HoleFloor, Layers.Level));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_and_comments_is_read_as_the_other_content_files_are()
+    {
+        byte[] text = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ /* the floor */ \"noCollision\": [[\"BallInHole\", \"Level\"],], }")];
+
+        PhysicsLayerMatrix matrix = PhysicsLayerMatrix.Parse("Physics.json", text);
+
+        Assert.False(matrix.Collides(Layers.BallInHole, Layers.Level));
     }
 
     [Fact]
