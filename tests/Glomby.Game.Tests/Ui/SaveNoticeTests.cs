@@ -40,7 +40,7 @@ public sealed class SaveNoticeTests
         SaveNotice notice = Notice(world);
         Assert.True(notice.Panel.ActiveInHierarchy);
         Assert.Equal(
-            [SaveNotice.Title, SaveNotice.Line],
+            ["Can't save progress", "Play on: it saves when it can"],
             notice.Panel.GetComponentsInChildren<UiText>().Select(text => text.Text).Where(text => text.Length > 1));
         Assert.True(world.Ui.StartScreenContainer.ActiveSelf);
 
