@@ -48,7 +48,8 @@ public static class InterfaceBuilder
         StartScreenParts start = StartScreen(scene, c, texts);
         VideoRewardParts video = VideoReward(scene, c);
         (SceneObject tutorials, UiText poisonTutorial, UiText firstTutorial) = Tutorials(scene, c, texts);
-        (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", texts[TextKeys.WinTitle], InterfaceStyle.Gold, texts.Format(TextKeys.WinLine, 1));
+        // A praise word of the content takes the win's title as its banner comes up.
+        (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", string.Empty, InterfaceStyle.Gold, texts.Format(TextKeys.WinLine, 1));
         LoseParts lose = LoseScreen(scene, c, texts);
         SceneObject intro = BonusIntro(scene, c, texts);
         (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c, texts);

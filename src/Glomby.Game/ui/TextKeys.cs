@@ -32,11 +32,8 @@ public static class TextKeys
     /// <summary>The first level's tutorial.</summary>
     public static readonly TextKey TutorialFirstLevel = new("tutorial.firstLevel", 20, maxLines: 3);
 
-    /// <summary>The poisoned food's tutorial.</summary>
-    public static readonly TextKey TutorialPoisonedFood = new("tutorial.poisonedFood", 18, maxLines: 2);
-
-    /// <summary>The win banner's title until a praise word takes its place.</summary>
-    public static readonly TextKey WinTitle = new("win.title", 11);
+    /// <summary>The poisoned food's tutorial; at its pulse it stays clear of a banner that comes up beside it.</summary>
+    public static readonly TextKey TutorialPoisonedFood = new("tutorial.poisonedFood", 14, maxLines: 2);
 
     /// <summary>The line under the win banner's praise: "Level {0} complete!".</summary>
     public static readonly TextKey WinLine = new("win.line", 27, numberDigits: 4);
@@ -100,7 +97,7 @@ public static class TextKeys
     [
         StartLevel, StartSkins, StartScore, StartBest, StartRollPrompt,
         PlayScoreAdd, SkipLevel, TutorialFirstLevel, TutorialPoisonedFood,
-        WinTitle, WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
+        WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
         ShopTitle, ConsentTitle, RateTitle, GiftTitle,
         SaveTitle, SaveLine, SaveSign,
