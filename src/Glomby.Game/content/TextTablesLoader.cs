@@ -172,7 +172,8 @@ public static partial class TextTablesLoader
         }
 
         int places = Count(text, TextKey.NumberPlace);
-        string rest = text.Replace(TextKey.NumberPlace, "", StringComparison.Ordinal);
+        // A text without a number keeps its braces: a place of a number it does not show is a fault too.
+        string rest = key.TakesNumber ? text.Replace(TextKey.NumberPlace, "", StringComparison.Ordinal) : text;
         if (key.TakesNumber && places != 1)
         {
             return FormattableString.Invariant($"'{shown}' has the number's place {TextKey.NumberPlace} {places} times; this text shows its number once");

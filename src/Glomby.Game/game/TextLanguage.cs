@@ -18,14 +18,11 @@ public static class TextLanguage
             return setting;
         }
 
-        // A culture of a region ("de-AT") speaks the language of its parent ("de").
-        for (CultureInfo culture = system; !Equals(culture, CultureInfo.InvariantCulture); culture = culture.Parent)
+        // A culture of a region ("de-AT") speaks its language ("de"); the invariant culture none ("iv").
+        string language = system.TwoLetterISOLanguageName;
+        if (languages.Contains(language, StringComparer.Ordinal))
         {
-            string language = culture.TwoLetterISOLanguageName;
-            if (languages.Contains(language, StringComparer.Ordinal))
-            {
-                return language;
-            }
+            return language;
         }
 
         return Content.TextTables.EnglishLanguage;

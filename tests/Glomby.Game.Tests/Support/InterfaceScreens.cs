@@ -53,6 +53,14 @@ public static class InterfaceScreens
             Biggest(m, m.UIController.Score.Transform, 1.2f);
             m.UIController.FilledProgressBar.FillAmount = 0.6f;
         }),
+        new("play, the texts of bites flying", false, m =>
+        {
+            Play(m, 3);
+            for (int bite = 1; bite <= 3; bite++)
+            {
+                m.UIController.SetScore(bite, true);
+            }
+        }),
         new("play, both tutorials at their biggest", false, m =>
         {
             Play(m, 1);
