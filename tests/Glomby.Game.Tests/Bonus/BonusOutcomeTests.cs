@@ -49,6 +49,8 @@ public sealed class BonusOutcomeTests : IDisposable
             store.SetInt("CurrentLevel", 5);
         }
 
+        // The panel's words are checked in English, whatever the system's language.
+        SettingsLanguage.Write(dataDir, "en");
         GameApp app = GameApp.Start(new GameOptions(dataDir, SourceTree.Content, 11));
         app.Host.Advance(3);
         return app;
