@@ -28,7 +28,7 @@ public sealed class BonusWindowTests : IDisposable
     /// After the intro two long drags up the screen: the ball rolls straight up the vault through
     /// the diamond of treasure in its middle and on into the mouth at the far end.
     /// </summary>
-    private const string RollIntoTheMouth = "130 down 0.5 0.9\n131 glide 0.5 0.1 80\n212 up\n215 down 0.5 0.9\n216 glide 0.5 0.4 50\n267 up";
+    internal const string RollIntoTheMouth = "130 down 0.5 0.9\n131 glide 0.5 0.1 80\n212 up\n215 down 0.5 0.9\n216 glide 0.5 0.4 50\n267 up";
 
     private readonly ITestOutputHelper _output;
     private readonly TemporaryFolder _temp = new("bonus-window");
