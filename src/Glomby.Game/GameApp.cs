@@ -159,7 +159,7 @@ public sealed class GameApp : IDisposable
         string why = setting == PlayerSettings.SystemLanguage
             ? $"the system's language ({(system.Name.Length == 0 ? "invariant" : system.Name)})"
             : $"the setting in {path}";
-        GameLog.Message($"{(read.Found ? "settings read from" : "no settings file")} {path}; interface texts in '{language}', from {why}");
+        GameLog.Message($"{(read.Found ? "settings file" : "no settings file")} {path}; interface texts in '{language}', from {why}");
         return (read.Settings, tables.Find(language)!);
     }
 
