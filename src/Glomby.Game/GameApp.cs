@@ -1,6 +1,8 @@
+using System.Globalization;
 using Glomby.Game.Content;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
+using Glomby.Game.Ui;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Storage;
@@ -18,9 +20,11 @@ public sealed class GameApp : IDisposable
     private readonly SqliteEventTable _events;
     private bool _disposed;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, Scene scene, GameManager manager, int seed)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, PlayerSettings playerSettings, GameTexts texts, Scene scene, GameManager manager, int seed)
     {
         Paths = paths;
+        PlayerSettings = playerSettings;
+        Texts = texts;
         Seed = seed;
         _store = store;
         _events = events;
@@ -49,6 +53,12 @@ public sealed class GameApp : IDisposable
 
     public GameSettings Settings => Content.Settings;
 
+    /// <summary>The player's settings, as settings.json gave them (the defaults where it gave nothing usable).</summary>
+    public PlayerSettings PlayerSettings { get; }
+
+    /// <summary>The words the interface speaks: the table of the language the settings or the system chose.</summary>
+    public GameTexts Texts { get; }
+
     public IPreferenceStore Store => _store;
 
     /// <summary>The local event log the game's reports go to.</summary>
@@ -69,9 +79,12 @@ public sealed class GameApp : IDisposable
         GameLog.Message($"Glomby starting; data in {paths.DataFolder}");
 
         GameContent content;
+        PlayerSettings playerSettings;
+        GameTexts texts;
         try
         {
             content = GameContent.Load(options.ContentDir);
+            (playerSettings, texts) = ReadSettings(paths.SettingsPath, content.Texts);
         }
         catch (Exception e)
         {
@@ -109,8 +122,8 @@ public sealed class GameApp : IDisposable
 
             int seed = options.Seed ?? Environment.TickCount;
             var scene = new Scene(seed);
-            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events));
-            return new GameApp(paths, store, events, content, scene, manager, seed);
+            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), texts);
+            return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed);
         }
         catch (Exception e)
         {
@@ -126,6 +139,28 @@ public sealed class GameApp : IDisposable
             GameLog.Close();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The player's settings from <paramref name="path"/> (each fault of the file logged, the game going on
+    /// with the defaults in its place) and the texts of the language they or the system's language choose.
+    /// </summary>
+    private static (PlayerSettings Settings, GameTexts Texts) ReadSettings(string path, TextTables tables)
+    {
+        PlayerSettingsRead read = PlayerSettingsFile.Read(path, PlayerSettings.Fields(tables.Languages));
+        foreach (string fault in read.Faults)
+        {
+            GameLog.Error(fault);
+        }
+
+        string setting = read.Settings.Language;
+        CultureInfo system = CultureInfo.CurrentUICulture;
+        string language = TextLanguage.Choose(setting, system, tables.Languages);
+        string why = setting == PlayerSettings.SystemLanguage
+            ? $"the system's language ({(system.Name.Length == 0 ? "invariant" : system.Name)})"
+            : $"the setting in {path}";
+        GameLog.Message($"{(read.Found ? "settings file" : "no settings file")} {path}; interface texts in '{language}', from {why}");
+        return (read.Settings, tables.Find(language)!);
     }
 
     /// <summary>Writes what the store keeps in memory, closes it and the log; once only, however often it is asked.</summary>

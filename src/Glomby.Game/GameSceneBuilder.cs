@@ -25,8 +25,13 @@ public static class GameSceneBuilder
     /// </summary>
     public const float PivotDepth = 2.3f;
 
-    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events)
+    /// <summary>
+    /// Builds the scene of one game on <paramref name="content"/>, its saves in <paramref name="store"/> and its reports
+    /// to <paramref name="events"/>; the interface speaks <paramref name="texts"/>, by default the content's English.
+    /// </summary>
+    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events, GameTexts? texts = null)
     {
+        texts ??= content.Texts.English;
         PhysicsWorld.Attach(scene, content.LayerMatrix);
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
@@ -56,10 +61,10 @@ public static class GameSceneBuilder
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
-        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, camera);
+        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
         ui.SaveNotice!.Store = store;
-        RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
+        RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 
         // The controller comes last: it is handed the world, the ball and the effects built above,

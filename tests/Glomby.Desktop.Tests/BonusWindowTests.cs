@@ -21,11 +21,14 @@ public sealed class BonusWindowTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
 
+    /// <summary>What the reward panel says when the ball rolled into the mouth.</summary>
+    private const string WonOutcome = "Ball is hitted";
+
     /// <summary>
     /// After the intro two long drags up the screen: the ball rolls straight up the vault through
     /// the diamond of treasure in its middle and on into the mouth at the far end.
     /// </summary>
-    private const string RollIntoTheMouth = "130 down 0.5 0.9\n131 glide 0.5 0.1 80\n212 up\n215 down 0.5 0.9\n216 glide 0.5 0.4 50\n267 up";
+    internal const string RollIntoTheMouth = "130 down 0.5 0.9\n131 glide 0.5 0.1 80\n212 up\n215 down 0.5 0.9\n216 glide 0.5 0.4 50\n267 up";
 
     private readonly ITestOutputHelper _output;
     private readonly TemporaryFolder _temp = new("bonus-window");
@@ -90,7 +93,7 @@ public sealed class BonusWindowTests : IDisposable
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         Assert.Contains("Bonus level", run.Texts);
-        int outcome = Array.IndexOf(run.Texts, RewardBonusLevel.WinText);
+        int outcome = Array.IndexOf(run.Texts, WonOutcome);
         Assert.True(outcome >= 0, $"no outcome: {string.Join(" | ", run.Texts)}");
         int food = int.Parse(run.Texts[outcome + 1], CultureInfo.InvariantCulture);
         int coins = int.Parse(run.Texts[outcome + 2], CultureInfo.InvariantCulture);
@@ -132,7 +135,7 @@ public sealed class BonusWindowTests : IDisposable
         Assert.Contains("Skins", run.Texts);
         Assert.Contains(money.ToString(CultureInfo.InvariantCulture), run.Texts);
         Assert.Contains("Drag to roll", run.Texts);
-        Assert.DoesNotContain(RewardBonusLevel.WinText, run.Texts);
+        Assert.DoesNotContain(WonOutcome, run.Texts);
         Assert.True(run.Picture.Count(layout.Box("Start Screen/Start Column/Level Card/Coins/Icon"), InterfaceStyle.Gold, 40) > 100, "no coin beside the shop button");
     }
 

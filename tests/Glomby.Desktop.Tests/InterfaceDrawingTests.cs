@@ -11,8 +11,8 @@ namespace Glomby.Desktop.Tests;
 
 /// <summary>
 /// The game's interface drawn over the game by the window's renderers, off screen, at the
-/// window sizes a player has: each screen keeps its elements in the window and clear of
-/// each other with the text measured in the face it is drawn in, and its panels, bars and
+/// window sizes a player has: each screen, in every language there are texts for, keeps its
+/// elements in the window and clear of each other with the text measured in the face it is drawn in, and its panels, bars and
 /// buttons are where the layout put them. Needs a display.
 /// </summary>
 [Collection(GameLogCollection.Name)]
@@ -23,12 +23,15 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
 
     private static readonly (int Width, int Height)[] Sizes = [(800, 450), (1280, 720), (1920, 1080), (800, 600)];
 
-    public static TheoryData<string> ScreenNames()
+    public static TheoryData<string, string> ScreenNames()
     {
-        var data = new TheoryData<string>();
-        foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
+        var data = new TheoryData<string, string>();
+        foreach (string language in InterfaceScreens.Languages)
         {
-            data.Add(screen.Name);
+            foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
+            {
+                data.Add(screen.Name, language);
+            }
         }
 
         return data;
@@ -36,25 +39,26 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
 
     [SkippableTheory]
     [MemberData(nameof(ScreenNames))]
-    public void Each_screen_drawn_in_its_face_keeps_its_elements_in_the_window_and_clear_of_each_other(string name)
+    public void Each_screen_drawn_in_its_face_keeps_its_elements_in_the_window_and_clear_of_each_other(string name, string language)
     {
         Display.Require();
         InterfaceScreens.Screen screen = InterfaceScreens.All.Single(s => s.Name == name);
         using var data = new TemporaryFolder("ui-screens");
-        using GameApp app = Start(data.FullPath, screen.Bonus);
+        using GameApp app = Start(data.FullPath, screen.Bonus, language);
+        Assert.Equal(language, app.Texts.Language);
         screen.Show(app.Manager);
         UIController ui = app.Manager.UIController;
 
         foreach ((int width, int height) in Sizes)
         {
             var size = new Vector2(width, height);
-            UiPicture.Result result = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: SavePath(name, width, height));
+            UiPicture.Result result = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: SavePath($"{name} {language}", width, height));
             Screenshot picture = result.Picture;
             // Once warm, the world and its interface give the managed heap nothing per frame.
             Assert.True(result.AllocatedInLastFrame == 0, $"{name} at {width}x{height}: {result.AllocatedInLastFrame} bytes allocated in a warm frame");
 
             List<string> faults = UiLayoutAudit.Faults(app.Scene.Ui, size, r => InterfaceScreens.IsFloating(ui, r));
-            Assert.True(faults.Count == 0, $"{name} at {width}x{height}:\n" + string.Join("\n", faults));
+            Assert.True(faults.Count == 0, $"{name} at {width}x{height} in '{language}':\n" + string.Join("\n", faults));
 
             // Every panel of the screen is drawn in the panel colour at its middle, over whatever the world is.
             foreach (UiLayoutAudit.Drawn drawn in UiLayoutAudit.Visible(app.Scene.Ui, r => InterfaceScreens.IsFloating(ui, r)))
@@ -126,8 +130,10 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
 
     internal static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 90 and < 200 && p.B < 120;
 
-    internal static GameApp Start(string dataDir, bool bonus)
+    /// <summary>A game in <paramref name="dataDir"/> on its first level or its first bonus level, its interface in <paramref name="language"/>.</summary>
+    internal static GameApp Start(string dataDir, bool bonus, string language = "en")
     {
+        SettingsLanguage.Write(dataDir, language);
         if (bonus)
         {
             // The fifth level is the first bonus level.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Game;
+using Glomby.Game.Content;
 using Glomby.Game.Ui;
 using Glomby.Runtime;
 using Glomby.Runtime.Rendering;
@@ -10,6 +11,8 @@ namespace Glomby.Desktop.Tests;
 /// <summary>Where the interface puts its pieces in a window of a size: the game's own tree, laid out with everything in it shown.</summary>
 internal sealed class InterfaceLayout
 {
+    private static readonly Lazy<TextTables> ShippedTexts = new(() => TextTablesLoader.Load(Path.Combine(SourceTree.Content, GameContent.TextsFile)));
+
     private readonly Dictionary<string, UiRect> _rects = new(StringComparer.Ordinal);
 
     private InterfaceLayout(Scene scene)
@@ -27,11 +30,13 @@ internal sealed class InterfaceLayout
         }
     }
 
-    public static InterfaceLayout For(int width, int height)
+    /// <summary>The interface in a window of <paramref name="width"/> by <paramref name="height"/> with the words of <paramref name="language"/>.</summary>
+    public static InterfaceLayout For(int width, int height, string language = TextTables.EnglishLanguage)
     {
         var scene = new Scene(1);
-        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)]);
-        BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
+        GameTexts texts = ShippedTexts.Value.Find(language) ?? throw new ArgumentException($"no table of texts in {language}", nameof(language));
+        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)], texts);
+        BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
         {
             obj.SetActive(true);

@@ -20,13 +20,21 @@ internal static partial class InterfaceRun
     /// Plays <paramref name="script"/> for <paramref name="frames"/> frames with the seed 3, in a data
     /// folder of its own under <paramref name="temp"/>; with <paramref name="level"/> the saved progress
     /// starts on that level, and with <paramref name="content"/> the game reads that content folder.
+    /// The interface speaks <paramref name="language"/> (its settings say so), or with null the
+    /// system's language, the system's environment being <paramref name="environment"/> over the test's.
     /// </summary>
-    public static Result Play(TemporaryFolder temp, ITestOutputHelper output, string name, string script, int frames, int width, int height, string? content = null, int? level = null)
+    public static Result Play(TemporaryFolder temp, ITestOutputHelper output, string name, string script, int frames, int width, int height, string? content = null, int? level = null,
+        string? language = "en", IReadOnlyDictionary<string, string?>? environment = null)
     {
         string shot = SavePath(name) ?? temp.Combine(name + ".png");
         string scriptFile = temp.Combine(name + ".txt");
         File.WriteAllText(scriptFile, script + "\n");
         string dataDir = temp.Combine("data-" + name);
+        if (language is not null)
+        {
+            SettingsLanguage.Write(dataDir, language);
+        }
+
         if (level is { } start)
         {
             using var store = new SqlitePreferenceStore(DataPaths.Resolve(dataDir).DatabasePath);
@@ -43,7 +51,7 @@ internal static partial class InterfaceRun
             args.AddRange(["--content", content]);
         }
 
-        GameProcess.Result run = GameProcess.Run(temp.FullPath, null, [.. args]);
+        GameProcess.Result run = GameProcess.Run(temp.FullPath, environment, [.. args]);
         output.WriteLine(run.StandardError);
         Assert.Equal(0, run.ExitCode);
 

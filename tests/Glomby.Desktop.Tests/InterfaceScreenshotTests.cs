@@ -113,27 +113,9 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
     {
         Display.Require();
         using var content = new ContentCopy();
-        foreach (string file in Directory.GetFiles(content.Combine("layouts", "simple")))
-        {
-            File.Delete(file);
-        }
-
-        // A straight run from the start hole to the mouth, the food far off to the side, and the obstacle on the way.
-        content.Write(Path.Combine("layouts", "simple", "01-Trap.json"), $$"""
-            { "name": "Trap", "components": [ { "type": "Preset" } ], "children": [
-                { "name": "Floor", "layer": "Level", "position": [0, -0.25, 0], "scale": [7, 0.5, 11],
-                  "mesh": { "shape": "cube", "color": "#79c95d" }, "collider": { "type": "box" } },
-                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.1] },
-                { "name": "Hole", "template": "Hole", "position": [0, 0, 2.5] },
-                { "name": "Food", "food": [ { "origin": [3.0, 0.165, -4.5], "rows": [ "r", "r" ], "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
-                {{(obstacle.Length > 0 ? "," + obstacle : "")}}
-            ] }
-            """);
-        string script = frame < 100
-            ? "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 up"
-            : "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 glide 0.5 0.3 30\n73 up\n80 down 0.5 0.9\n81 glide 0.5 0.5 40\n122 up";
+        LayTrap(content, obstacle);
         string name = "lose-" + Regex.Replace(reason.ToLowerInvariant(), "[^a-z]+", "-").Trim('-');
-        (Screenshot picture, string[] texts) = Play(name, script, frame, content: content.FullPath);
+        (Screenshot picture, string[] texts) = Play(name, TrapScript(frame), frame, content: content.FullPath);
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         Assert.Contains("Try again", texts);
@@ -146,6 +128,34 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
         ColorRgba expected = UiMarkup.TryParseColor(colour, out ColorRgba c) ? c : throw new ArgumentException(colour);
         Assert.True(picture.Count(layout.Box("Lose Screen/Banner/Not Enough"), expected) > 80, $"no '{reason}' in {colour}");
     }
+
+    /// <summary>
+    /// Makes the only simple layout of <paramref name="content"/> a trap: a straight run from the start hole
+    /// to the mouth, the food far off to the side, and <paramref name="obstacle"/> (an object of a layout, or none) on the way.
+    /// </summary>
+    internal static void LayTrap(ContentCopy content, string obstacle)
+    {
+        foreach (string file in Directory.GetFiles(content.Combine("layouts", "simple")))
+        {
+            File.Delete(file);
+        }
+
+        content.Write(Path.Combine("layouts", "simple", "01-Trap.json"), $$"""
+            { "name": "Trap", "components": [ { "type": "Preset" } ], "children": [
+                { "name": "Floor", "layer": "Level", "position": [0, -0.25, 0], "scale": [7, 0.5, 11],
+                  "mesh": { "shape": "cube", "color": "#79c95d" }, "collider": { "type": "box" } },
+                { "name": "StartHole", "template": "StartHole", "position": [0, 0.5, -4.1] },
+                { "name": "Hole", "template": "Hole", "position": [0, 0, 2.5] },
+                { "name": "Food", "food": [ { "origin": [3.0, 0.165, -4.5], "rows": [ "r", "r" ], "legend": { "r": { "template": "Food", "color": "#e5283a" } } } ] }
+                {{(obstacle.Length > 0 ? "," + obstacle : "")}}
+            ] }
+            """);
+    }
+
+    /// <summary>The drags that roll the ball from the trap's start into its obstacle, for a loss by the frame <paramref name="frame"/>: a bomb's soon, the others' after a second run.</summary>
+    internal static string TrapScript(int frame) => frame < 100
+        ? "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 up"
+        : "10 down 0.5 0.9\n11 glide 0.5 0.6 30\n42 glide 0.5 0.3 30\n73 up\n80 down 0.5 0.9\n81 glide 0.5 0.5 40\n122 up";
 
     private static readonly ColorRgba Ink = InterfaceStyle.Ink;
 

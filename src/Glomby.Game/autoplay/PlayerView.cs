@@ -99,7 +99,7 @@ public sealed class PlayerView
         GoalMet = Progress >= 1f;
         BonusTimeLeft = ui.UpUiBonusGameplay.ActiveInHierarchy ? ReadSeconds(ui.TimeCounter.Text) : null;
         RestartButton = Offered(ui.ButtonRestart);
-        NextLevelButton = ui.BonusLevelEnd.ActiveInHierarchy ? NextLevelOn(ui.BonusLevelEnd) : null;
+        NextLevelButton = ui.BonusLevelEnd.ActiveInHierarchy ? NextLevelOn(ui.BonusLevelEnd, ui.Texts[TextKeys.BonusNext]) : null;
 
         SceneObject? layout = world.CurrenPresetLevel is { IsDestroyed: false } l ? l : null;
         if (Phase is ScreenPhase.Start or ScreenPhase.Play && layout is not null && !ReferenceEquals(layout, _layout))
@@ -135,8 +135,8 @@ public sealed class PlayerView
             ? button
             : null;
 
-    /// <summary>The shown button of the end screen whose label says it goes on to the next level.</summary>
-    private static UiButton? NextLevelOn(SceneObject screen)
+    /// <summary>The shown button of the end screen whose label says it goes on to the next level, as <paramref name="next"/>, the interface's word for it in its language.</summary>
+    private static UiButton? NextLevelOn(SceneObject screen, string next)
     {
         foreach (UiButton button in screen.GetComponentsInChildren<UiButton>())
         {
@@ -148,7 +148,7 @@ public sealed class PlayerView
             foreach (UiText label in button.SceneObject.GetComponentsInChildren<UiText>())
             {
                 string text = UiMarkup.PlainText(label.Text);
-                if (text.Contains("next", StringComparison.OrdinalIgnoreCase))
+                if (string.Equals(text, next, StringComparison.Ordinal))
                 {
                     return button;
                 }

@@ -20,12 +20,6 @@ namespace Glomby.Game.Bonus;
 /// </summary>
 public sealed class RewardBonusLevel : Component
 {
-    /// <summary>What the panel says when the ball rolled into the mouth.</summary>
-    public const string WinText = "Ball is hitted";
-
-    /// <summary>What the panel says when the clock ran out.</summary>
-    public const string TimeUpText = "TIME IS UP!";
-
     private float _randomOffsetMiddlePositionConvertElement = 1f;
     private ObjectPool<ConvertBonusLevelElement>? _objectPoolConverElements;
     private Routine? _countUp;
@@ -47,6 +41,9 @@ public sealed class RewardBonusLevel : Component
 
     /// <summary>Shows how the level ended.</summary>
     public required UiText TextStatusStageAfterGameOver { get; init; }
+
+    /// <summary>The words of the panel, in the player's language: the outcome of a win (<see cref="TextKeys.BonusWon"/>) or of the clock running out (<see cref="TextKeys.BonusTimeUp"/>).</summary>
+    public required GameTexts Texts { get; init; }
 
     /// <summary>The next-level button.</summary>
     public required SceneObject ButtonNextLevel { get; init; }
@@ -90,7 +87,7 @@ public sealed class RewardBonusLevel : Component
     /// </summary>
     public void UpdateValues(bool isWin)
     {
-        TextStatusStageAfterGameOver.Text = isWin ? WinText : TimeUpText;
+        TextStatusStageAfterGameOver.Text = Texts[isWin ? TextKeys.BonusWon : TextKeys.BonusTimeUp];
         TextStatusStageAfterGameOver.Color = isWin ? InterfaceStyle.Gold : InterfaceStyle.Danger;
         TweenEngine tweens = Scene.Tweens;
         tweens.StopAll(ButtonContinue.Transform);

@@ -9,7 +9,7 @@ namespace Glomby.Game.Content;
 /// Everything the game reads from its content folder, loaded and checked at start:
 /// the tuning values, the physics layer matrix, the animations, the particle effects, the
 /// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels
-/// and the interface's praise words. Any fault stops the start with
+/// the interface's praise words and its tables of texts. Any fault stops the start with
 /// the file and field named.
 /// </summary>
 public sealed class GameContent
@@ -33,6 +33,9 @@ public sealed class GameContent
 
     /// <summary>The praise words of the interface, under the ui folder.</summary>
     public const string GreatTextsFile = "ui/GreatTexts.json";
+
+    /// <summary>The English table of the texts the player reads, under the ui folder; the tables of other languages lie beside it.</summary>
+    public const string TextsFile = "ui/" + TextTablesLoader.EnglishFile;
 
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
@@ -60,7 +63,8 @@ public sealed class GameContent
         LayoutLists lists,
         Template pixelFood,
         IReadOnlyList<GreatText> greatTexts,
-        IReadOnlyList<Template> bonusItems)
+        IReadOnlyList<Template> bonusItems,
+        TextTables texts)
     {
         Folder = folder;
         Settings = settings;
@@ -73,6 +77,7 @@ public sealed class GameContent
         PixelFood = pixelFood;
         GreatTexts = greatTexts;
         BonusItems = bonusItems;
+        Texts = texts;
         if (settings.BonusItemTemplates.Count == 0)
         {
             settings.SetBonusItemTemplates(bonusItems);
@@ -109,13 +114,16 @@ public sealed class GameContent
     /// <summary>The templates of the treasure that rains onto a bonus level; the tuning values hand them out as <see cref="GameSettings.BonusItemTemplates"/>.</summary>
     public IReadOnlyList<Template> BonusItems { get; }
 
+    /// <summary>The texts the player reads, a table a language.</summary>
+    public TextTables Texts { get; }
+
     /// <summary>The same content with other tuning values (tests try settings this way); settings without bonus food get the content's.</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems, Texts);
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems, Texts);
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -157,10 +165,11 @@ public sealed class GameContent
         }
 
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
+        TextTables? texts = TextTablesLoader.Load(Path.Combine(folder, TextsFile), faults);
 
-        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null
+        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || texts is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems, texts);
     }
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>

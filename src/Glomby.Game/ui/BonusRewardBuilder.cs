@@ -37,18 +37,18 @@ public static class BonusRewardBuilder
         new CurveKey(0.8f, 0.96f, 0f, 0f),
         new CurveKey(1f, 1f, 0f, 0f));
 
-    /// <summary>Fills <paramref name="content"/> and answers the reward with its parts (not on an object yet).</summary>
-    public static RewardBonusLevel Build(Scene scene, SceneObject content)
+    /// <summary>Fills <paramref name="content"/> in the words of <paramref name="texts"/> and answers the reward with its parts (not on an object yet).</summary>
+    public static RewardBonusLevel Build(Scene scene, SceneObject content, GameTexts texts)
     {
         Transform area = content.Transform;
         UiText outcome = Label(Node(scene, "Outcome", area, TopCentre, TopCentre, Vector2.Zero, new Vector2(540f, 48f)),
-            RewardBonusLevel.WinText, 38f, InterfaceStyle.Gold, outlined: true);
+            texts[TextKeys.BonusWon], 38f, InterfaceStyle.Gold, outlined: true);
 
         (UiRect foodIcon, UiText food) = Counter(scene, area, "Treasure", 58f, UiSprites.Gem, InterfaceStyle.Treasure);
         (UiRect coinIcon, UiText coins) = Counter(scene, area, "Coins", 158f, UiSprites.Coin, InterfaceStyle.Gold);
 
-        SceneObject next = RewardButton(scene, area, "Next Level Button", -(ButtonWidth / 2f + 14f), UiSprites.Play, "Next", InterfaceStyle.Accent);
-        SceneObject resume = RewardButton(scene, area, "Continue Button", ButtonWidth / 2f + 14f, UiSprites.Video, "Continue", InterfaceStyle.Muted);
+        SceneObject next = RewardButton(scene, area, "Next Level Button", -(ButtonWidth / 2f + 14f), UiSprites.Play, texts[TextKeys.BonusNext], InterfaceStyle.Accent);
+        SceneObject resume = RewardButton(scene, area, "Continue Button", ButtonWidth / 2f + 14f, UiSprites.Video, texts[TextKeys.BonusContinue], InterfaceStyle.Muted);
         next.Transform.LocalScale = Vector3.Zero;
         resume.Transform.LocalScale = Vector3.Zero;
 
@@ -67,6 +67,7 @@ public static class BonusRewardBuilder
             RandomOffsetMiddlePositionConvertElement = PathBend,
             ConvertBonusLevelElementTemplate = IconTemplate(),
             ParentCOnvertBonusElements = flying.Transform,
+            Texts = texts,
         };
     }
 
@@ -89,7 +90,7 @@ public static class BonusRewardBuilder
         face.OutlineColor = InterfaceStyle.Ink;
         face.OutlineWidth = 3f;
         Icon(Node(scene, "Icon", obj.Transform, Left, Left, new Vector2(24f, 0f), new Vector2(36f)), sprite, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(70f, 0f), new Vector2(146f, ButtonHeight)), word, 32f, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(66f, 0f), new Vector2(160f, ButtonHeight)), word, 32f, InterfaceStyle.Ink);
         Button(obj, face);
         return obj;
     }

@@ -30,9 +30,9 @@ public static class InterfaceBuilder
 
     /// <summary>
     /// Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an
-    /// object yet. Floating texts start from the ball as <paramref name="camera"/> shows it, when one is given.
+    /// object yet. Every word comes from <paramref name="texts"/>. Floating texts start from the ball as <paramref name="camera"/> shows it, when one is given.
     /// </summary>
-    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts, Camera? camera = null)
+    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts, GameTexts texts, Camera? camera = null)
     {
         SceneObject root = scene.CreateObject(CanvasName);
         UiCanvas canvas = root.AddComponent<UiCanvas>();
@@ -44,21 +44,22 @@ public static class InterfaceBuilder
         (SceneObject simpleTop, UiText score) = ScorePill(scene, c, "Top Bar", UiSprites.Star);
         (SceneObject bonusTop, UiText bonusCounter, UiText timer) = BonusTopBar(scene, c);
         UiButton restart = RoundButton(scene, c, "Restart Button", UiSprites.Restart, new Vector2(-InterfaceStyle.Margin, TopBarY));
-        UiPanelGroup skip = SkipLevelButton(scene, c);
-        StartScreenParts start = StartScreen(scene, c);
+        UiPanelGroup skip = SkipLevelButton(scene, c, texts);
+        StartScreenParts start = StartScreen(scene, c, texts);
         VideoRewardParts video = VideoReward(scene, c);
-        (SceneObject tutorials, UiText poisonTutorial, UiText firstTutorial) = Tutorials(scene, c);
-        (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", "Yum!", InterfaceStyle.Gold, "Level complete!");
-        LoseParts lose = LoseScreen(scene, c);
-        SceneObject intro = BonusIntro(scene, c);
-        (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c);
-        SceneObject shop = ModalPanel(scene, c, "Shop", "Skins", new Vector2(760f, 520f));
-        (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c);
+        (SceneObject tutorials, UiText poisonTutorial, UiText firstTutorial) = Tutorials(scene, c, texts);
+        // A praise word of the content takes the win's title as its banner comes up.
+        (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", string.Empty, InterfaceStyle.Gold, texts.Format(TextKeys.WinLine, 1));
+        LoseParts lose = LoseScreen(scene, c, texts);
+        SceneObject intro = BonusIntro(scene, c, texts);
+        (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c, texts);
+        SceneObject shop = ModalPanel(scene, c, "Shop", texts[TextKeys.ShopTitle], new Vector2(760f, 520f));
+        (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c, texts);
         UiRect spawn = Rect(Node(scene, "Floating Texts", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
         UiRect bonusSpawn = Rect(Node(scene, "Floating Texts Bonus", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
-        SaveNotice saveNotice = SaveNotice.Build(scene, c);
-        SceneObject consent = ModalPanel(scene, c, "Consent Panel", "Ads and your data", new Vector2(640f, 360f));
-        SceneObject rate = ModalPanel(scene, c, "Rate Panel", "Enjoying Glomby?", new Vector2(560f, 320f));
+        SaveNotice saveNotice = SaveNotice.Build(scene, c, texts);
+        SceneObject consent = ModalPanel(scene, c, "Consent Panel", texts[TextKeys.ConsentTitle], new Vector2(640f, 360f));
+        SceneObject rate = ModalPanel(scene, c, "Rate Panel", texts[TextKeys.RateTitle], new Vector2(560f, 320f));
 
         foreach (SceneObject hidden in new[] { shop, consent, rate, viewReward.SceneObject, win, lose.Container, intro, bonusEnd, bonusTop, tutorials })
         {
@@ -72,9 +73,9 @@ public static class InterfaceBuilder
             TextsNextLevel = [next],
             ProgressBar = bar,
             Score = score,
-            ScoreAddTextTemplate = FloatingText("Score Add", new Vector2(110f, 56f), InterfaceStyle.Number),
+            ScoreAddTextTemplate = FloatingText("Score Add", new Vector2(110f, 56f), InterfaceStyle.Number, texts.Format(TextKeys.PlayScoreAdd, 1)),
             PointSpawnScoreAddTect = spawn,
-            GreatTextTemplate = FloatingText("Great Text", new Vector2(460f, 100f), 64f),
+            GreatTextTemplate = FloatingText("Great Text", new Vector2(460f, 100f), 64f, texts.Format(TextKeys.PlayScoreAdd, 1)),
             GreatTexts = greatTexts,
             LoseContainer = lose.Container,
             BonusLevelEnd = bonusEnd,
@@ -118,6 +119,7 @@ public static class InterfaceBuilder
             TutorialUiTextStartGame = firstTutorial,
             WorldCamera = camera,
             SaveNotice = saveNotice,
+            Texts = texts,
         };
     }
 
@@ -179,12 +181,12 @@ public static class InterfaceBuilder
     }
 
     /// <summary>The skip-level button under the restart button; it stays put away until rewarded videos can skip a level.</summary>
-    private static UiPanelGroup SkipLevelButton(Scene scene, Transform parent)
+    private static UiPanelGroup SkipLevelButton(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject obj = Node(scene, "Skip Level Button", parent, TopRight, TopRight, new Vector2(-InterfaceStyle.Margin, TopBarY + InterfaceStyle.BarHeight + 12f), new Vector2(156f, 56f));
         UiImage face = Fill(obj, InterfaceStyle.Accent, 28f);
         Icon(Node(scene, "Icon", obj.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(34f)), UiSprites.Video, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(56f, 0f), new Vector2(88f, 56f)), "Skip", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(52f, 0f), new Vector2(100f, 56f)), texts[TextKeys.SkipLevel], InterfaceStyle.Body, InterfaceStyle.Ink);
         Button(obj, face);
         var group = new UiPanelGroup { Interactable = false };
         obj.AddComponent(group);
@@ -196,7 +198,7 @@ public static class InterfaceBuilder
     /// level on, the skin-shop button and the coins beside it in its place) over the line of
     /// scores; at the bottom the prompt to roll, on a pill roomy enough for its pulse.
     /// </summary>
-    private static StartScreenParts StartScreen(Scene scene, Transform parent)
+    private static StartScreenParts StartScreen(Scene scene, Transform parent, GameTexts texts)
     {
         const float width = 380f;
         SceneObject screen = Stretched(scene, "Start Screen", parent);
@@ -204,14 +206,14 @@ public static class InterfaceBuilder
 
         SceneObject card = Node(scene, "Level Card", column.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(width, 104f));
         Panel(card, 30f);
-        UiText caption = Label(Stretched(scene, "Level Caption", card.Transform, 14f, 8f, 14f, 8f), "Level 1", InterfaceStyle.Title, InterfaceStyle.Ink);
+        UiText caption = Label(Stretched(scene, "Level Caption", card.Transform, 14f, 8f, 14f, 8f), texts.Format(TextKeys.StartLevel, 1), InterfaceStyle.Title, InterfaceStyle.Ink);
 
         SceneObject shopObj = Node(scene, "Skins Button", card.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(196f, 74f));
         UiImage shopFace = Lifted(Fill(shopObj, InterfaceStyle.Accent, 37f));
         shopFace.OutlineColor = InterfaceStyle.Ink;
         shopFace.OutlineWidth = 3f;
         Icon(Node(scene, "Icon", shopObj.Transform, Left, Left, new Vector2(22f, 0f), new Vector2(40f)), UiSprites.ShopBag, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(72f, 0f), new Vector2(108f, 74f)), "Skins", 34f, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", shopObj.Transform, Left, Left, new Vector2(72f, 0f), new Vector2(108f, 74f)), texts[TextKeys.StartSkins], 34f, InterfaceStyle.Ink);
         UiButton shop = Button(shopObj, shopFace);
         shopObj.SetActive(false);
 
@@ -222,13 +224,13 @@ public static class InterfaceBuilder
 
         SceneObject line = Node(scene, "Scores", column.Transform, TopCentre, TopCentre, new Vector2(0f, 122f), new Vector2(width, 104f));
         Panel(line, 28f);
-        UiText currentScore = Stat(scene, line.Transform, "Score", "SCORE", Left, 0f);
+        UiText currentScore = Stat(scene, line.Transform, "Score", texts[TextKeys.StartScore], Left, 0f);
         Fill(Node(scene, "Divider", line.Transform, Middle, Middle, Vector2.Zero, new Vector2(2f, 60f)), InterfaceStyle.PanelRim, 0f);
-        UiText bestScore = Stat(scene, line.Transform, "Best", "BEST", Right, 0f);
+        UiText bestScore = Stat(scene, line.Transform, "Best", texts[TextKeys.StartBest], Right, 0f);
 
         SceneObject promptPill = Node(scene, "Roll Prompt", screen.Transform, BottomCentre, BottomCentre, new Vector2(0f, -InterfaceStyle.Margin), new Vector2(320f, 60f));
         Panel(promptPill, 30f);
-        UiText prompt = Label(Stretched(scene, "Text", promptPill.Transform, 24f, 6f, 24f, 6f), "Drag to roll", InterfaceStyle.Body, InterfaceStyle.Ink);
+        UiText prompt = Label(Stretched(scene, "Text", promptPill.Transform, 24f, 6f, 24f, 6f), texts[TextKeys.StartRollPrompt], InterfaceStyle.Body, InterfaceStyle.Ink);
 
         return new StartScreenParts(screen, line, caption, shop, coins, coinCount, currentScore, bestScore, prompt);
     }
@@ -261,13 +263,13 @@ public static class InterfaceBuilder
     }
 
     /// <summary>The two tutorials: the first level's at the left, the poisoned food's at the right, so both fit at once.</summary>
-    private static (SceneObject Container, UiText Poison, UiText First) Tutorials(Scene scene, Transform parent)
+    private static (SceneObject Container, UiText Poison, UiText First) Tutorials(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject container = Stretched(scene, "Tutorials", parent);
         UiText first = Label(Node(scene, "First Level", container.Transform, Left, Left, new Vector2(28f, 0f), new Vector2(320f, 124f)),
-            "Collect the cubes,\nthen roll into\nthe mouth!", 28f, InterfaceStyle.Ink, outlined: true);
+            texts[TextKeys.TutorialFirstLevel], 28f, InterfaceStyle.Ink, outlined: true);
         UiText poison = Label(Node(scene, "Poisoned Food", container.Transform, Right, Right, new Vector2(-36f, 0f), new Vector2(330f, 100f)),
-            "Do not collect\npoisoned cubes", 32f, InterfaceStyle.Poison, outlined: true);
+            texts[TextKeys.TutorialPoisonedFood], 32f, InterfaceStyle.Poison, outlined: true);
         first.Transform.LocalScale = Vector3.Zero;
         poison.Transform.LocalScale = Vector3.Zero;
         return (container, poison, first);
@@ -288,40 +290,40 @@ public static class InterfaceBuilder
     }
 
     /// <summary>The lose screen: "Try again" over the one reason of the loss, each reason in its own colour.</summary>
-    private static LoseParts LoseScreen(Scene scene, Transform parent)
+    private static LoseParts LoseScreen(Scene scene, Transform parent, GameTexts texts)
     {
-        (SceneObject container, _, UiText notEnough) = Banner(scene, parent, "Lose Screen", "Try again", InterfaceStyle.Danger, "Not enough eaten");
+        (SceneObject container, _, UiText notEnough) = Banner(scene, parent, "Lose Screen", texts[TextKeys.LoseTitle], InterfaceStyle.Danger, texts[TextKeys.LoseNotEnough]);
         Transform banner = container.Transform.GetChild(0);
-        UiText poison = Reason(scene, banner, "Poisoned!", InterfaceStyle.Poison);
-        UiText bomb = Reason(scene, banner, "Boom! A bomb went off", InterfaceStyle.Boom);
+        UiText poison = Reason(scene, banner, "Poisoned", texts[TextKeys.LosePoisoned], InterfaceStyle.Poison);
+        UiText bomb = Reason(scene, banner, "Bomb", texts[TextKeys.LoseBomb], InterfaceStyle.Boom);
         notEnough.SceneObject.Name = "Not Enough";
         return new LoseParts(container, poison.Transform, notEnough.Transform, bomb.Transform);
     }
 
-    private static UiText Reason(Scene scene, Transform banner, string text, ColorRgba colour)
+    private static UiText Reason(Scene scene, Transform banner, string name, string text, ColorRgba colour)
     {
-        UiText reason = Label(Node(scene, text, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)), text, 34f, colour);
+        UiText reason = Label(Node(scene, name, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)), text, 34f, colour);
         reason.SceneObject.SetActive(false);
         return reason;
     }
 
     /// <summary>The bonus level's intro: a gold title that pops up as bonus play begins.</summary>
-    private static SceneObject BonusIntro(Scene scene, Transform parent)
+    private static SceneObject BonusIntro(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject intro = Node(scene, "Bonus Intro", parent, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 200f));
         Panel(intro, InterfaceStyle.BannerCorner);
-        Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(BannerWidth - 40f, 96f)), "Bonus level!", 72f, InterfaceStyle.Gold, outlined: true);
-        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), "Grab all the treasure you can!", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Title", intro.Transform, TopCentre, TopCentre, new Vector2(0f, 16f), new Vector2(BannerWidth - 40f, 96f)), texts[TextKeys.BonusIntroTitle], 72f, InterfaceStyle.Gold, outlined: true);
+        Label(Node(scene, "Line", intro.Transform, BottomCentre, BottomCentre, new Vector2(0f, -24f), new Vector2(BannerWidth - 40f, 44f)), texts[TextKeys.BonusIntroLine], InterfaceStyle.Body, InterfaceStyle.Ink);
         return intro;
     }
 
     /// <summary>The end screen of a bonus level: its title over the place the bonus reward fills.</summary>
-    private static (SceneObject Container, SceneObject Content) BonusEnd(Scene scene, Transform parent)
+    private static (SceneObject Container, SceneObject Content) BonusEnd(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject container = Stretched(scene, "Bonus End", parent);
         SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 470f));
         Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
-        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), "Bonus level", InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
+        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), texts[TextKeys.BonusEndTitle], InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
         SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 102f, 24f, 28f);
         return (container, content);
     }
@@ -340,22 +342,22 @@ public static class InterfaceBuilder
     }
 
     /// <summary>The view that presents a gift: faded out and hidden until a gift comes.</summary>
-    private static (UiPanelGroup View, UiImage Picture) RewardView(Scene scene, Transform parent)
+    private static (UiPanelGroup View, UiImage Picture) RewardView(Scene scene, Transform parent, GameTexts texts)
     {
-        SceneObject view = ModalPanel(scene, parent, "Reward View", "A gift for you!", new Vector2(560f, 420f));
+        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(560f, 420f));
         var group = new UiPanelGroup { Alpha = 0f };
         view.AddComponent(group);
         UiImage picture = Icon(Node(scene, "Gift", view.Transform.GetChild(0), Middle, Middle, new Vector2(0f, 30f), new Vector2(200f)), UiSprites.Gift, InterfaceStyle.Gold);
         return (group, picture);
     }
 
-    /// <summary>The template of a floating text: a label with an outline, saved as shown.</summary>
-    private static SceneObject FloatingText(string name, Vector2 size, float fontSize)
+    /// <summary>The template of a floating text: a label with an outline, saved as shown with <paramref name="text"/>.</summary>
+    private static SceneObject FloatingText(string name, Vector2 size, float fontSize, string text)
     {
         SceneObject template = TemplateNode(name, size);
         template.AddComponent(new UiText
         {
-            Text = "+1",
+            Text = text,
             FontSize = fontSize,
             Color = InterfaceStyle.Ink,
             Effect = UiTextEffect.Outline,

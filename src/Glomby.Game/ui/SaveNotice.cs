@@ -16,12 +16,6 @@ namespace Glomby.Game.Ui;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    /// <summary>The panel's first line.</summary>
-    public const string Title = "Can't save progress";
-
-    /// <summary>The panel's second line.</summary>
-    public const string Line = "Play on: it saves when it can";
-
     /// <summary>How long the panel stays up, in seconds, unless saving works again sooner.</summary>
     public const float ShowSeconds = 8f;
 
@@ -36,18 +30,18 @@ public sealed class SaveNotice : Component
     /// <summary>True once the panel has been shown this run: it is not shown again.</summary>
     public bool HasShown { get; private set; }
 
-    /// <summary>Builds the notice, hidden, at the bottom left of <paramref name="canvas"/>; the component is on an object that stays active.</summary>
-    public static SaveNotice Build(Scene scene, Transform canvas)
+    /// <summary>Builds the notice, hidden, at the bottom left of <paramref name="canvas"/>, in the words of <paramref name="texts"/>; the component is on an object that stays active.</summary>
+    public static SaveNotice Build(Scene scene, Transform canvas, GameTexts texts)
     {
         SceneObject holder = Stretched(scene, "Save Notice", canvas);
         SceneObject panel = Node(scene, "Panel", holder.Transform, BottomLeft, BottomLeft, new Vector2(InterfaceStyle.Margin, -InterfaceStyle.Margin), new Vector2(424f, 72f));
         Panel(panel, 24f);
         SceneObject mark = Node(scene, "Mark", panel.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(44f));
         Disc(mark, InterfaceStyle.Accent, 3f, InterfaceStyle.Ink);
-        Label(Stretched(scene, "Sign", mark.Transform), "!", InterfaceStyle.Number, InterfaceStyle.Ink);
-        Label(Node(scene, "Title", panel.Transform, TopLeft, TopLeft, new Vector2(72f, 7f), new Vector2(338f, 34f)), Title, InterfaceStyle.Body, InterfaceStyle.Gold)
+        Label(Stretched(scene, "Sign", mark.Transform), texts[TextKeys.SaveSign], InterfaceStyle.Number, InterfaceStyle.Ink);
+        Label(Node(scene, "Title", panel.Transform, TopLeft, TopLeft, new Vector2(72f, 7f), new Vector2(338f, 34f)), texts[TextKeys.SaveTitle], InterfaceStyle.Body, InterfaceStyle.Gold)
             .HorizontalAlignment = UiHorizontalAlignment.Left;
-        Label(Node(scene, "Line", panel.Transform, BottomLeft, BottomLeft, new Vector2(72f, -7f), new Vector2(338f, 24f)), Line, InterfaceStyle.Caption, InterfaceStyle.Ink)
+        Label(Node(scene, "Line", panel.Transform, BottomLeft, BottomLeft, new Vector2(72f, -7f), new Vector2(338f, 24f)), texts[TextKeys.SaveLine], InterfaceStyle.Caption, InterfaceStyle.Ink)
             .HorizontalAlignment = UiHorizontalAlignment.Left;
         panel.SetActive(false);
         var notice = new SaveNotice { Panel = panel };

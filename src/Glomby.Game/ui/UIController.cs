@@ -64,6 +64,8 @@ public sealed class UIController : Component
     private float _timerForResetGreatText;
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
+    // Made once: a bite makes no new string.
+    private string? _scoreAddText;
     private bool isBombAffected;
 
     // The progress bar.
@@ -268,6 +270,9 @@ public sealed class UIController : Component
     /// <summary>The notice that progress cannot be saved, shown once a run while saves wait in memory.</summary>
     public SaveNotice? SaveNotice { get; init; }
 
+    /// <summary>The words of the interface, in the player's language.</summary>
+    public required GameTexts Texts { get; init; }
+
     /// <summary>Whether the bonus-level intro plays when bonus play begins.</summary>
     public bool IsNeedStartBonusAnimation { get; set; }
 
@@ -377,7 +382,7 @@ public sealed class UIController : Component
         UiText text = item.GetComponent<UiText>()!;
         item.Transform.LocalPosition = Vector3.Zero;
         text.Color = ColorRgba.White;
-        text.Text = "+1";
+        text.Text = _scoreAddText ??= Texts.Format(TextKeys.PlayScoreAdd, 1);
         item.Transform.Position += RandomSpread();
         Fly(item, text, label).OnComplete(ScoreAddLanded, this).Release();
 
@@ -478,7 +483,7 @@ public sealed class UIController : Component
             bool shop = Data.IsNeedShopButtonOnStartScreen;
             if (!shop)
             {
-                LevelTextInStartScreen.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+                LevelTextInStartScreen.Text = Texts.Format(TextKeys.StartLevel, level);
             }
 
             LevelTextInStartScreen.SceneObject.SetActive(!shop);
@@ -531,7 +536,7 @@ public sealed class UIController : Component
         if (tutorialType == TutorialType.PoisonedFood)
         {
             Data.IsShowedPoisonedTutorial = true;
-            label.Text = "Do not collect\npoisoned cubes";
+            label.Text = Texts[TextKeys.TutorialPoisonedFood];
         }
 
         TweenSequence chain = tweens.Sequence();
@@ -676,7 +681,7 @@ public sealed class UIController : Component
             GreatText praise = GreatTexts[Scene.Random.Range(0, GreatTexts.Count)];
             WinPraiseText.Text = praise.Text;
             WinPraiseText.Color = praise.Color;
-            WinLevelText.Text = "Level " + Data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " complete!";
+            WinLevelText.Text = Texts.Format(TextKeys.WinLine, Data.CurrentLevel);
         }
 
         ShowBanner(WinContainer, show);

@@ -107,10 +107,12 @@ public sealed class PlayerViewTests
         }
     }
 
-    [Fact]
-    public void On_a_bonus_level_it_reads_the_running_countdown_and_finds_the_next_level_button_once_the_reward_is_counted()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void On_a_bonus_level_it_reads_the_running_countdown_and_finds_the_next_level_button_once_the_reward_is_counted(string language)
     {
-        GameWorld world = BonusGames.OnBonusLevel();
+        GameWorld world = BonusGames.OnBonusLevel(language: language);
         var view = new PlayerView(world.Manager);
         BonusGames.ClockRunning(world);
         world.Seconds(1f);

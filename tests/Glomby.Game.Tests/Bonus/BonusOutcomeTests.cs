@@ -49,6 +49,8 @@ public sealed class BonusOutcomeTests : IDisposable
             store.SetInt("CurrentLevel", 5);
         }
 
+        // The panel's words are checked in English, whatever the system's language.
+        SettingsLanguage.Write(dataDir, "en");
         GameApp app = GameApp.Start(new GameOptions(dataDir, SourceTree.Content, 11));
         app.Host.Advance(3);
         return app;
@@ -94,7 +96,7 @@ public sealed class BonusOutcomeTests : IDisposable
             Assert.False(manager.UIController.BonusLevelEnd.ActiveSelf);
             app.Host.AdvanceSeconds(manager.GameSettings.DurationWinWaitBeforLoadLevel + 0.1f);
             Assert.True(manager.UIController.BonusLevelEnd.ActiveSelf);
-            Assert.Equal(RewardBonusLevel.WinText, manager.RewardBonusLevel.TextStatusStageAfterGameOver.Text);
+            Assert.Equal("Ball is hitted", manager.RewardBonusLevel.TextStatusStageAfterGameOver.Text);
         }
 
         using (GameApp again = StartOnBonusLevel(data))
@@ -125,7 +127,7 @@ public sealed class BonusOutcomeTests : IDisposable
         // The panel comes at once, says the time is up and counts what was collected, for show.
         Assert.True(manager.UIController.BonusLevelEnd.ActiveSelf);
         RewardBonusLevel reward = manager.RewardBonusLevel;
-        Assert.Equal(RewardBonusLevel.TimeUpText, reward.TextStatusStageAfterGameOver.Text);
+        Assert.Equal("TIME IS UP!", reward.TextStatusStageAfterGameOver.Text);
         Assert.True(reward.IsCounting);
 
         // Nothing moves on by itself.

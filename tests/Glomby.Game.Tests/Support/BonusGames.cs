@@ -11,8 +11,8 @@ internal static class BonusGames
     /// <summary>The names of the shipped bonus layouts, in name order.</summary>
     public static TheoryData<string> Layouts => new(ShippedLayouts.Files(GameContent.BonusFolder).Select(f => f.Name));
 
-    /// <summary>A game on level 5 with its store, whose bonus levels are the shipped layout <paramref name="layout"/> (any shipped one when null).</summary>
-    public static GameWorld OnBonusLevel(string? layout = null, GameSettings? settings = null, IPreferenceStore? store = null)
+    /// <summary>A game on level 5 with its store, whose bonus levels are the shipped layout <paramref name="layout"/> (any shipped one when null), its interface in <paramref name="language"/>.</summary>
+    public static GameWorld OnBonusLevel(string? layout = null, GameSettings? settings = null, IPreferenceStore? store = null, string language = TextTables.EnglishLanguage)
     {
         store ??= new InMemoryPreferenceStore();
         store.SetInt("CurrentLevel", 5);
@@ -22,7 +22,7 @@ internal static class BonusGames
             lists = lists with { Bonus = [Assert.Single(lists.Bonus, t => t.Name == layout)] };
         }
 
-        var world = new GameWorld(store, settings, lists: lists with { Simple = [ShippedLayouts.Content.TestLayout], Random = [ShippedLayouts.Content.TestLayout] });
+        var world = new GameWorld(store, settings, lists: lists with { Simple = [ShippedLayouts.Content.TestLayout], Random = [ShippedLayouts.Content.TestLayout] }, language: language);
         Assert.Equal(TypeLevel.bonusLevel, world.Manager.WorldManager.CurrentTypeLevel);
         Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
         return world;

@@ -20,9 +20,11 @@ public sealed class GameWorld
 
     /// <summary>
     /// A world on the shipped content. With <paramref name="testIsland"/> every ordinary level is the
-    /// test island (for the ball and food); without it the levels come from the shipped lists.
+    /// test island (for the ball and food); without it the levels come from the shipped lists. The
+    /// interface speaks <paramref name="language"/>.
     /// </summary>
-    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true, LayoutLists? lists = null)
+    public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true, LayoutLists? lists = null,
+        string language = TextTables.EnglishLanguage)
     {
         // Process-wide values of the game start over with each world.
         Glomby.Game.Ball.Hole.HittedHole = null;
@@ -42,12 +44,16 @@ public sealed class GameWorld
         Settings = Content.Settings;
         Scene = new Scene(seed);
         Host = new GameHost(Scene, _keys);
-        Manager = GameSceneBuilder.Build(Scene, Content, Store, new GameEvents(Events));
+        Texts = Content.Texts.Find(language) ?? throw new ArgumentException($"the content has no texts in '{language}'", nameof(language));
+        Manager = GameSceneBuilder.Build(Scene, Content, Store, new GameEvents(Events), Texts);
         // The first frame runs the controller's scene start.
         Host.RunFrame(GameHost.DefaultFrameTime);
     }
 
     public GameContent Content { get; }
+
+    /// <summary>The words the interface speaks.</summary>
+    public Glomby.Game.Ui.GameTexts Texts { get; }
 
     /// <summary>Every report the game made, in order.</summary>
     public InMemoryEventTable Events { get; } = new();

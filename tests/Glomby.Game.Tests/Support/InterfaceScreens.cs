@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Game;
+using Glomby.Game.Content;
 using Glomby.Game.Ui;
 using Glomby.Runtime;
 using Glomby.Runtime.Ui;
@@ -8,9 +9,10 @@ namespace Glomby.Game.Tests.Support;
 
 /// <summary>
 /// Puts a running game's interface into each of its screens at its fullest: the longest
-/// numbers and words, pulses and pops at their biggest, both tutorials up at once. The
-/// layout tests look at each one; a screen is put up on a game of an ordinary level or of
-/// a bonus level, as it says.
+/// numbers and words, pulses and pops at their biggest, both tutorials up at once, and the
+/// panels of later parts that are built already. The layout tests look at each one, in every
+/// language there are texts for; a screen is put up on a game of an ordinary level or of a
+/// bonus level, as it says.
 /// </summary>
 public static class InterfaceScreens
 {
@@ -19,6 +21,14 @@ public static class InterfaceScreens
     {
         public override string ToString() => Name;
     }
+
+    /// <summary>The tables of texts of the shipped content.</summary>
+    public static TextTables ShippedTexts => LoadedTexts.Value;
+
+    /// <summary>Every language the shipped content has texts in, English first.</summary>
+    public static IReadOnlyList<string> Languages => ShippedTexts.Languages;
+
+    private static readonly Lazy<TextTables> LoadedTexts = new(() => TextTablesLoader.Load(Path.Combine(SourceTree.Content, GameContent.TextsFile)));
 
     public static IReadOnlyList<Screen> All { get; } =
     [
@@ -42,6 +52,14 @@ public static class InterfaceScreens
             m.UIController.SetScore(12345, false);
             Biggest(m, m.UIController.Score.Transform, 1.2f);
             m.UIController.FilledProgressBar.FillAmount = 0.6f;
+        }),
+        new("play, the texts of bites flying", false, m =>
+        {
+            Play(m, 3);
+            for (int bite = 1; bite <= 3; bite++)
+            {
+                m.UIController.SetScore(bite, true);
+            }
         }),
         new("play, both tutorials at their biggest", false, m =>
         {
@@ -83,6 +101,34 @@ public static class InterfaceScreens
             Start(m, 3, 0, false);
             m.CurrentGameState = GameState.Shop;
             m.UIController.ResetUI();
+        }),
+        new("play, the skip-level button out", false, m =>
+        {
+            Play(m, 999);
+            m.UIController.ButtonSkipLevel.Interactable = true;
+            Biggest(m, m.UIController.ButtonSkipLevel.Transform, 1f);
+        }),
+        new("start screen with the save notice", false, m =>
+        {
+            Start(m, 12, 40, true);
+            m.UIController.SaveNotice!.Panel.SetActive(true);
+        }),
+        new("the consent question over play", false, m =>
+        {
+            Play(m, 999);
+            m.UIController.ConsentPanel.SetActive(true);
+        }),
+        new("the rating prompt over play", false, m =>
+        {
+            Play(m, 999);
+            m.UIController.RatePanel.SetActive(true);
+        }),
+        new("the gift view over play", false, m =>
+        {
+            Play(m, 999);
+            m.UIController.ViewRewardContainer.SceneObject.SetActive(true);
+            m.Scene.Tweens.StopAll(m.UIController.ViewRewardContainer);
+            m.UIController.ViewRewardContainer.Alpha = 1f;
         }),
         new("bonus play with its intro, time running out", true, m =>
         {
@@ -132,7 +178,7 @@ public static class InterfaceScreens
     {
         UIController ui = m.UIController;
         ui.TutorialContainer.SetActive(true);
-        ui.TutorialUiText.Text = "Do not collect\npoisoned cubes";
+        ui.TutorialUiText.Text = ui.Texts[TextKeys.TutorialPoisonedFood];
         foreach (UiText label in new[] { ui.TutorialUiText, ui.TutorialUiTextStartGame })
         {
             label.SceneObject.SetActive(true);

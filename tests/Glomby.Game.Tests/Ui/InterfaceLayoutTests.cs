@@ -7,22 +7,25 @@ using Xunit.Abstractions;
 namespace Glomby.Game.Tests.Ui;
 
 /// <summary>
-/// Every screen of the interface at the window sizes a player has: nothing leaves the
-/// window, no two drawn elements overlap unless one is drawn on the other on purpose, and
-/// letters stay on their labels. Text is measured here by the approximate measure; the
-/// window tests measure it again with the font it is drawn in.
+/// Every screen of the interface at the window sizes a player has, in every language there
+/// are texts for: nothing leaves the window, no two drawn elements overlap unless one is drawn
+/// on the other on purpose, and letters stay on their labels. Text is measured here by the
+/// approximate measure; the window tests measure it again with the font it is drawn in.
 /// </summary>
 [Collection(GameCollection.Name)]
 public class InterfaceLayoutTests(ITestOutputHelper output)
 {
-    public static TheoryData<InterfaceScreens.Screen, int, int> ScreensAndSizes()
+    public static TheoryData<InterfaceScreens.Screen, int, int, string> ScreensAndSizes()
     {
-        var data = new TheoryData<InterfaceScreens.Screen, int, int>();
-        foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
+        var data = new TheoryData<InterfaceScreens.Screen, int, int, string>();
+        foreach (string language in InterfaceScreens.Languages)
         {
-            foreach ((int w, int h) in new[] { (800, 450), (1280, 720), (1920, 1080), (800, 600) })
+            foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
             {
-                data.Add(screen, w, h);
+                foreach ((int w, int h) in new[] { (800, 450), (1280, 720), (1920, 1080), (800, 600) })
+                {
+                    data.Add(screen, w, h, language);
+                }
             }
         }
 
@@ -31,9 +34,9 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(ScreensAndSizes))]
-    public void Every_screen_stays_in_the_window_and_its_elements_clear_of_each_other(InterfaceScreens.Screen screen, int width, int height)
+    public void Every_screen_stays_in_the_window_and_its_elements_clear_of_each_other(InterfaceScreens.Screen screen, int width, int height, string language)
     {
-        GameWorld world = World(screen.Bonus);
+        GameWorld world = World(screen.Bonus, language);
         screen.Show(world.Manager);
         var size = new Vector2(width, height);
         world.Scene.Ui.Layout(size);
@@ -42,7 +45,7 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
         List<UiLayoutAudit.Drawn> drawn = UiLayoutAudit.Visible(world.Scene.Ui);
         output.WriteLine($"{drawn.Count} elements drawn: {string.Join(", ", drawn.Select(d => d.Name))}");
         Assert.True(drawn.Count >= 2, $"{screen.Name}: only {drawn.Count} elements drawn");
-        Assert.True(faults.Count == 0, $"{screen.Name} at {width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{screen.Name} at {width}x{height} in '{language}':\n" + string.Join("\n", faults));
     }
 
     public static TheoryData<int, int> WindowSizes => new()
@@ -88,10 +91,10 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
         Assert.Equal(button, world.Ui.ButtonRestart.GetComponent<UiRect>()!.ScreenRect.Width, 2);
     }
 
-    private static GameWorld World(bool bonus)
+    private static GameWorld World(bool bonus, string language = "en")
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt("CurrentLevel", bonus ? 5 : 1);
-        return new GameWorld(store);
+        return new GameWorld(store, language: language);
     }
 }

@@ -40,7 +40,7 @@ public sealed class SaveNoticeTests
         SaveNotice notice = Notice(world);
         Assert.True(notice.Panel.ActiveInHierarchy);
         Assert.Equal(
-            [SaveNotice.Title, SaveNotice.Line],
+            ["Can't save progress", "Play on: it saves when it can"],
             notice.Panel.GetComponentsInChildren<UiText>().Select(text => text.Text).Where(text => text.Length > 1));
         Assert.True(world.Ui.StartScreenContainer.ActiveSelf);
 
@@ -72,11 +72,11 @@ public sealed class SaveNoticeTests
 
     [Theory]
     [MemberData(nameof(InterfaceLayoutTests.ScreensAndSizes), MemberType = typeof(InterfaceLayoutTests))]
-    public void The_notice_stays_in_the_window_and_clear_of_every_screen(InterfaceScreens.Screen screen, int width, int height)
+    public void The_notice_stays_in_the_window_and_clear_of_every_screen(InterfaceScreens.Screen screen, int width, int height, string language)
     {
         var store = new RefusingStore { Refusing = true };
         store.SetInt("CurrentLevel", screen.Bonus ? 5 : 1);
-        var world = new GameWorld(store);
+        var world = new GameWorld(store, language: language);
         screen.Show(world.Manager);
         Assert.True(Notice(world).Panel.ActiveInHierarchy);
         var size = new System.Numerics.Vector2(width, height);
@@ -84,7 +84,7 @@ public sealed class SaveNoticeTests
 
         List<string> faults = UiLayoutAudit.Faults(world.Scene.Ui, size, r => InterfaceScreens.IsFloating(world.Ui, r));
 
-        Assert.True(faults.Count == 0, $"{screen.Name} at {width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{screen.Name} at {width}x{height} in '{language}':\n" + string.Join("\n", faults));
     }
 
     private static SaveNotice Notice(GameWorld world) =>

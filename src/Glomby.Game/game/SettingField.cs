@@ -1,0 +1,49 @@
+using System.Text.Json;
+
+namespace Glomby.Game;
+
+/// <summary>
+/// One setting of settings.json: its name in the file, the values it takes (said in the words a
+/// message about a refused value uses), and how a value the file gives is put into the settings.
+/// </summary>
+public sealed class SettingField
+{
+    private readonly Func<JsonElement, PlayerSettings, PlayerSettings?> _read;
+    private readonly Func<PlayerSettings, string> _shown;
+
+    private SettingField(string name, string allowed, Func<JsonElement, PlayerSettings, PlayerSettings?> read, Func<PlayerSettings, string> shown)
+    {
+        Name = name;
+        Allowed = allowed;
+        _read = read;
+        _shown = shown;
+    }
+
+    /// <summary>The setting's name in the file.</summary>
+    public string Name { get; }
+
+    /// <summary>The values it takes, as a message says them: "one of "system", "en", "de"".</summary>
+    public string Allowed { get; }
+
+    /// <summary>
+    /// A setting that is one of <paramref name="values"/>, written as a JSON text exactly as listed
+    /// (names are case-sensitive, as in content); <paramref name="get"/> reads it from the settings, <paramref name="set"/> puts it in.
+    /// </summary>
+    public static SettingField Choice(string name, IReadOnlyList<string> values, Func<PlayerSettings, string> get, Func<PlayerSettings, string, PlayerSettings> set)
+    {
+        string allowed = "one of " + string.Join(", ", values.Select(v => $"\"{v}\""));
+        return new SettingField(
+            name,
+            allowed,
+            (value, settings) => value.ValueKind == JsonValueKind.String && values.Contains(value.GetString()!, StringComparer.Ordinal)
+                ? set(settings, value.GetString()!)
+                : null,
+            settings => $"\"{get(settings)}\"");
+    }
+
+    /// <summary>The settings with <paramref name="value"/> from the file put in, or null when the setting does not take it.</summary>
+    public PlayerSettings? Read(JsonElement value, PlayerSettings settings) => _read(value, settings);
+
+    /// <summary>The setting's value in <paramref name="settings"/> as the file writes it ("\"system\"").</summary>
+    public string Shown(PlayerSettings settings) => _shown(settings);
+}

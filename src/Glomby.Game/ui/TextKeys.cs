@@ -1,0 +1,119 @@
+namespace Glomby.Game.Ui;
+
+/// <summary>
+/// Every text the game shows the player, by its key in the tables of texts, with what its label
+/// holds at its size (the most characters a line as the narrowest measure of the layout gives them).
+/// A new text is one key here and its text in every table; the content check refuses a table
+/// without it, and a key here with no label to show it in is a text nobody reads.
+/// </summary>
+public static class TextKeys
+{
+    /// <summary>The start screen's caption: "Level {0}".</summary>
+    public static readonly TextKey StartLevel = new("start.level", 11, numberDigits: 4);
+
+    /// <summary>The word on the start screen's skin-shop button.</summary>
+    public static readonly TextKey StartSkins = new("start.skins", 5);
+
+    /// <summary>The caption over the score on the start screen.</summary>
+    public static readonly TextKey StartScore = new("start.score", 13);
+
+    /// <summary>The caption over the best score on the start screen.</summary>
+    public static readonly TextKey StartBest = new("start.best", 13);
+
+    /// <summary>The prompt that invites the player to roll.</summary>
+    public static readonly TextKey StartRollPrompt = new("start.rollPrompt", 16);
+
+    /// <summary>The floating text of one bite: "+{0}".</summary>
+    public static readonly TextKey PlayScoreAdd = new("play.scoreAdd", 5, numberDigits: 1);
+
+    /// <summary>The word on the skip-level button.</summary>
+    public static readonly TextKey SkipLevel = new("play.skipLevel", 6);
+
+    /// <summary>The first level's tutorial.</summary>
+    public static readonly TextKey TutorialFirstLevel = new("tutorial.firstLevel", 20, maxLines: 3);
+
+    /// <summary>The poisoned food's tutorial; at its pulse it stays clear of a banner that comes up beside it.</summary>
+    public static readonly TextKey TutorialPoisonedFood = new("tutorial.poisonedFood", 14, maxLines: 2);
+
+    /// <summary>The line under the win banner's praise: "Level {0} complete!".</summary>
+    public static readonly TextKey WinLine = new("win.line", 27, numberDigits: 4);
+
+    /// <summary>The lose banner's title.</summary>
+    public static readonly TextKey LoseTitle = new("lose.title", 11);
+
+    /// <summary>The reason of an ordinary loss.</summary>
+    public static readonly TextKey LoseNotEnough = new("lose.notEnough", 27);
+
+    /// <summary>The reason of a loss to poisoned food.</summary>
+    public static readonly TextKey LosePoisoned = new("lose.poisoned", 27);
+
+    /// <summary>The reason of a loss to a bomb.</summary>
+    public static readonly TextKey LoseBomb = new("lose.bomb", 27);
+
+    /// <summary>The bonus level's intro title.</summary>
+    public static readonly TextKey BonusIntroTitle = new("bonus.introTitle", 13);
+
+    /// <summary>The line under the bonus level's intro title.</summary>
+    public static readonly TextKey BonusIntroLine = new("bonus.introLine", 31);
+
+    /// <summary>The title of the bonus level's end panel.</summary>
+    public static readonly TextKey BonusEndTitle = new("bonus.endTitle", 18);
+
+    /// <summary>The reward panel's outcome when the ball rolled into the mouth.</summary>
+    public static readonly TextKey BonusWon = new("bonus.won", 25);
+
+    /// <summary>The reward panel's outcome when the clock ran out.</summary>
+    public static readonly TextKey BonusTimeUp = new("bonus.timeUp", 25);
+
+    /// <summary>The word on the reward panel's next-level button.</summary>
+    public static readonly TextKey BonusNext = new("bonus.next", 9);
+
+    /// <summary>The word on the reward panel's continue button.</summary>
+    public static readonly TextKey BonusContinue = new("bonus.continue", 9);
+
+    /// <summary>The title of the skin shop.</summary>
+    public static readonly TextKey ShopTitle = new("shop.title", 29);
+
+    /// <summary>The title of the advertising-consent question.</summary>
+    public static readonly TextKey ConsentTitle = new("consent.title", 24);
+
+    /// <summary>The title of the rating prompt.</summary>
+    public static readonly TextKey RateTitle = new("rate.title", 21);
+
+    /// <summary>The title of the view that presents a gift.</summary>
+    public static readonly TextKey GiftTitle = new("gift.title", 21);
+
+    /// <summary>The first line of the notice that progress cannot be saved.</summary>
+    public static readonly TextKey SaveTitle = new("save.title", 20);
+
+    /// <summary>The second line of that notice.</summary>
+    public static readonly TextKey SaveLine = new("save.line", 30);
+
+    /// <summary>The sign on the notice's disc.</summary>
+    public static readonly TextKey SaveSign = new("save.sign", 2);
+
+    /// <summary>Every key, in the order the tables list them.</summary>
+    public static IReadOnlyList<TextKey> All { get; } =
+    [
+        StartLevel, StartSkins, StartScore, StartBest, StartRollPrompt,
+        PlayScoreAdd, SkipLevel, TutorialFirstLevel, TutorialPoisonedFood,
+        WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
+        BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
+        ShopTitle, ConsentTitle, RateTitle, GiftTitle,
+        SaveTitle, SaveLine, SaveSign,
+    ];
+
+    /// <summary>The key named <paramref name="name"/>, or null for a name the game does not read.</summary>
+    public static TextKey? Find(string name)
+    {
+        foreach (TextKey key in All)
+        {
+            if (key.Name == name)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+}
