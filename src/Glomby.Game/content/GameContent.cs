@@ -2,14 +2,15 @@ using Glomby.Runtime;
 using Glomby.Runtime.Animation;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Physics;
+using Glomby.Runtime.Ui;
 
 namespace Glomby.Game.Content;
 
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
 /// the tuning values, the physics layer matrix, the animations, the particle effects, the
-/// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels
-/// and the interface's praise words. Any fault stops the start with
+/// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels,
+/// the interface's praise words and its pictures. Any fault stops the start with
 /// the file and field named.
 /// </summary>
 public sealed class GameContent
@@ -33,6 +34,9 @@ public sealed class GameContent
 
     /// <summary>The praise words of the interface, under the ui folder.</summary>
     public const string GreatTextsFile = "ui/GreatTexts.json";
+
+    /// <summary>The interface's folder: its texts and, as PNG files, its pictures.</summary>
+    public const string UiFolder = "ui";
 
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
@@ -109,13 +113,16 @@ public sealed class GameContent
     /// <summary>The templates of the treasure that rains onto a bonus level; the tuning values hand them out as <see cref="GameSettings.BonusItemTemplates"/>.</summary>
     public IReadOnlyList<Template> BonusItems { get; }
 
+    /// <summary>The interface's pictures by name (the PNG files under the ui folder), for the scene's UI layer.</summary>
+    public UiPictureLibrary UiPictures { get; private init; } = UiPictureLibrary.Empty;
+
     /// <summary>The same content with other tuning values (tests try settings this way); settings without bonus food get the content's.</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems) { UiPictures = UiPictures };
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems) { UiPictures = UiPictures };
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -157,10 +164,11 @@ public sealed class GameContent
         }
 
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
+        UiPictureLibrary? uiPictures = faults.Try(() => UiPictureContent.Load(Path.Combine(folder, UiFolder)));
 
-        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null
+        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || uiPictures is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems) { UiPictures = uiPictures };
     }
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>

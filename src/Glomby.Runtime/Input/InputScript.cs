@@ -15,6 +15,7 @@ namespace Glomby.Runtime.Input;
 /// 11 glide 0.7 0.5 30     # move in a straight line over 30 frames
 /// 45 up
 /// 60 key F
+/// 90 wheel -2             # the mouse wheel two notches towards the player (down)
 /// </code>
 /// Positions are fractions of the window: x from the left, y from the top.
 /// A step may not come before the one above it, nor before a glide above it has ended.
@@ -29,6 +30,9 @@ public sealed class InputScript
 
     /// <summary>The most frames one glide may last: a minute at 60 frames per second.</summary>
     public const int MaxGlideFrames = 60 * 60;
+
+    /// <summary>The most notches one wheel step may turn, either way.</summary>
+    public const float MaxWheelNotches = 100f;
 
     /// <summary>The largest script file read: 16 MiB, some 800,000 steps.</summary>
     public const int MaxBytes = 16 * 1024 * 1024;
@@ -150,8 +154,21 @@ public sealed class InputScript
 
                     step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, key, number);
                     break;
+                case "wheel":
+                {
+                    Expect(words, 3, where, "wheel NOTCHES");
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) ||
+                        !float.IsFinite(notches) || notches < -MaxWheelNotches || notches > MaxWheelNotches)
+                    {
+                        throw new InputScriptException(Invariant($"{where}: '{words[2]}' is not a turn of the wheel from -{MaxWheelNotches} to {MaxWheelNotches} notches"));
+                    }
+
+                    step = new InputScriptStep(frame, InputScriptAction.Wheel, pointer, Key.None, number, Wheel: notches);
+                    break;
+                }
+
                 default:
-                    throw new InputScriptException($"{where}: expected down, move, glide, up or key after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
+                    throw new InputScriptException($"{where}: expected down, move, glide, up, key or wheel after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
             }
 
             steps.Add(step);

@@ -59,6 +59,9 @@ public sealed class ScriptedInputSource : IInputSource
                 case InputScriptAction.KeyPress:
                     input.PressKey(step.Key);
                     break;
+                case InputScriptAction.Wheel:
+                    input.AddWheel(step.Wheel);
+                    break;
             }
         }
 
