@@ -26,15 +26,9 @@ public static class UiPictureContent
             return UiPictureLibrary.Empty;
         }
 
-        // A folder named like a picture is no picture, and leaving it out would lose it unseen.
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, MatchType = MatchType.Simple };
-        if (Directory.EnumerateDirectories(uiFolder, "*", options).Where(IsPng).Order(StringComparer.Ordinal).FirstOrDefault() is { } folder)
-        {
-            throw new ContentException(folder, null, "is a folder; an interface picture is a PNG file");
-        }
-
-        (string Name, string File)[] files = Directory.EnumerateFiles(uiFolder, "*", options)
-            .Where(IsPng)
+        var found = new List<string>();
+        Gather(uiFolder, found);
+        (string Name, string File)[] files = found
             .Select(file => (Name: NameOf(uiFolder, file), File: file))
             .OrderBy(p => p.Name, StringComparer.Ordinal)
             .ThenBy(p => p.File, StringComparer.Ordinal)
@@ -71,6 +65,36 @@ public static class UiPictureContent
         }
 
         return new UiPictureLibrary(pictures);
+    }
+
+    /// <summary>
+    /// The PNG files of <paramref name="folder"/> and its sub-folders. A folder named like a picture is
+    /// no picture, and a link to a folder could lead round in a circle: each is refused, naming it, as
+    /// leaving it out would lose its pictures unseen.
+    /// </summary>
+    private static void Gather(string folder, List<string> files)
+    {
+        foreach (string entry in Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal))
+        {
+            if (Directory.Exists(entry))
+            {
+                if (IsPng(entry))
+                {
+                    throw new ContentException(entry, null, "is a folder; an interface picture is a PNG file");
+                }
+
+                if (new DirectoryInfo(entry).LinkTarget is not null)
+                {
+                    throw new ContentException(entry, null, "is a link to a folder; the interface's pictures are read from folders of its own");
+                }
+
+                Gather(entry, files);
+            }
+            else if (IsPng(entry))
+            {
+                files.Add(entry);
+            }
+        }
     }
 
     /// <summary>The picture's name: its path under the interface folder without its extension, "/" between folders.</summary>

@@ -26,8 +26,11 @@ public sealed class UiScrollView : Component
     /// <summary>Below this speed (units a second) a coasting content stops.</summary>
     public const float StopSpeed = 4f;
 
-    /// <summary>How close (in units) an eased scroll comes to its end before it settles there.</summary>
-    public const float SettleDistance = 0.25f;
+    /// <summary>The slowest an eased scroll closes in, in units a second, so that it ends in a few frames rather than creeping.</summary>
+    public const float MinEaseSpeed = 30f;
+
+    /// <summary>A drag held still this long (seconds) before it is let go leaves nothing to coast on.</summary>
+    public const float StillBeforeRelease = 0.08f;
 
     private float _dragThreshold = 10f;
     private float _wheelStep = 120f;
@@ -44,6 +47,7 @@ public sealed class UiScrollView : Component
     private Vector2 _dragStartLocal;
     private Vector2 _dragStartOffset;
     private Vector2 _lastDragOffset;
+    private float _stillSeconds;
 
     /// <summary>The rectangle that slides; null takes the first child with a rectangle.</summary>
     public UiRect? Content { get; set; }
@@ -263,6 +267,7 @@ public sealed class UiScrollView : Component
         _dragStartLocal = local;
         _dragStartOffset = _offset;
         _lastDragOffset = _offset;
+        _stillSeconds = 0f;
         DragTo(now);
     }
 
@@ -283,6 +288,7 @@ public sealed class UiScrollView : Component
             // A smoothed speed: a pointer held still before letting go leaves little to coast on.
             Vector2 speed = (_offset - _lastDragOffset) / dt;
             _velocity = Vector2.Lerp(_velocity, speed, MathF.Min(1f, dt * 12f));
+            _stillSeconds = _offset == _lastDragOffset ? _stillSeconds + dt : 0f;
         }
 
         _lastDragOffset = _offset;
@@ -297,7 +303,7 @@ public sealed class UiScrollView : Component
         }
 
         _dragging = false;
-        if (_velocity.Length() < StopSpeed)
+        if (_velocity.Length() < StopSpeed || _stillSeconds >= StillBeforeRelease)
         {
             _velocity = Vector2.Zero;
         }
@@ -337,14 +343,19 @@ public sealed class UiScrollView : Component
 
         if (_easing)
         {
-            Vector2 next = _target + (_offset - _target) * MathF.Exp(-dt / _easeSeconds);
-            if (Vector2.Distance(next, _target) <= SettleDistance)
+            // Closes a share of the way each frame, never slower than the least speed: it slows down and ends.
+            Vector2 way = _target - _offset;
+            float left = way.Length();
+            float move = MathF.Max(left * (1f - MathF.Exp(-dt / _easeSeconds)), MinEaseSpeed * dt);
+            if (move >= left)
             {
-                next = _target;
                 _easing = false;
+                SetOffset(_target);
             }
-
-            SetOffset(next);
+            else
+            {
+                SetOffset(_offset + way * (move / left));
+            }
         }
         else if (_velocity != Vector2.Zero)
         {
