@@ -26,6 +26,9 @@ internal sealed class UiPictureDrawer : IDisposable
     /// <summary>How many pictures have a texture now.</summary>
     public int LoadedTextures => _textures.Count;
 
+    /// <summary>How many times a picture has been given to the graphics card since this drawer was made.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Draws <paramref name="image"/>'s picture from <paramref name="library"/> in <paramref name="rect"/>; a name the library does not hold draws nothing.</summary>
     public unsafe void Draw(UiRect rect, UiImage image, UiPictureLibrary library)
     {
@@ -122,6 +125,8 @@ internal sealed class UiPictureDrawer : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
+
+        Uploads++;
 
         if (texture.Id == 0)
         {

@@ -104,6 +104,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>How many interface pictures have a texture on the graphics card now.</summary>
     public int LoadedPictures => _pictures.LoadedTextures;
 
+    /// <summary>How many times an interface picture has been given to the graphics card, since this renderer was made.</summary>
+    public int PictureUploads => _pictures.Uploads;
+
     public void Dispose()
     {
         _pictures.Dispose();
