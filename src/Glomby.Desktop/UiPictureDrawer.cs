@@ -156,8 +156,9 @@ internal sealed class UiPictureDrawer : IDisposable
             return;
         }
 
-        Rlgl.SetTexture(texture.Id);
+        // The texture after the mode: a change of mode starts a draw of the default texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vector2 previous = Edge(centre, half, -MathF.PI / 2f);
         for (int i = 1; i <= steps; i++)

@@ -110,6 +110,44 @@ public sealed class UiGalleryDrawingTests
     }
 
     [SkippableFact]
+    public void A_picture_filled_part_way_shows_that_part_of_itself_straight_or_swept_from_twelve_o_clock()
+    {
+        Display.Require();
+        var scene = new Scene(1);
+        scene.Ui.Pictures = Pictures.Value;
+        SceneObject canvasObject = scene.CreateObject("canvas");
+        canvasObject.AddComponent<UiCanvas>();
+        UiImage half = Skin(scene, canvasObject.Transform, new Vector2(100, 100));
+        half.FillAmount = 0.5f;
+        UiImage quarter = Skin(scene, canvasObject.Transform, new Vector2(500, 100));
+        quarter.FillDirection = UiFillDirection.Radial;
+        quarter.FillAmount = 0.25f;
+
+        Screenshot picture = UiPicture.Draw(scene, 1280, 720, background: Background, warmFrames: 1, savePath: SavePath("picture-fill-1280x720.png")).Picture;
+        UiPicturePixels stars = Pictures.Value.Get("tiles/Stars");
+
+        // Each point of the image against the picture's own pixel there; past the fill, the background.
+        var points = new (UiImage Image, Vector2 Fraction, bool Drawn)[]
+        {
+            (half, new Vector2(0.3f, 0.5f), true),
+            (half, new Vector2(0.45f, 0.3f), true),
+            (half, new Vector2(0.55f, 0.3f), false),
+            (half, new Vector2(0.7f, 0.5f), false),
+            (quarter, new Vector2(0.7f, 0.3f), true),
+            (quarter, new Vector2(0.7f, 0.7f), false),
+            (quarter, new Vector2(0.3f, 0.7f), false),
+            (quarter, new Vector2(0.3f, 0.3f), false),
+        };
+        foreach ((UiImage image, Vector2 fraction, bool drawn) in points)
+        {
+            Vector2 at = image.GetComponent<UiRect>()!.ScreenRect.PointAt(fraction);
+            (byte R, byte G, byte B, byte A) seen = picture[(int)at.X, (int)at.Y];
+            (byte R, byte G, byte B, byte A) want = drawn ? Around(stars, (int)(fraction.X * stars.Width), (int)(fraction.Y * stars.Height)) : (Background.R, Background.G, Background.B, Background.A);
+            Assert.True(Near(want, seen, drawn ? 40 : 4), $"fill {image.FillAmount} ({image.FillDirection}) at {fraction}: {seen}, expected {want}");
+        }
+    }
+
+    [SkippableFact]
     public void Each_picture_is_given_to_the_graphics_card_once_and_let_go_when_the_renderer_is()
     {
         Display.Require();
@@ -220,6 +258,15 @@ public sealed class UiGalleryDrawingTests
         }
 
         return shown;
+    }
+
+    private static UiImage Skin(Scene scene, Transform parent, Vector2 at)
+    {
+        SceneObject obj = scene.CreateObject("skin", parent);
+        obj.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, at, new Vector2(256, 256));
+        UiImage image = obj.AddComponent<UiImage>();
+        image.Picture = "tiles/Stars";
+        return image;
     }
 
     private static UiImage Sliced(Scene scene, Transform parent, Vector2 at, Vector2 size)
