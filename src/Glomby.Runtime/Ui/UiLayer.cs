@@ -12,6 +12,9 @@ namespace Glomby.Runtime.Ui;
 /// captured (<see cref="InputState.CapturePointer"/>), so the game sees neither it nor the
 /// drag that follows, and a button under it hears its press, its release and its click.
 /// The host lays the layer out again just before drawing, so what is drawn is current.
+/// A press inside a <see cref="UiScrollView"/> that moves past its threshold becomes the scroll
+/// view's drag (its button lets go without a click), and the wheel turns the scroll view under
+/// the pointer; what a scroll view holds is hit only inside its viewport.
 ///
 /// In the world, UI space is the window's pixels: a UI object's world position is its
 /// pivot in pixels from the window's top-left corner (z is ignored), so pools and

@@ -220,6 +220,26 @@ public class UiScrollViewTests
     }
 
     [Fact]
+    public void The_layout_audit_sees_only_what_the_viewport_shows_of_what_it_holds()
+    {
+        // Twenty rows of tiles run far out of the window, and their labels past the viewport's edges.
+        var g = new Gallery(60);
+        for (int i = 0; i < g.Tiles.Count; i++)
+        {
+            g.World.Label($"label {i}", "Skin", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 40), g.Tiles[i].Transform);
+        }
+
+        g.Scroll.Offset = new Vector2(0, 250);
+        g.World.Frame();
+
+        Assert.Empty(UiLayoutAudit.Faults(g.World.Scene.Ui, new Vector2(1280, 720)));
+        List<UiLayoutAudit.Drawn> seen = UiLayoutAudit.Visible(g.World.Scene.Ui);
+        // Rows 2 to 5 show: row 2 cut at the top, row 5 at the bottom.
+        Assert.Equal(Enumerable.Range(6, 12).Select(i => $"tile {i}"), seen.Select(d => d.Rect.SceneObject.Name).Where(n => n.StartsWith("tile", StringComparison.Ordinal)));
+        Assert.Equal(new UiScreenRect(340, 210, 200, 50), seen.Single(d => d.Rect == g.Tile(6)).Box);
+    }
+
+    [Fact]
     public void Scrolling_a_warm_gallery_gives_the_heap_nothing()
     {
         var g = new Gallery(60);
