@@ -49,8 +49,22 @@ public sealed class UiScrollView : Component
     private Vector2 _lastDragOffset;
     private float _stillSeconds;
 
-    /// <summary>The rectangle that slides; null takes the first child with a rectangle.</summary>
-    public UiRect? Content { get; set; }
+    private UiRect? _content;
+
+    /// <summary>The rectangle that slides, a child of the viewport's object; null takes the first child with a rectangle.</summary>
+    public UiRect? Content
+    {
+        get => _content;
+        set
+        {
+            if (value is not null && IsAttached && value.Transform.Parent != Transform)
+            {
+                throw new ArgumentException($"the content of the scroll view on '{SceneObject.Name}' is a child of it, and '{value.SceneObject.Name}' is not", nameof(value));
+            }
+
+            _content = value;
+        }
+    }
 
     /// <summary>True when it scrolls from side to side.</summary>
     public bool Horizontal { get; set; }
@@ -149,7 +163,7 @@ public sealed class UiScrollView : Component
     {
         get
         {
-            if (Content is { IsDestroyed: false } content)
+            if (_content is { IsDestroyed: false } content && content.Transform.Parent == Transform)
             {
                 return content;
             }
@@ -219,6 +233,30 @@ public sealed class UiScrollView : Component
         }
 
         ScrollTo(want, eased);
+    }
+
+    /// <summary>
+    /// Brings <paramref name="child"/> into view in every scroll view that holds it, the nearest
+    /// first (see <see cref="ScrollIntoView"/>): what keyboard focus calls when it moves to a control
+    /// a scroll view may hide. A child in no scroll view is left as it is.
+    /// </summary>
+    public static void Reveal(UiRect child, bool eased = true)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        for (Transform? t = child.Transform.Parent; t is not null; t = t.Parent)
+        {
+            SceneObject obj = t.SceneObject;
+            if (obj.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } scroll && scroll.ContentRect is { } content &&
+                IsUnder(child.Transform, content.Transform))
+            {
+                scroll.ScrollIntoView(child, eased);
+            }
+
+            if (obj.GetComponent<UiRect>() is UiCanvas)
+            {
+                break;
+            }
+        }
     }
 
     /// <summary>The scroll view a press or the wheel at <paramref name="hit"/> goes to: the nearest one above it (or on it), or null.</summary>

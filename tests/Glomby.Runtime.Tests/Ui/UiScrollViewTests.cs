@@ -201,6 +201,15 @@ public class UiScrollViewTests
 
         UiRect stranger = g.World.Rect("not in it", Vector2.Zero, Vector2.Zero, new Vector2(10));
         Assert.Throws<ArgumentException>(() => g.Scroll.ScrollIntoView(stranger));
+        Assert.Throws<ArgumentException>(() => g.Scroll.Content = stranger);
+
+        // What focus calls: a label on tile 52 (row 17, 1700 to 1800 down) is revealed by the scroll view that holds it.
+        UiRect label = g.World.Label("label", "52", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40), g.Tiles[52].Transform).GetComponent<UiRect>()!;
+        g.World.Frame();
+        UiScrollView.Reveal(label, eased: false);
+        Assert.Equal(1770 + margin - 300, g.Scroll.Offset.Y);
+        UiScrollView.Reveal(stranger);
+        Assert.Equal(1770 + margin - 300, g.Scroll.Offset.Y);
     }
 
     [Fact]
