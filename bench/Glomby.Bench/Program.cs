@@ -5,7 +5,7 @@ using Glomby.Bench;
 const string Usage =
     "usage: Glomby.Bench [suite [--quick] | all | idle [objects] [frames] | settling [cubes] [steps] | game [content folder] [frames]\n" +
     "                    | window-frames [frames] | startup [launches] [--published] | window-memory [levels] [WxH]\n" +
-    "                    | steady-play [frames] | physics [BenchmarkDotNet options] | physics-vs-raw [BenchmarkDotNet options]\n" +
+    "                    | steady-play [frames] | gallery-scroll [frames] | physics [BenchmarkDotNet options] | physics-vs-raw [BenchmarkDotNet options]\n" +
     "                    | layout [BenchmarkDotNet options] | micro [BenchmarkDotNet options]]";
 
 // Frames of the measured attempt of steady play (it ends sooner when the food runs out).
@@ -19,7 +19,7 @@ bool ok = true;
 try
 {
     // Found only by the parts that read content.
-    string content = which is "idle" or "bare-loop" || (which is "game" && rest.Length > 0) ? "" : BenchContent.Folder();
+    string content = which is "idle" or "bare-loop" or "gallery-window" || (which is "game" && rest.Length > 0) ? "" : BenchContent.Folder();
     switch (which)
     {
         case "all":
@@ -84,6 +84,19 @@ try
 
             return BareLoop.Run(rest[0], Count(rest, 1, "frames", 0, 1, 1_000_000), Count(rest, 2, "width", 0, 320, 7680),
                 Count(rest, 3, "height", 0, 180, 4320), WindowFramesBench.Seed, rest[4]);
+        case "gallery-scroll":
+            GalleryScrollBench.Result scrolled = GalleryScrollBench.Run(content, Count(rest, 0, "frames", 1200, 10, 100_000));
+            Console.WriteLine($"window {scrolled.Window}: whole frames {scrolled.Whole}; update {scrolled.Update}; drawing and swap {scrolled.Drawing}; " +
+                              $"{scrolled.OverBudget} of {scrolled.Whole.Frames} over 16.7 ms; {scrolled.MeanBytes:F1} bytes a frame (at most {scrolled.MostBytes})");
+            break;
+        case "gallery-window":
+            // Started by gallery-scroll and the suite in a process of its own: content, frames, times file.
+            if (rest.Length != 3)
+            {
+                throw new ArgumentException("gallery-window: content folder, frames and the file for the frames' times");
+            }
+
+            return GalleryScrollBench.Window(rest[0], Count(rest, 1, "frames", 0, 1, 1_000_000), rest[2]);
         case "physics-vs-raw":
             ok = MicroBenchmarks.RunVersusRaw(rest, content);
             break;
@@ -97,7 +110,7 @@ try
             ok = rest.Length > 0 ? MicroBenchmarks.Run(rest, content) : MicroBenchmarks.RunAll(content);
             break;
         default:
-            throw new ArgumentException($"unknown benchmark '{which}'; known: suite, all, idle, settling, game, steady-play, physics, physics-vs-raw, layout, micro, window-frames, startup, window-memory");
+            throw new ArgumentException($"unknown benchmark '{which}'; known: suite, all, idle, settling, game, steady-play, physics, physics-vs-raw, layout, micro, window-frames, startup, window-memory, gallery-scroll");
     }
 }
 catch (ArgumentException e)

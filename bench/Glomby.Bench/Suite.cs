@@ -48,6 +48,9 @@ public static class Suite
             WindowFramesBench.Result densest = WindowFramesBench.Run(game, BenchFixtures.Densest(content), "densest", windowFrames);
             rows.Add(FramesRow($"window frames, densest shipped level ({Path.GetFileNameWithoutExtension(BenchFixtures.DensestLayout)} with {BenchFixtures.DensestPicture})", densest, requireBudget: true));
 
+            Console.WriteLine("A gallery of 60 picture tiles scrolled in a 1920x1080 window...");
+            rows.Add(GalleryRow(GalleryScrollBench.Run(content, windowFrames * 2)));
+
             Console.WriteLine("Start-up to the first frame...");
             StartupBench.Result built = StartupBench.Run(game, "build", launches);
             StartupBench.Result shipped = StartupBench.Run(published, "published", launches);
@@ -58,6 +61,7 @@ public static class Suite
         {
             rows.Add(SuiteRow.NotRun("window frames", "ours at most the bare loop's; under 16.7 ms", "no display (run under xvfb-run)"));
             rows.Add(SuiteRow.NotRun("start-up to the first frame", "at most 0.5 s", "no display"));
+            rows.Add(SuiteRow.NotRun("gallery scroll", GalleryTarget, "no display"));
         }
 
         Console.WriteLine("Steady play, headless...");
@@ -155,6 +159,34 @@ public static class Suite
         }
 
         return new SuiteRow(part, figure, "ours ≤ bare loop; median < 16.7 ms", verdict);
+    }
+
+    private const string GalleryTarget = "median and p95 < 16.7 ms; 0 bytes a frame";
+
+    private static SuiteRow GalleryRow(GalleryScrollBench.Result r)
+    {
+        var missed = new List<string>();
+        if (r.Whole.Median > FrameBudgetMs)
+        {
+            missed.Add($"median over 16.7 ms by {r.Whole.Median - FrameBudgetMs:F1} ms");
+        }
+
+        if (r.Whole.P95 > FrameBudgetMs)
+        {
+            missed.Add($"p95 over 16.7 ms by {r.Whole.P95 - FrameBudgetMs:F1} ms");
+        }
+
+        if (r.MostBytes > 0)
+        {
+            missed.Add($"{r.MeanBytes:F1} bytes a frame (at most {r.MostBytes})");
+        }
+
+        return new SuiteRow(
+            $"gallery scroll, 60 picture tiles, wheel and flings, window {r.Window}",
+            $"whole frames {r.Whole} ({r.OverBudget} of {r.Whole.Frames} over 16.7 ms); the interface's update median {r.Update.Median:F2} ms, p99 {r.Update.P99:F2}; " +
+            $"drawing and swap median {r.Drawing.Median:F2} ms, p99 {r.Drawing.P99:F2}; {r.MeanBytes:F1} bytes a frame",
+            GalleryTarget,
+            missed.Count == 0 ? "met" : "missed: " + string.Join("; ", missed));
     }
 
     private static SuiteRow StartupRow(string part, StartupBench.Result r) => new(

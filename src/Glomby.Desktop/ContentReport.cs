@@ -38,6 +38,7 @@ public static class ContentReport
         Section(output, "special layouts", lists.Special);
         Section(output, "bonus layouts", lists.Bonus);
         output.WriteLine(Invariant($"  bonus rain: {string.Join(", ", content.BonusItems.GroupBy(t => t.Name).Select(g => g.Count() == 1 ? g.Key : $"{g.Key} x{g.Count()}"))}"));
+        output.WriteLine(Invariant($"  interface pictures: {content.UiPictures.Count}{(content.UiPictures.Count == 0 ? "" : $" ({content.UiPictures.Names()})")}"));
         return ExitCodes.Success;
     }
 

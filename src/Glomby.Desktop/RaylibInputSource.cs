@@ -6,7 +6,7 @@ namespace Glomby.Desktop;
 
 /// <summary>
 /// The window's input for a frame: the pointer (the first finger where Raylib reports
-/// touches, else the mouse with its left button), the window size, the game's keys
+/// touches, else the mouse with its left button) and its wheel, the window size, the game's keys
 /// that went down since the last frame, whether Shift is held, and the buttons of the
 /// first gamepad (its left face pad and two face buttons) that went down, when one is plugged in.
 /// </summary>
@@ -34,6 +34,8 @@ internal sealed class RaylibInputSource : IInputSource
             {
                 input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
             }
+
+            input.AddWheel(Raylib.GetMouseWheelMove());
         }
 
         for (int i = 0; i < GameKeys.Length; i++)

@@ -26,6 +26,8 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly UiFontCache _fonts;
     private readonly Utf8TextCache _texts;
+    private readonly UiPictureDrawer _pictures = new();
+    private readonly UiClipper _clip = new();
 
     /// <summary>Text in the face <paramref name="font"/> (Raylib's own when null); logs which face it is. Needs the window open.</summary>
     public UiRenderer(FontChoice? font)
@@ -74,8 +76,18 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             UiRect rect = order[i];
+            // Inside a scroll view, only what shows through its viewport is drawn, cut to it.
+            if (rect.Graphic is null || UiClipper.ClippedAway(rect))
+            {
+                continue;
+            }
+
+            _clip.Use(rect.ClipRect);
             switch (rect.Graphic)
             {
+                case UiImage { Shape: UiImageShape.Picture } picture:
+                    _pictures.Draw(rect, picture, ui.Pictures);
+                    break;
                 case UiImage image:
                     DrawImage(rect, image);
                     break;
@@ -85,12 +97,23 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        _clip.End();
         UiFocusRing.Draw(ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    /// <summary>How many interface pictures have a texture on the graphics card now.</summary>
+    public int LoadedPictures => _pictures.LoadedTextures;
+
+    /// <summary>How many times an interface picture has been given to the graphics card, since this renderer was made.</summary>
+    public int PictureUploads => _pictures.Uploads;
+
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _fonts.Dispose();
+    }
 
     private static unsafe void DrawImage(UiRect rect, UiImage image)
     {

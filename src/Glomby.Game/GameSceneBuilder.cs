@@ -61,6 +61,7 @@ public static class GameSceneBuilder
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
+        scene.Ui.Pictures = content.UiPictures;
         UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
         ui.SaveNotice!.Store = store;

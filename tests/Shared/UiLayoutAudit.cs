@@ -12,7 +12,7 @@ namespace Glomby.Tests.Shared;
 /// element over the whole window is a backdrop and is drawn over the rest on purpose;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
 /// left out. Labels are measured by where their letters are, outline included; images with
-/// their drop shadows.
+/// their drop shadows, and what a scroll view holds by the part its viewport shows.
 /// </summary>
 public static class UiLayoutAudit
 {
@@ -42,6 +42,12 @@ public static class UiLayoutAudit
                 UiImage { HasShadow: true } shadowed => WithShadow(rect, shadowed),
                 _ => rect.ScreenRect,
             };
+            // Inside a scroll view only what its viewport shows is seen.
+            if (rect.ClipRect is { } clip)
+            {
+                box = box.Intersect(clip);
+            }
+
             if (box.Width > 0.5f && box.Height > 0.5f)
             {
                 drawn.Add(new Drawn(rect, box, PathOf(rect)));

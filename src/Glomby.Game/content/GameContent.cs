@@ -2,14 +2,15 @@ using Glomby.Runtime;
 using Glomby.Runtime.Animation;
 using Glomby.Runtime.Effects;
 using Glomby.Runtime.Physics;
+using Glomby.Runtime.Ui;
 
 namespace Glomby.Game.Content;
 
 /// <summary>
 /// Everything the game reads from its content folder, loaded and checked at start:
 /// the tuning values, the physics layer matrix, the animations, the particle effects, the
-/// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels
-/// the interface's praise words and its tables of texts. Any fault stops the start with
+/// object templates, the pictures, the level layouts, the treasure that rains onto bonus levels,
+/// the interface's praise words, its tables of texts and its pictures. Any fault stops the start with
 /// the file and field named.
 /// </summary>
 public sealed class GameContent
@@ -36,6 +37,9 @@ public sealed class GameContent
 
     /// <summary>The English table of the texts the player reads, under the ui folder; the tables of other languages lie beside it.</summary>
     public const string TextsFile = "ui/" + TextTablesLoader.EnglishFile;
+
+    /// <summary>The interface's folder: its texts and, as PNG files, its pictures.</summary>
+    public const string UiFolder = "ui";
 
     /// <summary>The template of one food cube of a picture figure.</summary>
     public const string PixelFoodTemplate = "Food";
@@ -117,13 +121,16 @@ public sealed class GameContent
     /// <summary>The texts the player reads, a table a language.</summary>
     public TextTables Texts { get; }
 
+    /// <summary>The interface's pictures by name (the PNG files under the ui folder), for the scene's UI layer.</summary>
+    public UiPictureLibrary UiPictures { get; private init; } = UiPictureLibrary.Empty;
+
     /// <summary>The same content with other tuning values (tests try settings this way); settings without bonus food get the content's.</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems, Texts);
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures };
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems, Texts);
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures };
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -166,10 +173,11 @@ public sealed class GameContent
 
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
         TextTables? texts = TextTablesLoader.Load(Path.Combine(folder, TextsFile), faults);
+        UiPictureLibrary? uiPictures = faults.Try(() => UiPictureContent.Load(Path.Combine(folder, UiFolder)));
 
-        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || texts is null
+        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || texts is null || uiPictures is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems, texts);
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems, texts) { UiPictures = uiPictures };
     }
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>

@@ -51,7 +51,7 @@ public static class PictureFile
     /// The pixels as 16-bit RGBA samples, whatever the file's depth: StbImageSharp's 16-bit
     /// load widens 8-bit samples exactly (v * 257), so v / 65535 is v / 255.
     /// </summary>
-    private static unsafe ushort[] DecodeRgba16(byte[] data, PngHeader header, string file)
+    internal static unsafe ushort[] DecodeRgba16(byte[] data, PngHeader header, string file)
     {
         lock (DecoderLock)
         {

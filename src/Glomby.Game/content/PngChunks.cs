@@ -7,7 +7,8 @@ namespace Glomby.Game.Content;
 /// <summary>
 /// Checks the chunks of a PNG file before its pixels are decoded: the signature, every
 /// chunk whole and with a matching CRC, IHDR first and once, a header a picture can use
-/// (not interlaced, at most <see cref="PictureContent.MaxSide"/> pixels on a side), image data
+/// (not interlaced, at most the pixels on a side its reader allows: <see cref="PictureContent.MaxSide"/> for a
+/// level's picture, <see cref="Glomby.Runtime.Ui.UiPictureLibrary.MaxSide"/> for the interface's), image data
 /// present, no critical chunk beyond PLTE, IDAT and IEND, and IEND at the end. The decoder
 /// itself skips CRCs and reads past some of these faults, so a damaged file is refused
 /// here, naming what is wrong and where.
@@ -16,8 +17,8 @@ internal static class PngChunks
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
-    /// <summary>The header of a PNG file whose chunks are whole; any fault is a <see cref="ContentException"/> naming <paramref name="file"/>.</summary>
-    public static PngHeader Check(ReadOnlySpan<byte> data, string file)
+    /// <summary>The header of a PNG file whose chunks are whole, at most <paramref name="maxSide"/> pixels a side; any fault is a <see cref="ContentException"/> naming <paramref name="file"/>.</summary>
+    public static PngHeader Check(ReadOnlySpan<byte> data, string file, int maxSide = PictureContent.MaxSide)
     {
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
         {
@@ -68,7 +69,7 @@ internal static class PngChunks
                         throw new ContentException(file, null, "has a second IHDR chunk");
                     }
 
-                    header = ReadHeader(body, file);
+                    header = ReadHeader(body, file, maxSide);
                     break;
                 case "IDAT":
                     seenData = true;
@@ -97,7 +98,7 @@ internal static class PngChunks
     /// <summary>The CRC-32 that PNG puts after each chunk, over its type and data (the same as zlib's).</summary>
     internal static uint Crc(ReadOnlySpan<byte> typeAndData) => Crc32.HashToUInt32(typeAndData);
 
-    private static PngHeader ReadHeader(ReadOnlySpan<byte> body, string file)
+    private static PngHeader ReadHeader(ReadOnlySpan<byte> body, string file, int maxSide)
     {
         if (body.Length != 13)
         {
@@ -114,9 +115,9 @@ internal static class PngChunks
         }
 
         // Refused by the header alone: decoding a picture of thousands of pixels a side takes hundreds of megabytes.
-        if (width > PictureContent.MaxSide || height > PictureContent.MaxSide)
+        if (width > maxSide || height > maxSide)
         {
-            throw new ContentException(file, null, $"is {width} x {height} pixels; a picture has at most {PictureContent.MaxSide} on each side");
+            throw new ContentException(file, null, $"is {width} x {height} pixels; a picture has at most {maxSide} on each side");
         }
 
         bool depthAllowed = colorType switch

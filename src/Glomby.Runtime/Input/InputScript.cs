@@ -17,6 +17,7 @@ namespace Glomby.Runtime.Input;
 /// 60 key F
 /// 70 key Shift+Tab     # Tab with Shift held
 /// 80 pad Down          # the gamepad's pad, or its A and B buttons
+/// 90 wheel -2             # the mouse wheel two notches towards the player (down)
 /// </code>
 /// Positions are fractions of the window: x from the left, y from the top.
 /// A step may not come before the one above it, nor before a glide above it has ended.
@@ -32,6 +33,9 @@ public sealed class InputScript
 
     /// <summary>The most frames one glide may last: a minute at 60 frames per second.</summary>
     public const int MaxGlideFrames = 60 * 60;
+
+    /// <summary>The most notches one wheel step may turn, either way.</summary>
+    public const float MaxWheelNotches = 100f;
 
     /// <summary>The largest script file read: 16 MiB, some 800,000 steps.</summary>
     public const int MaxBytes = 16 * 1024 * 1024;
@@ -172,8 +176,21 @@ public sealed class InputScript
 
                     step = new InputScriptStep(frame, InputScriptAction.KeyPress, pointer, button, number);
                     break;
+                case "wheel":
+                {
+                    Expect(words, 3, where, "wheel NOTCHES");
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) ||
+                        !float.IsFinite(notches) || notches < -MaxWheelNotches || notches > MaxWheelNotches)
+                    {
+                        throw new InputScriptException(Invariant($"{where}: '{words[2]}' is not a turn of the wheel from -{MaxWheelNotches} to {MaxWheelNotches} notches"));
+                    }
+
+                    step = new InputScriptStep(frame, InputScriptAction.Wheel, pointer, Key.None, number, Wheel: notches);
+                    break;
+                }
+
                 default:
-                    throw new InputScriptException($"{where}: expected down, move, glide, up, key or pad after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
+                    throw new InputScriptException($"{where}: expected down, move, glide, up, key, pad or wheel after the frame number, not '{(words.Length > 1 ? words[1] : "")}'");
             }
 
             steps.Add(step);

@@ -14,4 +14,7 @@ public enum InputScriptAction
 
     /// <summary>The pointer moves in a straight line over some frames.</summary>
     PointerGlide,
+
+    /// <summary>The mouse wheel turns by the step's notches in that frame.</summary>
+    Wheel,
 }

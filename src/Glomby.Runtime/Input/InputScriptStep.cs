@@ -4,7 +4,7 @@ namespace Glomby.Runtime.Input;
 
 /// <summary>
 /// One thing a script does from one frame on: the pointer goes down, moves, glides or goes up,
-/// or a key (or a gamepad button) is pressed. A glide moves the pointer in a straight line from <see cref="From"/> to
+/// or a key (or a gamepad button) is pressed, or the mouse wheel turns. A glide moves the pointer in a straight line from <see cref="From"/> to
 /// <see cref="Position"/> over <see cref="Frames"/> frames, reaching it on the last.
 /// </summary>
 /// <param name="Frame">The frame the step starts on, counted from 0.</param>
@@ -15,8 +15,9 @@ namespace Glomby.Runtime.Input;
 /// <param name="From">Where a glide starts.</param>
 /// <param name="Frames">How many frames the step lasts: 1, or the length of a glide.</param>
 /// <param name="Shift">Shift is held with the step's key.</param>
+/// <param name="Wheel">How many notches the wheel turns (above 0 up), for a wheel step.</param>
 public readonly record struct InputScriptStep(
-    int Frame, InputScriptAction Action, Vector2 Position, Key Key, int Line = 0, Vector2 From = default, int Frames = 1, bool Shift = false)
+    int Frame, InputScriptAction Action, Vector2 Position, Key Key, int Line = 0, Vector2 From = default, int Frames = 1, bool Shift = false, float Wheel = 0f)
 {
     /// <summary>The last frame the step acts on.</summary>
     public int LastFrame => Frame + Frames - 1;

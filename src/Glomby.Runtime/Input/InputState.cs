@@ -50,10 +50,14 @@ public sealed class InputState
     /// <summary>The window's size in pixels, the space pointer positions are measured in.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>How far the mouse wheel turned in this frame, in notches: above 0 away from the player (up), below 0 towards.</summary>
+    public float WheelDelta { get; private set; }
+
     /// <summary>Clears this frame's events; the host then writes the new frame.</summary>
     public void BeginFrame()
     {
         _pressed = false;
+        WheelDelta = 0f;
         PointerReleased = false;
         if (!_held)
         {
@@ -105,6 +109,15 @@ public sealed class InputState
         }
 
         _held = held;
+    }
+
+    /// <summary>Adds a turn of the mouse wheel in this frame, in notches (above 0 up); a turn that is not a finite number is ignored.</summary>
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            WheelDelta += notches;
+        }
     }
 
     /// <summary>Records that <paramref name="key"/> went down this frame; <see cref="Key.None"/> is ignored.</summary>

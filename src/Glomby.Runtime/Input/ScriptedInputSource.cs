@@ -64,6 +64,9 @@ public sealed class ScriptedInputSource : IInputSource
                     }
 
                     break;
+                case InputScriptAction.Wheel:
+                    input.AddWheel(step.Wheel);
+                    break;
             }
         }
 

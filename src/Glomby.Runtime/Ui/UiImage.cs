@@ -5,8 +5,9 @@ using Glomby.Runtime.Tweening;
 namespace Glomby.Runtime.Ui;
 
 /// <summary>
-/// A filled shape in its rectangle: a plain or rounded rectangle, a circle, or a named
-/// icon, in one colour, with an optional outline. Its fill amount draws only part of it
+/// A filled shape in its rectangle: a plain or rounded rectangle, a circle, a named
+/// icon, in one colour, with an optional outline; or a picture of the content, tinted by its
+/// colour, stretched over the rectangle or, with slice borders, in nine slices (a panel's frame). Its fill amount draws only part of it
 /// (a progress bar, a countdown ring); a drop shadow lifts it off what lies behind. It takes the pointer unless
 /// <see cref="UiGraphic.RaycastTarget"/> is turned off.
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class UiImage : UiGraphic, IFillAmountTarget
     private float _cornerRadius = 12f;
     private float _outlineWidth;
     private string? _sprite;
+    private string? _picture;
+    private UiBorders _slice;
+    private float _sliceScale = 1f;
     private Vector2 _shadowOffset = new(0f, 4f);
 
     /// <summary>An image that takes the pointer.</summary>
@@ -52,6 +56,54 @@ public sealed class UiImage : UiGraphic, IFillAmountTarget
             }
         }
     }
+
+    /// <summary>
+    /// The name of the picture it shows, one of the scene's <see cref="UiLayer.Pictures"/>; naming one
+    /// makes the shape a picture, drawn in <see cref="UiGraphic.Color"/> as a tint (white shows it as
+    /// it is). On an object in a scene, a name the library does not hold is refused.
+    /// </summary>
+    public string? Picture
+    {
+        get => _picture;
+        set
+        {
+            if (value is not null && IsAttached && SceneObject.Scene is { } scene && !scene.Ui.Pictures.Contains(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Picture: '{value}' is not an interface picture; the pictures are {scene.Ui.Pictures.Names()}.");
+            }
+
+            _picture = value;
+            if (value is not null)
+            {
+                Shape = UiImageShape.Picture;
+            }
+        }
+    }
+
+    /// <summary>The picture's nine-slice borders, in its pixels (each 0 or more); none stretches the whole picture over the rectangle.</summary>
+    public UiBorders SliceBorders
+    {
+        get => _slice;
+        set => _slice = value.Checked(nameof(SliceBorders));
+    }
+
+    /// <summary>How big a pixel of the slice borders is drawn, in the object's units (above 0; 1 by default).</summary>
+    public float SliceScale
+    {
+        get => _sliceScale;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "SliceScale is a finite number above 0.");
+            }
+
+            _sliceScale = value;
+        }
+    }
+
+    /// <summary>True when it draws a picture in nine slices.</summary>
+    public bool IsSliced => Shape == UiImageShape.Picture && !_slice.IsNone;
 
     /// <summary>How much of it is drawn, from 0 to 1 (a value outside is clamped: above 1 is full; NaN is ignored).</summary>
     public float FillAmount
@@ -97,8 +149,8 @@ public sealed class UiImage : UiGraphic, IFillAmountTarget
         }
     }
 
-    /// <summary>True when a drop shadow is drawn: a shadow colour that is not clear, under a shape that is not an icon.</summary>
-    public bool HasShadow => ShadowColor.A > 0f && Shape != UiImageShape.Sprite;
+    /// <summary>True when a drop shadow is drawn: a shadow colour that is not clear, under a shape that is not an icon or a picture.</summary>
+    public bool HasShadow => ShadowColor.A > 0f && Shape != UiImageShape.Sprite && Shape != UiImageShape.Picture;
 
     /// <summary>
     /// The part of <paramref name="local"/> (the object's rectangle) that a straight fill

@@ -14,4 +14,7 @@ public enum UiImageShape
 
     /// <summary>A named icon (<see cref="UiImage.Sprite"/>, one of <see cref="UiSprites"/>) drawn in the image's colour.</summary>
     Sprite,
+
+    /// <summary>A picture of the content (<see cref="UiImage.Picture"/>, from the scene's <see cref="UiLayer.Pictures"/>), tinted by the image's colour, whole or in nine slices.</summary>
+    Picture,
 }

@@ -14,6 +14,9 @@ namespace Glomby.Runtime.Ui;
 /// The host lays the layer out again just before drawing, so what is drawn is current.
 /// After the pointer come the keys: Tab, the arrows, Enter, Space and Escape, and the gamepad's
 /// pad and buttons, reach the buttons of the topmost panel (see <see cref="UiFocusScope"/> and <see cref="FocusedButton"/>).
+/// A press inside a <see cref="UiScrollView"/> that moves past its threshold becomes the scroll
+/// view's drag (its button lets go without a click), and the wheel turns the scroll view under
+/// the pointer; what a scroll view holds is hit only inside its viewport.
 ///
 /// In the world, UI space is the window's pixels: a UI object's world position is its
 /// pivot in pixels from the window's top-left corner (z is ignored), so pools and
@@ -28,6 +31,7 @@ public sealed class UiLayer
     private readonly List<List<UiRect>> _siblings = new();
     private readonly List<UiPanelGroup> _groups = new();
     private readonly UiFocus _focus = new();
+    private readonly UiScrollGesture _scroll = new();
     private int _pass;
     private UiButton? _pressed;
     private UiButton? _hovered;
@@ -40,6 +44,9 @@ public sealed class UiLayer
 
     /// <summary>How text is measured for layout; the desktop puts its font's metrics here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The pictures images show by name (<see cref="UiImage.Picture"/>); the game hands the content's here before it builds its screens.</summary>
+    public UiPictureLibrary Pictures { get; set; } = UiPictureLibrary.Empty;
 
     /// <summary>The window size of the latest layout, in pixels.</summary>
     public Vector2 ScreenSize { get; private set; }
@@ -116,7 +123,7 @@ public sealed class UiLayer
             }
 
             canvas.LayoutOnScreen(screenSize);
-            Walk(canvas, canvas, 1f, true, true, 0);
+            Walk(canvas, canvas, 1f, true, true, 0, null);
         }
     }
 
@@ -127,7 +134,8 @@ public sealed class UiLayer
         {
             UiRect rect = _drawOrder[i];
             if (rect is { BlocksInputInTree: true, Graphic: { RaycastTarget: true, IsActiveAndEnabled: true } } &&
-                !rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy && Hits(rect, screen))
+                !rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy && Hits(rect, screen) &&
+                (rect.ClipRect is not { } clip || clip.Contains(screen)))
             {
                 return rect;
             }
@@ -177,12 +185,29 @@ public sealed class UiLayer
         if (input.RawPointerPressed && !input.PointerCapturedByUi && HitTest(at) is { } hit)
         {
             input.CapturePointer();
+            _scroll.Press(hit, at);
             if (ButtonOf(hit) is { IsInteractable: true } button)
             {
                 _pressed = button;
                 _pressedUnderPointer = true;
                 button.RaisePointerDown();
             }
+        }
+
+        // A press inside a scroll view that has moved past its threshold is the scroll view's drag: its button lets go without a click.
+        if (_scroll.Follow(at, input.RawPointerHeld) && _pressed is { } dragged)
+        {
+            _pressed = null;
+            _pressedUnderPointer = false;
+            if (!dragged.IsDestroyed)
+            {
+                dragged.RaisePointerUp();
+            }
+        }
+
+        if (input.WheelDelta != 0f)
+        {
+            UiScrollGesture.Wheel(HitTest(at), input.WheelDelta);
         }
 
         if (_pressed is { } held)
@@ -218,7 +243,7 @@ public sealed class UiLayer
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
 
-    private void Walk(UiRect rect, UiCanvas canvas, float alpha, bool interactable, bool blocks, int depth)
+    private void Walk(UiRect rect, UiCanvas canvas, float alpha, bool interactable, bool blocks, int depth, UiScreenRect? clip)
     {
         SceneObject obj = rect.SceneObject;
         _groups.Clear();
@@ -236,6 +261,7 @@ public sealed class UiLayer
         UiGraphic? graphic = obj.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } g ? g : null;
         UiButton? button = obj.GetComponent<UiButton>() is { IsActiveAndEnabled: true } b ? b : null;
         rect.SetTreeState(_pass, canvas, alpha, interactable, blocks, graphic, button);
+        rect.ClipRect = clip;
         if (button is not null && (button.TargetGraphic ?? graphic) is { } tinted)
         {
             tinted.MarkTintedBy(button, _pass);
@@ -253,6 +279,18 @@ public sealed class UiLayer
         if (count == 0)
         {
             return;
+        }
+
+        // Containers place their children, and a scroll view its content, before they are laid out; a scroll view clips what it holds.
+        if (obj.GetComponent<UiLayoutGroup>() is { IsActiveAndEnabled: true } layout)
+        {
+            layout.Arrange(rect);
+        }
+
+        if (obj.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } scroll)
+        {
+            scroll.Arrange(rect);
+            clip = clip is { } outer ? outer.Intersect(rect.ScreenRect) : rect.ScreenRect;
         }
 
         List<UiRect> children = Siblings(depth);
@@ -275,7 +313,7 @@ public sealed class UiLayer
 
         for (int i = 0; i < children.Count; i++)
         {
-            Walk(children[i], canvas, alpha, interactable, blocks, depth + 1);
+            Walk(children[i], canvas, alpha, interactable, blocks, depth + 1, clip);
         }
 
         children.Clear();

@@ -111,6 +111,9 @@ public class UiRect : Component
     /// <summary>False when a panel group above (or on) it lets the pointer through. Set by the layout.</summary>
     public bool BlocksInputInTree { get; private set; } = true;
 
+    /// <summary>The window area, in pixels, that the scroll views above it clip it to; null when none does. Set by the layout.</summary>
+    public UiScreenRect? ClipRect { get; internal set; }
+
     /// <summary>The canvas it was last laid out under; null before its first layout.</summary>
     public UiCanvas? Canvas { get; private set; }
 

@@ -27,4 +27,18 @@ public readonly record struct UiScreenRect(float X, float Y, float Width, float 
 
     /// <summary>The point at fractions (0 to 1) of the width and the height, from the top-left corner.</summary>
     public Vector2 PointAt(Vector2 fraction) => new(X + Width * fraction.X, Y + Height * fraction.Y);
+
+    /// <summary>True when the two rectangles share more than an edge.</summary>
+    public bool Overlaps(UiScreenRect other) =>
+        X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+
+    /// <summary>The part the two rectangles share; an empty rectangle (0 wide or high) where they share nothing.</summary>
+    public UiScreenRect Intersect(UiScreenRect other)
+    {
+        float left = MathF.Max(X, other.X);
+        float top = MathF.Max(Y, other.Y);
+        float right = MathF.Min(X + Width, other.X + other.Width);
+        float bottom = MathF.Min(Y + Height, other.Y + other.Height);
+        return new UiScreenRect(left, top, MathF.Max(right - left, 0f), MathF.Max(bottom - top, 0f));
+    }
 }

@@ -96,6 +96,14 @@ public class InputScriptTests
     [InlineData("1 key Shift+", "line 1", "not a key")]
     [InlineData("1 key Shift+Shift+Tab", "line 1", "not a key")]
     [InlineData("1 pad Shift+A", "line 1", "not a gamepad button")]
+    // The wheel turns a number of notches, up to a hundred either way.
+    [InlineData("1 wheel", "line 1", "FRAME wheel NOTCHES")]
+    [InlineData("1 wheel 2 3", "line 1", "FRAME wheel NOTCHES")]
+    [InlineData("1 wheel up", "line 1", "not a turn of the wheel from -100 to 100")]
+    [InlineData("1 wheel 100.5", "line 1", "not a turn of the wheel from -100 to 100")]
+    [InlineData("1 wheel -1e9", "line 1", "not a turn of the wheel from -100 to 100")]
+    [InlineData("1 wheel NaN", "line 1", "not a turn of the wheel")]
+    [InlineData("1 wheel Infinity", "line 1", "not a turn of the wheel")]
     public void A_bad_line_is_refused_with_its_number(string text, string line, string problem)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "drag.txt"));
@@ -151,6 +159,26 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void The_wheel_turns_on_its_frame_only_steps_of_one_frame_add_up_and_the_pointer_stays_where_it_is()
+    {
+        InputScript script = InputScript.Parse("2 down 0.25 0.5\n3 wheel -2\n3 wheel 0.5\n5 wheel 1.5\n6 up");
+        var source = new ScriptedInputSource(script);
+        var input = new InputState();
+        input.SetScreenSize(new Vector2(800, 600));
+        var seen = new List<(float Wheel, bool Held, Vector2 At)>();
+        for (int frame = 0; frame < 7; frame++)
+        {
+            input.BeginFrame();
+            source.Fill(input, frame);
+            seen.Add((input.WheelDelta, input.RawPointerHeld, input.PointerPosition));
+        }
+
+        Assert.Equal([0f, 0f, 0f, -1.5f, 0f, 1.5f, 0f], seen.Select(s => s.Wheel));
+        Assert.Equal((true, new Vector2(200, 300)), (seen[3].Held, seen[3].At));
+        Assert.Equal(InputScriptAction.Wheel, script.Steps[1].Action);
+    }
+
+    [Fact]
     public void A_glide_is_one_step_played_a_share_of_the_way_each_frame()
     {
         InputScript script = InputScript.Parse("0 down 0 0\n1 glide 1 0.5 3600\n3601 up");
@@ -185,7 +213,7 @@ public class InputScriptTests
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-            script = InputScript.Parse("1 DOWN 0.25 0.5\n2 KEY i\n3 Key I\n4 key Digit1\n5 GLIDE 0.5 0.75 2");
+            script = InputScript.Parse("1 DOWN 0.25 0.5\n2 KEY i\n3 Key I\n4 key Digit1\n5 GLIDE 0.5 0.75 2\n7 WHEEL -0.5");
         }
         finally
         {
@@ -194,7 +222,8 @@ public class InputScriptTests
 
         Assert.Equal(new Vector2(0.25f, 0.5f), script.Steps[0].Position);
         Assert.Equal([Key.I, Key.I, Key.Digit1], script.Steps.Where(s => s.Action == InputScriptAction.KeyPress).Select(s => s.Key));
-        Assert.Equal(6, script.LastFrame);
+        Assert.Equal(-0.5f, script.Steps[^1].Wheel);
+        Assert.Equal(7, script.LastFrame);
     }
 
     [Fact]

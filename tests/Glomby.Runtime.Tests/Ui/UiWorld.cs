@@ -57,6 +57,14 @@ internal sealed class UiWorld
         Frame();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (above 0 up) with the pointer at <paramref name="at"/>, for one frame.</summary>
+    public void Wheel(float notches, Vector2 at)
+    {
+        _pointer.At = at;
+        _pointer.Wheel = notches;
+        Frame();
+    }
+
     /// <summary>Presses at a pixel for one frame and lets go there in the next.</summary>
     public void Tap(Vector2 at)
     {
@@ -110,6 +118,7 @@ internal sealed class UiWorld
         public Vector2 Screen;
         public bool Held;
         public Vector2 At;
+        public float Wheel;
 
         public readonly List<Key> Keys = new();
         public bool Shift;
@@ -126,6 +135,8 @@ internal sealed class UiWorld
             input.SetShiftHeld(Shift);
             Keys.Clear();
             Shift = false;
+            input.AddWheel(Wheel);
+            Wheel = 0f;
         }
     }
 }
