@@ -20,7 +20,8 @@ public static class UiPicture
     /// which is also saved as a PNG at <paramref name="savePath"/> when one is given.
     /// <paramref name="beforeFrame"/>, when given, runs before each frame's drawing with the
     /// frame's number (0 the first, <paramref name="warmFrames"/> the last); the bytes it
-    /// allocates in the last frame count with the frame's.
+    /// allocates in the last frame count with the frame's. Without it, the bytes of the fewest
+    /// of up to three last frames are answered.
     /// </summary>
     public static Result Draw(
         Scene scene, int width, int height, bool withWorld = false, Color? background = null, int warmFrames = 1, string? savePath = null,
@@ -46,6 +47,16 @@ public static class UiPicture
             beforeFrame?.Invoke(warmFrames);
             Frame(scene, target, world, ui, size, withWorld, background);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // A frame that only draws the same again is measured up to twice more: drawing that
+            // allocates does so in every frame, while a one-off of the runtime itself (a method
+            // compiled again while the machine is busy) lands in one frame only.
+            for (int again = 0; again < 2 && allocated > 0 && beforeFrame is null; again++)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                Frame(scene, target, world, ui, size, withWorld, background);
+                allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
             Image image = Raylib.LoadImageFromTexture(target.Texture);
             try
