@@ -28,6 +28,9 @@ internal sealed class UiFocus
     /// <summary>How much a step across the way counts against a button, beside a step along it.</summary>
     private const float AcrossWeight = 3f;
 
+    /// <summary>Scores this close, in pixels, are a tie, settled by which button lies straighter on.</summary>
+    private const float TieSlack = 0.5f;
+
     private static readonly (Key Key, Vector2 Way)[] Ways =
     [
         (Key.Left, new Vector2(-1f, 0f)), (Key.Right, new Vector2(1f, 0f)), (Key.Up, new Vector2(0f, -1f)), (Key.Down, new Vector2(0f, 1f)),
@@ -191,6 +194,7 @@ internal sealed class UiFocus
         UiScreenRect a = Box(from);
         UiButton? best = null;
         float bestScore = float.MaxValue;
+        float bestOffset = float.MaxValue;
         foreach (UiButton other in _buttons)
         {
             if (other == from)
@@ -205,12 +209,15 @@ internal sealed class UiFocus
                 continue;
             }
 
-            // Across the way, boxes side by side are no step apart.
+            // Across the way, boxes side by side are no step apart; between two as near, the one
+            // straight on wins (cells of a grid that touch are side by side with the diagonal one too).
             float across = way.X != 0f ? Gap(a.Y, a.Max.Y, b.Y, b.Max.Y) : Gap(a.X, a.Max.X, b.X, b.Max.X);
+            float offset = MathF.Abs(way.X != 0f ? b.Center.Y - a.Center.Y : b.Center.X - a.Center.X);
             float score = along + AcrossWeight * across;
-            if (score < bestScore)
+            if (score < bestScore - TieSlack || (score <= bestScore + TieSlack && offset < bestOffset))
             {
                 bestScore = score;
+                bestOffset = offset;
                 best = other;
             }
         }

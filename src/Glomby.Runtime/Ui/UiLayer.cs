@@ -40,6 +40,8 @@ public sealed class UiLayer
     internal UiLayer(Scene scene)
     {
         _scene = scene;
+        // Focus moved by keys to a control a scroll view hides brings it into view.
+        _focus.Changed += RevealFocused;
     }
 
     /// <summary>How text is measured for layout; the desktop puts its font's metrics here.</summary>
@@ -362,6 +364,14 @@ public sealed class UiLayer
             }
 
             list[j + 1] = item;
+        }
+    }
+
+    private static void RevealFocused(UiButton? button)
+    {
+        if (button?.GetComponent<UiRect>() is { } rect)
+        {
+            UiScrollView.Reveal(rect);
         }
     }
 }

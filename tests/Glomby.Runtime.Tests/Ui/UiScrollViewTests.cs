@@ -1,3 +1,4 @@
+using Glomby.Runtime.Input;
 using System.Numerics;
 using Glomby.Runtime.Ui;
 
@@ -210,6 +211,38 @@ public class UiScrollViewTests
         Assert.Equal(1770 + margin - 300, g.Scroll.Offset.Y);
         UiScrollView.Reveal(stranger);
         Assert.Equal(1770 + margin - 300, g.Scroll.Offset.Y);
+    }
+
+    [Fact]
+    public void Focus_moved_by_the_keys_and_the_pad_to_a_hidden_tile_scrolls_it_into_view()
+    {
+        var g = new Gallery(60);
+        // The button behind the gallery is the window's own, not one of its tiles.
+        g.Behind.Focusable = false;
+        g.World.Scene.Ui.Focus(g.Tiles[1]);
+        g.World.Frame();
+
+        // Down the middle column, a row a press, by keys and then by the gamepad's pad: the view follows.
+        for (int row = 1; row < 18; row++)
+        {
+            g.World.Press(row % 2 == 0 ? Key.PadDown : Key.Down);
+            Settle(g);
+            UiButton focused = Assert.IsType<UiButton>(g.World.Scene.Ui.FocusedButton);
+            Assert.True(ReferenceEquals(g.Tiles[1 + 3 * row], focused), $"row {row}: focus on {focused.SceneObject.Name}, offset {g.Scroll.Offset.Y}");
+            UiScreenRect shown = focused.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(shown.Y >= g.ViewportRect.Y - 0.5f && shown.Max.Y <= g.ViewportRect.Max.Y + 0.5f, $"row {row}: the focused tile at {shown} lies outside the viewport {g.ViewportRect}");
+        }
+
+        Assert.True(g.Scroll.Offset.Y > 1000f, $"the view stayed near the top ({g.Scroll.Offset.Y})");
+
+        // Shift+Tab back to the first tile: the view goes back up with it.
+        g.World.Scene.Ui.Focus(g.Tiles[3]);
+        g.World.Press(Key.Tab, shift: true);
+        g.World.Press(Key.Tab, shift: true);
+        g.World.Press(Key.Tab, shift: true);
+        Settle(g);
+        Assert.Same(g.Tiles[0], g.World.Scene.Ui.FocusedButton);
+        Assert.Equal(0f, g.Scroll.Offset.Y);
     }
 
     [Fact]
