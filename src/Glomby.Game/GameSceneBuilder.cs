@@ -50,7 +50,6 @@ public static class GameSceneBuilder
         creatorObject.AddComponent(pixelImageCreator);
 
         BallController ball = BallFactory.Build(scene);
-        cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world });
 
         ParticleEffect explosion = Effect(scene, "Explosion Bomb", content.Effects[GameContent.ExplosionEffect]);
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
@@ -58,6 +57,8 @@ public static class GameSceneBuilder
 
         UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
+        // The camera frames the island in the part of the window the interface leaves free.
+        cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world, Interface = ui });
         ui.SaveNotice!.Store = store;
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);

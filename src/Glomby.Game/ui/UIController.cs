@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Glomby.Game.Ball;
 using Glomby.Game.Save;
+using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Rendering;
@@ -36,6 +38,12 @@ public sealed class UIController : Component
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
 
+    /// <summary>How far round a mouth's middle a banner keeps clear, in world units: its lip.</summary>
+    public const float BannerMouthRadius = 1f;
+
+    /// <summary>How far past the ball a banner keeps clear after a loss, in world units: a bomb's blast.</summary>
+    public const float BannerBlastRadius = 1.5f;
+
     // The callbacks of the floating texts and the pulse are made once and get what they work on as their state,
     // so a bite makes no delegate.
 
@@ -65,6 +73,10 @@ public sealed class UIController : Component
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
     private bool isBombAffected;
+    private InterfaceArrangement? _arrangement;
+    private FreeArea? _freeArea;
+    private BannerPlacement? _bannerPlacement;
+    private ScoreAddTexts? _scoreAddTexts;
 
     // The progress bar.
 
@@ -331,6 +343,16 @@ public sealed class UIController : Component
         UpUiSimpleGameplay.SetActive(ordinary && state == GameState.Gameplay);
         UpUiBonusGameplay.SetActive(!ordinary && state == GameState.Gameplay);
         BonusIntro();
+        KeepSaveNoticeClear();
+    }
+
+    /// <summary>The save notice keeps over the roll prompt and over a banner that is up along the bottom of the window.</summary>
+    private void KeepSaveNoticeClear()
+    {
+        Vector2 screen = Scene.Input.ScreenSize;
+        SceneObject? banner = WinContainer.ActiveSelf ? WinContainer : LoseContainer.ActiveSelf ? LoseContainer : null;
+        UiScreenRect? box = banner?.Transform.GetChild(0).SceneObject.GetComponent<UiRect>() is { } rect ? SettledBox.Of(rect, screen) : null;
+        Arrangement.KeepSaveNoticeClear(StartScreenContainer.ActiveSelf, box, screen);
     }
 
     /// <summary>Remembers that the loss about to be reported was a bomb's.</summary>
@@ -358,8 +380,8 @@ public sealed class UIController : Component
 
     /// <summary>
     /// Shows <paramref name="value"/> on the score of the level in play; with
-    /// <paramref name="isNeedAnimation"/>, and while the budget allows, a "+1" flies to it
-    /// and the score pulses.
+    /// <paramref name="isNeedAnimation"/>, and while the budget allows, a "+1" rises from the
+    /// ball (or the text still near its start counts one more) and the score pulses.
     /// </summary>
     public void SetScore(int value, bool isNeedAnimation)
     {
@@ -372,14 +394,29 @@ public sealed class UIController : Component
             return;
         }
 
-        _maxAnimationScoreAdd--;
-        SceneObject item = _poolScoreAdd.GetPoolItem(SpawnPoint(bonus).Transform);
-        UiText text = item.GetComponent<UiText>()!;
-        item.Transform.LocalPosition = Vector3.Zero;
-        text.Color = ColorRgba.White;
-        text.Text = "+1";
-        item.Transform.Position += RandomSpread();
-        Fly(item, text, label).OnComplete(ScoreAddLanded, this).Release();
+        UiRect spawn = SpawnPoint(bonus);
+        Vector3 spread = RandomSpread();
+        Vector2 screen = Scene.Ui.ScreenSize;
+        ScoreAddTexts texts = ScoreAddTexts;
+        Vector2 start = texts.StartFor(spawn.ScreenPosition + new Vector2(spread.X, spread.Y), screen);
+        double now = Scene.Clock.Time;
+        int blocking = texts.Blocking(start, screen, now);
+        if (blocking >= 0)
+        {
+            // A text is still near where this one would start: it carries this point too.
+            texts.AddPoint(blocking);
+        }
+        else
+        {
+            _maxAnimationScoreAdd--;
+            SceneObject item = _poolScoreAdd.GetPoolItem(spawn.Transform);
+            UiText text = item.GetComponent<UiText>()!;
+            item.Transform.Position = UiLayer.ScreenToWorld(start, item.Transform.Position.Z);
+            text.Color = ColorRgba.White;
+            text.Text = ScoreAddTexts.Label(1);
+            texts.Started(item, text, start, now);
+            Rise(item, text, start + texts.Rise(screen)).OnComplete(ScoreAddLanded, this).Release();
+        }
 
         TweenEngine tweens = Scene.Tweens;
         Transform pulse = label.Transform;
@@ -431,6 +468,7 @@ public sealed class UIController : Component
     public void PutAwayFloatingTexts()
     {
         _poolScoreAdd?.ReturnAll();
+        _scoreAddTexts?.Clear();
         _poolGreatTexts?.ReturnAll();
         _currentCollectedFoodForGreatText = 0;
         _timerForResetGreatText = 0f;
@@ -555,6 +593,7 @@ public sealed class UIController : Component
     /// <summary>The video-reward panel starts shrunk to nothing.</summary>
     protected override void OnCreate()
     {
+        BuildLayoutHelpers();
         RewardVideo.Transform.LocalScale = Vector3.Zero;
         ButtonSkipLevel.Transform.LocalScale = Vector3.Zero;
         ButtonSkipLevel.Interactable = false;
@@ -572,12 +611,32 @@ public sealed class UIController : Component
         _offsetScoreAddPosition = ScoreAddSpread();
     }
 
+    /// <summary>How the interface is placed for the window's shape.</summary>
+    public InterfaceArrangement Arrangement => _arrangement ?? BuildLayoutHelpers().Arrangement;
+
+    /// <summary>The "+1" texts in flight, kept from running into each other and the bars.</summary>
+    public ScoreAddTexts ScoreAddTexts => _scoreAddTexts ?? BuildLayoutHelpers().Texts;
+
+    /// <summary>
+    /// The part of the window this interface leaves free for the world in <paramref name="state"/>, in
+    /// window pixels: the part the island is framed in, and the part the ball and the mouths keep to
+    /// (clear of a win or loss banner as well).
+    /// </summary>
+    public (UiScreenRect Island, UiScreenRect Action) FreeRects(GameState state)
+    {
+        GameManager? manager = GameManager.Instance;
+        _ = Arrangement;
+        return _freeArea!.Measure(state, IsBonusLevel, manager?.GameData.CurrentLevel ?? 1, Scene.Input.ScreenSize);
+    }
+
     /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
     public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
 
-    /// <summary>The praise streak runs down, and the R key presses the restart button while it is offered.</summary>
+    /// <summary>The interface fits the window's shape, the praise streak runs down, and the R key presses the restart button while it is offered.</summary>
     protected override void OnFrame()
     {
+        // A window that changed its shape gets its arrangement before it is drawn.
+        Arrangement.Apply(Scene.Input.ScreenSize);
         if (_timerForResetGreatText > 0f)
         {
             _timerForResetGreatText -= Scene.Clock.DeltaTime;
@@ -639,6 +698,127 @@ public sealed class UIController : Component
         return flight;
     }
 
+    /// <summary>
+    /// A "+1" rises to <paramref name="top"/> at an even speed and fades out on the way, then goes back
+    /// to its pool. Answers the rise, for the caller to finish and release.
+    /// </summary>
+    private Tween Rise(SceneObject item, UiText text, Vector2 top)
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Tween rise = tweens.Move(item.Transform, UiLayer.ScreenToWorld(top, item.Transform.Position.Z), FloatingTextSeconds);
+        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(HideFloatingText, item).Release();
+        return rise;
+    }
+
+    /// <summary>Makes what places the pieces for the window's shape, measures the part left free, places the banners and keeps the "+1" texts apart.</summary>
+    private (InterfaceArrangement Arrangement, ScoreAddTexts Texts) BuildLayoutHelpers()
+    {
+        if (_arrangement is not null && _scoreAddTexts is not null)
+        {
+            return (_arrangement, _scoreAddTexts);
+        }
+
+        UiCanvas canvas = CanvasOf(ProgressBar.Transform);
+        UiRect card = Parent(LevelTextInStartScreen.Transform);
+        UiRect prompt = Parent(RollToStartText.Transform);
+        var arrangement = new InterfaceArrangement(canvas, Rect(ProgressBar.Transform), Parent(card.Transform), prompt, SaveNotice?.Panel.GetComponent<UiRect>());
+        _arrangement = arrangement;
+        _freeArea = new FreeArea
+        {
+            Pieces = new FreeAreaPieces(
+                arrangement,
+                Rect(ProgressBar.Transform),
+                Rect(ButtonRestart.Transform),
+                Parent(Score.Transform),
+                Parent(CounterFoodInBonusStage.Transform),
+                Parent(TimeCounter.Transform),
+                card,
+                Rect(LineWithScoresInStartScreenContainer.Transform),
+                prompt,
+                Rect(WinContainer.Transform.GetChild(0)),
+                Rect(LoseContainer.Transform.GetChild(0))),
+        };
+        _bannerPlacement = new BannerPlacement { Arrangement = arrangement };
+        _scoreAddTexts = new ScoreAddTexts
+        {
+            Arrangement = arrangement,
+            TextSize = ScoreAddTextTemplate.GetComponent<UiRect>()?.SizeDelta ?? new Vector2(110f, 56f),
+            Seconds = FloatingTextSeconds,
+        };
+        return (arrangement, _scoreAddTexts);
+
+        static UiRect Rect(Transform t) => t.SceneObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{t.SceneObject.Name}' is not a piece of the interface.");
+        static UiRect Parent(Transform t) => Rect(t.Parent ?? throw new InvalidOperationException($"'{t.SceneObject.Name}' hangs in nothing."));
+    }
+
+    /// <summary>The canvas a piece of the interface hangs in.</summary>
+    private static UiCanvas CanvasOf(Transform piece)
+    {
+        for (Transform? t = piece; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiRect>() is UiCanvas canvas)
+            {
+                return canvas;
+            }
+        }
+
+        throw new InvalidOperationException($"'{piece.SceneObject.Name}' is not on a canvas.");
+    }
+
+    /// <summary>
+    /// Puts a banner that is coming up where it covers neither the ball (with the blast round it after
+    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial still up.
+    /// </summary>
+    private void PlaceBanner(UiRect banner, bool lose)
+    {
+        _ = Arrangement;
+        BannerPlacement placement = _bannerPlacement!;
+        placement.Clear();
+        Vector2 screen = Scene.Input.ScreenSize;
+        GameManager? manager = GameManager.Instance;
+        if (WorldCamera is { IsActiveAndEnabled: true } camera && manager is not null && screen.X >= 1f && screen.Y >= 1f)
+        {
+            float aspect = screen.X / screen.Y;
+            BallController ball = manager.BallController;
+            float reach = FollowCamera.ClumpReach(ball) + (lose ? BannerBlastRadius : 0f);
+            placement.Avoid(OnWindow(camera, ball.Transform.Position, reach, aspect, screen));
+            IReadOnlyList<Hole> holes = manager.WorldManager.AllHoles;
+            for (int i = 0; i < holes.Count; i++)
+            {
+                if (!holes[i].IsDestroyed)
+                {
+                    placement.Avoid(OnWindow(camera, holes[i].Transform.Position, BannerMouthRadius, aspect, screen));
+                }
+            }
+        }
+
+        foreach (UiText tutorial in (ReadOnlySpan<UiText>)[TutorialUiText, TutorialUiTextStartGame])
+        {
+            if (tutorial.SceneObject.ActiveInHierarchy && tutorial.Transform.LocalScale.X > 0.01f && tutorial.GetComponent<UiRect>() is { } rect)
+            {
+                // A tutorial breathes up to a tenth bigger than its place.
+                UiScreenRect box = SettledBox.Of(rect, screen);
+                var grown = new UiScreenRect(box.X - box.Width * 0.05f, box.Y - box.Height * 0.05f, box.Width * 1.1f, box.Height * 1.1f);
+                placement.KeepClearOf(grown);
+            }
+        }
+
+        placement.Place(banner, screen);
+    }
+
+    /// <summary>The box a sphere of the world takes on the window, in pixels; empty when the camera does not see it.</summary>
+    private static UiScreenRect OnWindow(Camera camera, Vector3 centre, float radius, float aspect, Vector2 screen)
+    {
+        if (camera.SphereOnViewport(centre, radius, aspect) is not { } seen)
+        {
+            return default;
+        }
+
+        Vector2 lo = seen.Min * screen;
+        Vector2 hi = seen.Max * screen;
+        return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
     /// <summary>Puts the skip-level button away: shrunk to nothing and taking no presses.</summary>
     private void PutAwaySkipLevelButton()
     {
@@ -688,6 +868,11 @@ public sealed class UIController : Component
         if (show && !container.ActiveSelf && container.Transform.ChildCount > 0)
         {
             Transform banner = container.Transform.GetChild(0);
+            if (banner.SceneObject.GetComponent<UiRect>() is { } place)
+            {
+                PlaceBanner(place, ReferenceEquals(container, LoseContainer));
+            }
+
             TweenEngine tweens = Scene.Tweens;
             tweens.StopAll(banner);
             banner.LocalScale = new Vector3(BannerStartScale);
