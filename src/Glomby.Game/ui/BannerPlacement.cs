@@ -7,18 +7,23 @@ namespace Glomby.Game.Ui;
 /// <summary>
 /// Puts a win or loss banner where it hides none of what the player is watching: the ball,
 /// the blast round it and the mouths, as the camera shows them when the banner comes up. It
-/// goes along the top (under the bars) or along the bottom, centred or to one side. A centred
-/// place on the side away from the action comes first, then the other centred one, then the
-/// side places; among places that clear nothing, the one that keeps farthest from what it
-/// would cover. A panel of the interface still up (a tutorial) is never covered.
+/// goes along the top (under the bars) or along the bottom, the row away from the action first,
+/// as near the middle of its row as it can be and still clear; where no place clears everything,
+/// the one that covers least. A panel of the interface still up (a tutorial) is never covered.
 /// </summary>
 public sealed class BannerPlacement
 {
-    private const int Places = 6;
+    private const int MaxAvoid = 8;
+    private const int MaxPanels = 4;
 
-    private readonly UiScreenRect[] _avoid = new UiScreenRect[8];
-    private readonly UiScreenRect[] _panels = new UiScreenRect[4];
-    private readonly (UiScreenRect Box, Vector2 Corner)[] _places = new (UiScreenRect, Vector2)[Places];
+    /// <summary>The places tried along each row when none is clear.</summary>
+    private const int Steps = 8;
+
+    /// <summary>How far past its size, on each side, a banner swells as it pops in.</summary>
+    private const float Overshoot = 0.025f;
+
+    private readonly UiScreenRect[] _avoid = new UiScreenRect[MaxAvoid];
+    private readonly UiScreenRect[] _panels = new UiScreenRect[MaxPanels];
     private int _avoidCount;
     private int _panelCount;
 
@@ -59,51 +64,87 @@ public sealed class BannerPlacement
         Vector2 size = banner.SizeDelta;
         float top = Arrangement.TopStrip + InterfaceArrangement.Gap;
         float bottom = area.Y - InterfaceStyle.Margin - size.Y;
+        float least = InterfaceStyle.Margin;
+        float most = MathF.Max(least, area.X - InterfaceStyle.Margin - size.X);
         float centre = (area.X - size.X) / 2f;
-        float side = InterfaceStyle.Margin;
-        float far = area.X - InterfaceStyle.Margin - size.X;
 
-        // The side of the window away from the action comes first.
+        // The row away from the action comes first.
         bool actionLow = _avoidCount == 0 || CentreOf(_avoid.AsSpan(0, _avoidCount)).Y >= screen.Y / 2f;
         (float First, float Second) rows = actionLow ? (top, bottom) : (bottom, top);
-        bool actionRight = _avoidCount > 0 && CentreOf(_avoid.AsSpan(0, _avoidCount)).X >= screen.X / 2f;
-        (float Near, float Far) columns = actionRight ? (side, far) : (far, side);
-        int count = 0;
-        foreach ((float x, float y) in (ReadOnlySpan<(float, float)>)[(centre, rows.First), (centre, rows.Second), (columns.Near, rows.First), (columns.Near, rows.Second), (columns.Far, rows.First), (columns.Far, rows.Second)])
+        Vector2 corner = Vector2.Zero;
+        bool found = false;
+        foreach (float y in (ReadOnlySpan<float>)[rows.First, rows.Second])
         {
-            var box = new UiScreenRect(x * scale, y * scale, size.X * scale, size.Y * scale);
-            _places[count++] = (box, new Vector2(x, y));
-        }
-
-        float clear = InterfaceArrangement.Gap * scale;
-        int pick = -1;
-        for (int i = 0; i < 2 && pick < 0; i++)
-        {
-            pick = Room(_places[i].Box) >= clear ? i : -1;
-        }
-
-        if (pick < 0)
-        {
-            // No centred place is clear: the clear side place that keeps farthest, else whatever covers least.
-            bool anyClear = false;
-            float best = float.MinValue;
-            for (int i = 0; i < count; i++)
+            if (ClearAlong(y, size, least, most, centre, scale) is { } x)
             {
-                float room = Room(_places[i].Box);
-                bool isClear = room >= clear;
-                if ((isClear && !anyClear) || (isClear == anyClear && room > best))
+                corner = new Vector2(x, y);
+                found = true;
+                break;
+            }
+        }
+
+        if (!found)
+        {
+            // Nothing is clear: the place that covers least, of a few along each row.
+            float best = float.MinValue;
+            foreach (float y in (ReadOnlySpan<float>)[rows.First, rows.Second])
+            {
+                for (int i = 0; i <= Steps; i++)
                 {
-                    pick = i;
-                    best = room;
-                    anyClear |= isClear;
+                    float x = least + (most - least) * i / Steps;
+                    float room = Room(Box(x, y, size, scale));
+                    if (room > best)
+                    {
+                        best = room;
+                        corner = new Vector2(x, y);
+                    }
                 }
             }
         }
 
-        (UiScreenRect placed, Vector2 corner) = _places[pick];
         // Hung by its middle, so that it pops in about its middle.
         banner.Place(TopLeft, Middle, corner + size / 2f, size);
-        return placed;
+        return new UiScreenRect(corner.X * scale, corner.Y * scale, size.X * scale, size.Y * scale);
+    }
+
+    /// <summary>
+    /// Where along the row at <paramref name="y"/> (reference pixels) the banner's left edge may go, between
+    /// <paramref name="least"/> and <paramref name="most"/>, clear of everything: the nearest to
+    /// <paramref name="centre"/>; null when no place along the row is clear.
+    /// </summary>
+    private float? ClearAlong(float y, Vector2 size, float least, float most, float centre, float scale)
+    {
+        // Every clear place either is the middle one or touches the end of something in the way.
+        Span<float> tries = stackalloc float[2 + 2 * (MaxAvoid + MaxPanels)];
+        int count = 0;
+        tries[count++] = Math.Clamp(centre, least, most);
+        float gap = InterfaceArrangement.Gap + Overshoot * size.X;
+        for (int i = 0; i < _avoidCount + _panelCount; i++)
+        {
+            UiScreenRect box = i < _avoidCount ? _avoid[i] : _panels[i - _avoidCount];
+            tries[count++] = Math.Clamp(box.X / scale - gap - size.X, least, most);
+            tries[count++] = Math.Clamp(box.Max.X / scale + gap, least, most);
+        }
+
+        float clear = InterfaceArrangement.Gap * scale;
+        float? chosen = null;
+        for (int i = 0; i < count; i++)
+        {
+            float x = tries[i];
+            if (Room(Box(x, y, size, scale)) >= clear && (chosen is null || MathF.Abs(x - centre) < MathF.Abs(chosen.Value - centre)))
+            {
+                chosen = x;
+            }
+        }
+
+        return chosen;
+    }
+
+    /// <summary>The box of a place on the window, in pixels, grown by how far the banner swells past its size as it pops in.</summary>
+    private static UiScreenRect Box(float x, float y, Vector2 size, float scale)
+    {
+        Vector2 swell = size * Overshoot;
+        return new UiScreenRect((x - swell.X) * scale, (y - swell.Y) * scale, (size.X + 2f * swell.X) * scale, (size.Y + 2f * swell.Y) * scale);
     }
 
     /// <summary>How far a place keeps from the nearest thing it must clear (below 0: it covers it by that much); a place on a panel of the interface never serves.</summary>

@@ -781,7 +781,10 @@ public sealed class UIController : Component
             float aspect = screen.X / screen.Y;
             BallController ball = manager.BallController;
             float reach = FollowCamera.ClumpReach(ball) + (lose ? BannerBlastRadius : 0f);
-            placement.Avoid(OnWindow(camera, ball.Transform.Position, reach, aspect, screen));
+            // A ball sinking into a mouth is watched where it goes in, not down the well under the floor.
+            Vector3 at = ball.Transform.Position;
+            at.Y = MathF.Max(at.Y, 0f);
+            placement.Avoid(OnWindow(camera, at, reach, aspect, screen));
             IReadOnlyList<Hole> holes = manager.WorldManager.AllHoles;
             for (int i = 0; i < holes.Count; i++)
             {
