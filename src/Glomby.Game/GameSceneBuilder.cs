@@ -59,6 +59,7 @@ public static class GameSceneBuilder
         scene.CreateObject("UIController").AddComponent(ui);
         // The camera frames the island in the part of the window the interface leaves free.
         cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world, Interface = ui });
+        MouthMarker.Build(scene, ui.Arrangement.Canvas, camera, ball, world);
         ui.SaveNotice!.Store = store;
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
