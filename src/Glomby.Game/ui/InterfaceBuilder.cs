@@ -288,7 +288,7 @@ public static class InterfaceBuilder
         SceneObject container = Stretched(scene, name, parent);
         SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, BannerHeight));
         // Solid, so the island behind shows through neither the panel nor the gaps between its letters.
-        Panel(banner, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
+        Panel(banner, InterfaceStyle.BannerCorner).Color = InterfaceStyle.BannerPanel;
         banner.AddComponent<UiPanelGroup>();
         UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(BannerWidth - 40f, 96f)),
             title, InterfaceStyle.Display, titleColour, outlined: true);

@@ -31,6 +31,9 @@ public static class InterfaceStyle
     /// <summary>The panels of screens that take the whole window (the shop, the consent question): nearly solid.</summary>
     public static readonly ColorRgba PanelSolid = Rgb(26, 31, 64, 0.97f);
 
+    /// <summary>The win and loss banners: the solid panel colour, so nothing of the world shows through between their letters.</summary>
+    public static readonly ColorRgba BannerPanel = Rgb(26, 31, 64);
+
     /// <summary>Text and icons.</summary>
     public static readonly ColorRgba Ink = ColorRgba.White;
 

@@ -24,14 +24,17 @@ public sealed class MouthMarker : Component
     /// <summary>How far round a mouth's middle its lip reaches, in world units: the ring goes round it.</summary>
     public const float LipRadius = 0.975f;
 
-    /// <summary>How many of a mouth's nine points (its middle and eight round its throat) must be covered for it to count as hidden.</summary>
-    public const int HiddenAt = 5;
+    /// <summary>How many points of a mouth are looked at: its middle, and two rings of eight round it inside its throat.</summary>
+    public const int Points = 17;
+
+    /// <summary>How many of them must be covered for the mouth to count as hidden: more than half.</summary>
+    public const int HiddenAt = 9;
 
     /// <summary>How few may still be covered once it counts as hidden before it shows again.</summary>
-    public const int ShownAt = 3;
+    public const int ShownAt = 5;
 
-    /// <summary>How far round its middle a mouth's points lie, in world units: inside its throat.</summary>
-    private const float ThroatRadius = 0.7f;
+    /// <summary>How far round its middle the two rings of points lie, in world units: inside its throat.</summary>
+    private static readonly float[] RingRadii = [0.35f, 0.7f];
 
     private const float PulseSeconds = 0.8f;
     private const float PulseSwell = 0.08f;
@@ -108,8 +111,8 @@ public sealed class MouthMarker : Component
     }
 
     /// <summary>
-    /// How many of a mouth's nine points the ball or the food stuck to it covers from the camera:
-    /// its middle and eight round its throat, on the floor.
+    /// How many of a mouth's <see cref="Points"/> points the ball or the food stuck to it covers from the
+    /// camera: its middle and two rings round it inside its throat, on the floor.
     /// </summary>
     public int CoveredPoints(Vector3 mouth)
     {
@@ -117,13 +120,15 @@ public sealed class MouthMarker : Component
         Vector3 ball = Ball.Transform.Position;
         float reach = FollowCamera.ClumpReach(Ball);
         int covered = 0;
-        for (int p = 0; p < 9; p++)
+        for (int p = 0; p < Points; p++)
         {
             Vector3 point = mouth + new Vector3(0f, 0.03f, 0f);
             if (p > 0)
             {
-                float a = (p - 1) * MathF.PI / 4f;
-                point += new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * ThroatRadius;
+                // The outer ring turned by half a step, so the points spread evenly over the throat.
+                int ring = (p - 1) / 8;
+                float a = ((p - 1) % 8 + 0.5f * ring) * MathF.PI / 4f;
+                point += new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * RingRadii[ring];
             }
 
             // Nothing of the clump can be in the way of a sight line that passes wide of all of it.
@@ -136,14 +141,10 @@ public sealed class MouthMarker : Component
         return covered;
     }
 
-    /// <summary>
-    /// Whether the ball's body or a piece stuck to it lies on the sight line from <paramref name="eye"/> to
-    /// <paramref name="point"/>. The food sticks in layers at the ball's grown radius, so within that radius
-    /// the clump is seen as solid.
-    /// </summary>
+    /// <summary>Whether the ball or a piece stuck to it lies on the sight line from <paramref name="eye"/> to <paramref name="point"/>.</summary>
     private bool Covers(Vector3 eye, Vector3 point, Vector3 ball)
     {
-        if (SegmentMeetsSphere(eye, point, ball, BodyRadius))
+        if (SegmentMeetsSphere(eye, point, ball, BallFactory.Radius))
         {
             return true;
         }
@@ -174,9 +175,6 @@ public sealed class MouthMarker : Component
 
         return false;
     }
-
-    /// <summary>How far from its middle the grown ball is seen as solid: its own radius, or the radius the food sticks at.</summary>
-    private float BodyRadius => MathF.Max(BallFactory.Radius, Ball.CharacterController.Radius * Ball.Transform.LocalScale.X);
 
     /// <summary>A mouth counts as hidden once most of it is covered, and shows again only once little of it is.</summary>
     private bool StillHidden(int index, int covered) => _hidden[index] ? covered > ShownAt : covered >= HiddenAt;

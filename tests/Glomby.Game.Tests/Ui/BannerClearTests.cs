@@ -165,7 +165,7 @@ public sealed class BannerClearTests(ITestOutputHelper output)
     {
         UiRect banner = container.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!;
         // Solid: the island behind it does not show through as a lighter band.
-        Assert.InRange(banner.GetComponent<UiImage>()!.Color.A, 0.95f, 1f);
+        Assert.Equal(1f, banner.GetComponent<UiImage>()!.Color.A);
         int frames = 0;
         float closest = float.MaxValue;
         world.Scene.Ui.Layout();
