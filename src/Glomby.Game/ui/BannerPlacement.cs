@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.World;
+using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Ui;
 using static Glomby.Game.Ui.UiParts;
 
@@ -43,6 +46,40 @@ public sealed class BannerPlacement
         if (_avoidCount < _avoid.Length && box.Width > 0f && box.Height > 0f)
         {
             _avoid[_avoidCount++] = box;
+        }
+    }
+
+    /// <summary>
+    /// The ball (and the food stuck to it, and <paramref name="blast"/> world units round it) as
+    /// <paramref name="camera"/> shows it on a window of <paramref name="screen"/> pixels; a ball sinking
+    /// into a mouth is watched where it goes in, not down the well under the floor.
+    /// </summary>
+    public void AvoidBall(Camera camera, BallController ball, float blast, Vector2 screen)
+    {
+        Vector3 at = ball.Transform.Position;
+        at.Y = MathF.Max(at.Y, 0f);
+        Avoid(OnWindow(camera, at, FollowCamera.ClumpReach(ball) + blast, screen));
+    }
+
+    /// <summary>Every mouth, <paramref name="radius"/> world units round its middle, as <paramref name="camera"/> shows it.</summary>
+    public void AvoidMouths(Camera camera, IReadOnlyList<Hole> holes, float radius, Vector2 screen)
+    {
+        for (int i = 0; i < holes.Count; i++)
+        {
+            if (!holes[i].IsDestroyed)
+            {
+                Avoid(OnWindow(camera, holes[i].Transform.Position, radius, screen));
+            }
+        }
+    }
+
+    /// <summary>A tutorial that is up, as big as it breathes (a tenth over its place).</summary>
+    public void KeepClearOfTutorial(UiText tutorial, Vector2 screen)
+    {
+        if (tutorial.SceneObject.ActiveInHierarchy && tutorial.Transform.LocalScale.X > 0.01f && tutorial.GetComponent<UiRect>() is { } rect)
+        {
+            UiScreenRect box = SettledBox.Of(rect, screen);
+            KeepClearOf(new UiScreenRect(box.X - box.Width * 0.05f, box.Y - box.Height * 0.05f, box.Width * 1.1f, box.Height * 1.1f));
         }
     }
 
@@ -165,6 +202,19 @@ public sealed class BannerPlacement
         }
 
         return room;
+    }
+
+    /// <summary>The box a sphere of the world takes on the window, in pixels; empty when the camera does not see it.</summary>
+    private static UiScreenRect OnWindow(Camera camera, Vector3 centre, float radius, Vector2 screen)
+    {
+        if (!(screen.X >= 1f) || !(screen.Y >= 1f) || camera.SphereOnViewport(centre, radius, screen.X / screen.Y) is not { } seen)
+        {
+            return default;
+        }
+
+        Vector2 lo = seen.Min * screen;
+        Vector2 hi = seen.Max * screen;
+        return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     /// <summary>The widest gap between two boxes along either axis; below 0 when they overlap, by the shallower overlap.</summary>

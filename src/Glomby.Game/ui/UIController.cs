@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Glomby.Game.Ball;
 using Glomby.Game.Save;
-using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Rendering;
@@ -26,7 +24,7 @@ public sealed class UIController : Component
     /// <summary>How many praise texts the praise pool starts with.</summary>
     public const int GreatTextPoolSize = 10;
 
-    /// <summary>How long a floating text flies to the score, in seconds.</summary>
+    /// <summary>How long a floating text is in flight, in seconds: a "+1" rising from the ball, a praise word flying to the score.</summary>
     public const float FloatingTextSeconds = 0.6f;
 
     /// <summary>The scale a win or loss banner pops in from; it swings past 1 and settles there.</summary>
@@ -73,10 +71,7 @@ public sealed class UIController : Component
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
     private bool isBombAffected;
-    private InterfaceArrangement? _arrangement;
-    private FreeArea? _freeArea;
-    private BannerPlacement? _bannerPlacement;
-    private ScoreAddTexts? _scoreAddTexts;
+    private InterfaceLayoutParts? _layout;
 
     // The progress bar.
 
@@ -468,7 +463,7 @@ public sealed class UIController : Component
     public void PutAwayFloatingTexts()
     {
         _poolScoreAdd?.ReturnAll();
-        _scoreAddTexts?.Clear();
+        _layout?.Texts.Clear();
         _poolGreatTexts?.ReturnAll();
         _currentCollectedFoodForGreatText = 0;
         _timerForResetGreatText = 0f;
@@ -612,22 +607,18 @@ public sealed class UIController : Component
     }
 
     /// <summary>How the interface is placed for the window's shape.</summary>
-    public InterfaceArrangement Arrangement => _arrangement ?? BuildLayoutHelpers().Arrangement;
+    public InterfaceArrangement Arrangement => BuildLayoutHelpers().Arrangement;
 
     /// <summary>The "+1" texts in flight, kept from running into each other and the bars.</summary>
-    public ScoreAddTexts ScoreAddTexts => _scoreAddTexts ?? BuildLayoutHelpers().Texts;
+    public ScoreAddTexts ScoreAddTexts => BuildLayoutHelpers().Texts;
 
     /// <summary>
     /// The part of the window this interface leaves free for the world in <paramref name="state"/>, in
     /// window pixels: the part the island is framed in, and the part the ball and the mouths keep to
     /// (clear of a win or loss banner as well).
     /// </summary>
-    public (UiScreenRect Island, UiScreenRect Action) FreeRects(GameState state)
-    {
-        GameManager? manager = GameManager.Instance;
-        _ = Arrangement;
-        return _freeArea!.Measure(state, IsBonusLevel, manager?.GameData.CurrentLevel ?? 1, Scene.Input.ScreenSize);
-    }
+    public (UiScreenRect Island, UiScreenRect Action) FreeRects(GameState state) =>
+        BuildLayoutHelpers().Free.Measure(state, IsBonusLevel, GameManager.Instance?.GameData.CurrentLevel ?? 1, Scene.Input.ScreenSize);
 
     /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
     public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
@@ -710,60 +701,8 @@ public sealed class UIController : Component
         return rise;
     }
 
-    /// <summary>Makes what places the pieces for the window's shape, measures the part left free, places the banners and keeps the "+1" texts apart.</summary>
-    private (InterfaceArrangement Arrangement, ScoreAddTexts Texts) BuildLayoutHelpers()
-    {
-        if (_arrangement is not null && _scoreAddTexts is not null)
-        {
-            return (_arrangement, _scoreAddTexts);
-        }
-
-        UiCanvas canvas = CanvasOf(ProgressBar.Transform);
-        UiRect card = Parent(LevelTextInStartScreen.Transform);
-        UiRect prompt = Parent(RollToStartText.Transform);
-        var arrangement = new InterfaceArrangement(canvas, Rect(ProgressBar.Transform), Parent(card.Transform), prompt, SaveNotice?.Panel.GetComponent<UiRect>());
-        _arrangement = arrangement;
-        _freeArea = new FreeArea
-        {
-            Pieces = new FreeAreaPieces(
-                arrangement,
-                Rect(ProgressBar.Transform),
-                Rect(ButtonRestart.Transform),
-                Parent(Score.Transform),
-                Parent(CounterFoodInBonusStage.Transform),
-                Parent(TimeCounter.Transform),
-                card,
-                Rect(LineWithScoresInStartScreenContainer.Transform),
-                prompt,
-                Rect(WinContainer.Transform.GetChild(0)),
-                Rect(LoseContainer.Transform.GetChild(0))),
-        };
-        _bannerPlacement = new BannerPlacement { Arrangement = arrangement };
-        _scoreAddTexts = new ScoreAddTexts
-        {
-            Arrangement = arrangement,
-            TextSize = ScoreAddTextTemplate.GetComponent<UiRect>()?.SizeDelta ?? new Vector2(110f, 56f),
-            Seconds = FloatingTextSeconds,
-        };
-        return (arrangement, _scoreAddTexts);
-
-        static UiRect Rect(Transform t) => t.SceneObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{t.SceneObject.Name}' is not a piece of the interface.");
-        static UiRect Parent(Transform t) => Rect(t.Parent ?? throw new InvalidOperationException($"'{t.SceneObject.Name}' hangs in nothing."));
-    }
-
-    /// <summary>The canvas a piece of the interface hangs in.</summary>
-    private static UiCanvas CanvasOf(Transform piece)
-    {
-        for (Transform? t = piece; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<UiRect>() is UiCanvas canvas)
-            {
-                return canvas;
-            }
-        }
-
-        throw new InvalidOperationException($"'{piece.SceneObject.Name}' is not on a canvas.");
-    }
+    /// <summary>Makes, once, what places the pieces for the window's shape, measures the part left free, places the banners and keeps the "+1" texts apart.</summary>
+    private InterfaceLayoutParts BuildLayoutHelpers() => _layout ??= InterfaceLayoutParts.For(this);
 
     /// <summary>
     /// Puts a banner that is coming up where it covers neither the ball (with the blast round it after
@@ -771,55 +710,19 @@ public sealed class UIController : Component
     /// </summary>
     private void PlaceBanner(UiRect banner, bool lose)
     {
-        _ = Arrangement;
-        BannerPlacement placement = _bannerPlacement!;
+        GameManager? manager = GameManager.Instance;
+        BannerPlacement placement = BuildLayoutHelpers().Banners;
         placement.Clear();
         Vector2 screen = Scene.Input.ScreenSize;
-        GameManager? manager = GameManager.Instance;
-        if (WorldCamera is { IsActiveAndEnabled: true } camera && manager is not null && screen.X >= 1f && screen.Y >= 1f)
+        if (WorldCamera is { IsActiveAndEnabled: true } camera && manager is not null)
         {
-            float aspect = screen.X / screen.Y;
-            BallController ball = manager.BallController;
-            float reach = FollowCamera.ClumpReach(ball) + (lose ? BannerBlastRadius : 0f);
-            // A ball sinking into a mouth is watched where it goes in, not down the well under the floor.
-            Vector3 at = ball.Transform.Position;
-            at.Y = MathF.Max(at.Y, 0f);
-            placement.Avoid(OnWindow(camera, at, reach, aspect, screen));
-            IReadOnlyList<Hole> holes = manager.WorldManager.AllHoles;
-            for (int i = 0; i < holes.Count; i++)
-            {
-                if (!holes[i].IsDestroyed)
-                {
-                    placement.Avoid(OnWindow(camera, holes[i].Transform.Position, BannerMouthRadius, aspect, screen));
-                }
-            }
+            placement.AvoidBall(camera, manager.BallController, lose ? BannerBlastRadius : 0f, screen);
+            placement.AvoidMouths(camera, manager.WorldManager.AllHoles, BannerMouthRadius, screen);
         }
 
-        foreach (UiText tutorial in (ReadOnlySpan<UiText>)[TutorialUiText, TutorialUiTextStartGame])
-        {
-            if (tutorial.SceneObject.ActiveInHierarchy && tutorial.Transform.LocalScale.X > 0.01f && tutorial.GetComponent<UiRect>() is { } rect)
-            {
-                // A tutorial breathes up to a tenth bigger than its place.
-                UiScreenRect box = SettledBox.Of(rect, screen);
-                var grown = new UiScreenRect(box.X - box.Width * 0.05f, box.Y - box.Height * 0.05f, box.Width * 1.1f, box.Height * 1.1f);
-                placement.KeepClearOf(grown);
-            }
-        }
-
+        placement.KeepClearOfTutorial(TutorialUiText, screen);
+        placement.KeepClearOfTutorial(TutorialUiTextStartGame, screen);
         placement.Place(banner, screen);
-    }
-
-    /// <summary>The box a sphere of the world takes on the window, in pixels; empty when the camera does not see it.</summary>
-    private static UiScreenRect OnWindow(Camera camera, Vector3 centre, float radius, float aspect, Vector2 screen)
-    {
-        if (camera.SphereOnViewport(centre, radius, aspect) is not { } seen)
-        {
-            return default;
-        }
-
-        Vector2 lo = seen.Min * screen;
-        Vector2 hi = seen.Max * screen;
-        return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     /// <summary>Puts the skip-level button away: shrunk to nothing and taking no presses.</summary>
