@@ -65,18 +65,21 @@ public sealed class InterfaceArrangement
     /// <summary>The canvas's area in reference pixels for a window of <paramref name="screen"/> pixels.</summary>
     public Vector2 AreaFor(Vector2 screen) => screen / _canvas.ScaleFor(screen);
 
-    /// <summary>Places the pieces for a window of <paramref name="screen"/> pixels; a window of the shape already served moves nothing.</summary>
-    public void Apply(Vector2 screen)
+    /// <summary>
+    /// Places the pieces for a window of <paramref name="screen"/> pixels; a window of the shape already
+    /// served moves nothing. Answers whether the shape was new.
+    /// </summary>
+    public bool Apply(Vector2 screen)
     {
         if (!(screen.X >= 1f) || !(screen.Y >= 1f))
         {
-            return;
+            return false;
         }
 
         Vector2 area = AreaFor(screen);
         if (area == _area)
         {
-            return;
+            return false;
         }
 
         _area = area;
@@ -107,6 +110,8 @@ public sealed class InterfaceArrangement
             _overPrompt = meets ? prompt : InterfaceStyle.Margin;
             PlaceSaveNotice();
         }
+
+        return true;
     }
 
     /// <summary>

@@ -626,8 +626,20 @@ public sealed class UIController : Component
     /// <summary>The interface fits the window's shape, the praise streak runs down, and the R key presses the restart button while it is offered.</summary>
     protected override void OnFrame()
     {
-        // A window that changed its shape gets its arrangement before it is drawn.
-        Arrangement.Apply(Scene.Input.ScreenSize);
+        // A window that changed its shape gets its arrangement before it is drawn, and a banner that is up its place in it.
+        if (Arrangement.Apply(Scene.Input.ScreenSize))
+        {
+            foreach (SceneObject container in (ReadOnlySpan<SceneObject>)[WinContainer, LoseContainer])
+            {
+                if (container.ActiveSelf && container.Transform.GetChild(0).SceneObject.GetComponent<UiRect>() is { } banner)
+                {
+                    PlaceBanner(banner, ReferenceEquals(container, LoseContainer));
+                }
+            }
+
+            KeepSaveNoticeClear();
+        }
+
         if (_timerForResetGreatText > 0f)
         {
             _timerForResetGreatText -= Scene.Clock.DeltaTime;

@@ -56,6 +56,32 @@ public sealed class BannerClearTests(ITestOutputHelper output)
         Assert.True(frames > 30, $"the win banner was up for only {frames} frames");
     }
 
+    [Theory]
+    [InlineData(1280, 720, 450, 800)]
+    [InlineData(450, 800, 1920, 1080)]
+    [InlineData(800, 450, Smallest, Smallest)]
+    public void A_window_resized_while_the_win_banner_is_up_gets_the_banner_back_in_it_clear_of_the_ball_and_the_mouth(int width, int height, int toWidth, int toHeight)
+    {
+        GameWorld world = Level("simple/01-FirstBite", width, height, out AutoPlayer bot);
+        world.Host.InputSource = bot;
+        for (int frame = 0; frame < 60 * 90 && world.Manager.CurrentGameState != GameState.Win; frame++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+        world.Frames(10);
+        var size = new Vector2(toWidth, toHeight);
+        world.Resize(size);
+        world.Scene.Ui.Layout(size);
+
+        UiRect banner = world.Ui.WinContainer.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!;
+        UiScreenRect box = SettledBox.Of(banner, size);
+        Assert.True(box.X >= 0f && box.Y >= 0f && box.Max.X <= toWidth && box.Max.Y <= toHeight, $"the banner {box} is not inside the {toWidth}x{toHeight} window");
+        Assert.Empty(UiLayoutAudit.Faults(world.Scene.Ui, size, r => InterfaceScreens.IsFloating(world.Ui, r)));
+        WatchBanner(world, world.Ui.WinContainer, blast: 0f);
+    }
+
     public static TheoryData<string, string, int, int, int> Losses => new()
     {
         // the layout, what ends the level, the window, the seconds the bot plays first
