@@ -10,7 +10,9 @@ namespace Glomby.Game.World;
 /// interface: the island, the ball with the food stuck to it, the mouths and the food
 /// still to eat. Each frame it works out the view that frames all of them, each inside
 /// its part of the picture (the ball's clump well inside the middle, everything else
-/// clear of the interface's strips along the top and bottom), looking down a little more
+/// clear of the interface's strips along the top and bottom, and inside the part of the
+/// window the interface says its panels leave free; the ball and the mouths also keep clear
+/// of a win or loss banner), looking down a little more
 /// steeply as the ball grows so that the clump hides less of the floor behind it; then it
 /// eases the camera there with a critically damped spring, so the view never jerks.
 /// A level rebuilt at once (a retry) puts the camera straight on its new view; during the
