@@ -14,8 +14,11 @@ namespace Glomby.Bench;
 /// </summary>
 public static class Suite
 {
-    /// <summary>The window the run of levels plays in: smaller than the frames' window, so a hundred levels take minutes, not a quarter of an hour.</summary>
-    public const string MemoryWindow = "640x360";
+    /// <summary>
+    /// The window the run of levels plays in: smaller than the frames' window, so a hundred levels take minutes,
+    /// not a quarter of an hour; the smallest 16:9 window the game opens.
+    /// </summary>
+    public const string MemoryWindow = "768x432";
 
     private const double FrameBudgetMs = 1000.0 / 60.0;
 

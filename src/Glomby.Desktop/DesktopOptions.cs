@@ -71,9 +71,12 @@ public sealed record DesktopOptions
     /// <summary>The size of the screen a run without a window plays on, unless --window gives one.</summary>
     public static readonly (int Width, int Height) HeadlessScreen = (1280, 720);
 
-    /// <summary>The smallest and largest window --window accepts.</summary>
-    public const int MinWindowWidth = 320;
-    public const int MinWindowHeight = 180;
+    /// <summary>
+    /// The smallest and largest window --window accepts. The interface scales by the window's shorter
+    /// side, and the smallest window is the one whose smallest text is still 12 pixels high.
+    /// </summary>
+    public const int MinWindowWidth = Glomby.Game.Ui.InterfaceStyle.SmallestWindowSide;
+    public const int MinWindowHeight = Glomby.Game.Ui.InterfaceStyle.SmallestWindowSide;
     public const int MaxWindowWidth = 7680;
     public const int MaxWindowHeight = 4320;
 

@@ -240,6 +240,11 @@ internal sealed class GameWindow : IDisposable
                 GameLog.Message(times.ShownSummary());
                 GameLog.Message(InterfaceReport.BoundsLine(scene.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 GameLog.Message(InterfaceReport.TextsLine(scene.Ui));
+                GameLog.Message(InterfaceReport.PanelsLine(scene.Ui));
+                if (scene.FindAll<Glomby.Runtime.Rendering.Camera>() is [{ } camera, ..])
+                {
+                    GameLog.Message(ViewReport.Line(_app.Manager, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                }
                 if (_options.ScreenshotPath is { } path)
                 {
                     WindowScreenshot.Save(path);

@@ -58,6 +58,42 @@ internal static class InterfaceReport
         return line.ToString();
     }
 
+    /// <summary>
+    /// "interface panels: "Progress Bar" 410,20-870,89; ..." with the box of every panel, pill and button
+    /// drawn visibly (the pieces that cast a shadow), named by its path under the canvas, in drawing order.
+    /// </summary>
+    public static string PanelsLine(UiLayer ui)
+    {
+        var line = new StringBuilder("interface panels:");
+        string separator = " ";
+        foreach (UiRect rect in ui.DrawOrder)
+        {
+            if (rect.Graphic is UiImage { HasShadow: true } && Box(rect) is { } box)
+            {
+                line.Append(separator).Append('"').Append(PathOf(rect)).Append("\" ").Append(Corners(box));
+                separator = "; ";
+            }
+        }
+
+        return line.ToString();
+    }
+
+    /// <summary>A box as "x0,y0-x1,y1" in whole pixels.</summary>
+    public static string Corners(UiScreenRect box) =>
+        string.Create(CultureInfo.InvariantCulture, $"{box.X:0},{box.Y:0}-{box.Max.X:0},{box.Max.Y:0}");
+
+    private static string PathOf(UiRect rect)
+    {
+        var names = new List<string>();
+        for (Glomby.Runtime.Transform? t = rect.Transform; t is not null && t.SceneObject.GetComponent<UiRect>() is not UiCanvas; t = t.Parent)
+        {
+            names.Add(t.SceneObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
     /// <summary>What one element covers on the window when it is drawn visibly, or null.</summary>
     private static UiScreenRect? Box(UiRect rect)
     {

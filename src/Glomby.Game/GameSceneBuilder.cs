@@ -55,7 +55,6 @@ public static class GameSceneBuilder
         creatorObject.AddComponent(pixelImageCreator);
 
         BallController ball = BallFactory.Build(scene);
-        cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world });
 
         ParticleEffect explosion = Effect(scene, "Explosion Bomb", content.Effects[GameContent.ExplosionEffect]);
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
@@ -64,6 +63,9 @@ public static class GameSceneBuilder
         scene.Ui.Pictures = content.UiPictures;
         UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, camera);
         scene.CreateObject("UIController").AddComponent(ui);
+        // The camera frames the island in the part of the window the interface leaves free.
+        cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world, Interface = ui });
+        MouthMarker.Build(scene, ui.Arrangement.Canvas, camera, ball, world);
         ui.SaveNotice!.Store = store;
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);

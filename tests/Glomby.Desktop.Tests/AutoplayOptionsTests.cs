@@ -13,7 +13,7 @@ public sealed class AutoplayOptionsTests : IDisposable
     public void A_bots_run_is_read_with_its_levels_report_and_starting_level()
     {
         DesktopOptionsResult result = DesktopOptions.Parse(
-            ["--headless", "--autoplay", "--levels", "12", "--report", "out/report.json", "--level", "7", "--window", "640x360"], _here.FullPath);
+            ["--headless", "--autoplay", "--levels", "12", "--report", "out/report.json", "--level", "7", "--window", "768x432"], _here.FullPath);
 
         DesktopOptions options = Assert.IsType<DesktopOptions>(result.Options);
         Assert.True(options.Headless);
@@ -21,7 +21,7 @@ public sealed class AutoplayOptionsTests : IDisposable
         Assert.Equal(12, options.Levels);
         Assert.Equal(_here.Combine("out", "report.json"), options.ReportPath);
         Assert.Equal(7, options.StartLevel);
-        Assert.Equal((640, 360), options.WindowSize);
+        Assert.Equal((768, 432), options.WindowSize);
         Assert.False(options.ValidateLevels);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Glomby.Runtime.Files;
+using Glomby.Runtime.Ui;
 using Xunit.Abstractions;
 
 namespace Glomby.Desktop.Tests;
@@ -41,7 +42,9 @@ public sealed class GameExecutableTests : IDisposable
         _output.WriteLine($"{colours} colours in the screenshot");
         Assert.True(colours > 1, "the screenshot is one flat colour");
         Assert.True(colours > 50, $"the scene should be shaded by its light, but the screenshot has only {colours} colours");
-        Assert.NotEqual(picture[0, 0], picture[640, 360]);
+        // Where the ball shows, the picture is not the sky of its corner.
+        UiScreenRect ball = new InterfaceRun.Result(picture, [], data, run.StandardError).Watched.First(w => w.What == "ball").Box;
+        Assert.NotEqual(picture[0, 0], picture[(int)ball.Center.X, (int)ball.Center.Y]);
 
         // --data-dir holds the saves and the log.
         Assert.True(File.Exists(Path.Combine(data, "glomby.db")), "no save database in the data folder");
@@ -83,7 +86,7 @@ public sealed class GameExecutableTests : IDisposable
 
         string times = _temp.Combine("frame-times.txt");
         GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = times },
-            "--data-dir", "data", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "640x360");
+            "--data-dir", "data", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "768x432");
 
         Assert.Equal(0, run.ExitCode);
         Match first = Regex.Match(run.StandardError, @"First frame shown (\d+\.\d{3}) s after the process started");
@@ -112,7 +115,7 @@ public sealed class GameExecutableTests : IDisposable
         File.WriteAllText(_temp.Combine("in-the-way"), "");
 
         GameProcess.Result run = Run(new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = _temp.Combine("in-the-way", "times.txt") },
-            "--data-dir", "data", "--frames", "3", "--window", "640x360");
+            "--data-dir", "data", "--frames", "3", "--window", "768x432");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("GLOMBY_FRAME_TIMES: the file", run.StandardError);
@@ -182,7 +185,7 @@ public sealed class GameExecutableTests : IDisposable
         string fifo = SpecialFiles.MakeFifo(_temp.Combine("times"));
 
         GameProcess.Result run = GameProcess.RunWithin(TimeSpan.FromSeconds(60), _temp.FullPath, new Dictionary<string, string?> { ["GLOMBY_FRAME_TIMES"] = fifo },
-            "--data-dir", "data", "--frames", "3", "--window", "640x360");
+            "--data-dir", "data", "--frames", "3", "--window", "768x432");
         Log(run);
 
         Assert.Equal(0, run.ExitCode);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Storage;
+using Glomby.Runtime.Ui;
 using Xunit.Abstractions;
 
 namespace Glomby.Desktop.Tests;
@@ -14,7 +15,28 @@ namespace Glomby.Desktop.Tests;
 internal static partial class InterfaceRun
 {
     /// <summary>What a run gave: the screenshot, the texts on screen at its end, its data folder and what it wrote to standard error.</summary>
-    public sealed record Result(Screenshot Picture, string[] Texts, string DataDir, string Log);
+    public sealed record Result(Screenshot Picture, string[] Texts, string DataDir, string Log)
+    {
+        /// <summary>The panels, pills and buttons the game said it drew at the end, by their path under the canvas.</summary>
+        public IReadOnlyList<(string Path, UiScreenRect Box)> Panels => Boxes(PanelsLine(), PanelOf());
+
+        /// <summary>The ball and the mouths as the game's camera showed them at the end ("ball" or "mouth", and the box).</summary>
+        public IReadOnlyList<(string What, UiScreenRect Box)> Watched => Boxes(ViewLine(), WatchedOf());
+
+        /// <summary>The box of the panel at <paramref name="path"/>, as the game drew it.</summary>
+        public UiScreenRect Panel(string path) =>
+            Panels.FirstOrDefault(p => p.Path == path) is { Path: not null } found ? found.Box : throw new KeyNotFoundException($"no panel '{path}' drawn: {string.Join(", ", Panels.Select(p => p.Path))}");
+
+        private List<(string, UiScreenRect)> Boxes(Regex line, Regex item)
+        {
+            Match shown = line.Match(Log);
+            Assert.True(shown.Success, $"the game did not say {line}");
+            return item.Matches(shown.Groups["items"].Value).Select(m => (m.Groups["name"].Value, new UiScreenRect(
+                N(m, "x0"), N(m, "y0"), N(m, "x1") - N(m, "x0"), N(m, "y1") - N(m, "y0")))).ToList();
+        }
+
+        private static float N(Match m, string group) => float.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Plays <paramref name="script"/> for <paramref name="frames"/> frames with the seed 3, in a data
@@ -79,4 +101,16 @@ internal static partial class InterfaceRun
 
     [GeneratedRegex("\"([^\"]*)\"")]
     private static partial Regex TextOf();
+
+    [GeneratedRegex("interface panels:(?<items>.*)$", RegexOptions.Multiline)]
+    private static partial Regex PanelsLine();
+
+    [GeneratedRegex("\"(?<name>[^\"]+)\" (?<x0>-?[0-9]+),(?<y0>-?[0-9]+)-(?<x1>-?[0-9]+),(?<y1>-?[0-9]+)")]
+    private static partial Regex PanelOf();
+
+    [GeneratedRegex("view:(?<items>.*)$", RegexOptions.Multiline)]
+    private static partial Regex ViewLine();
+
+    [GeneratedRegex("(?<name>ball|mouth) (?<x0>-?[0-9]+),(?<y0>-?[0-9]+)-(?<x1>-?[0-9]+),(?<y1>-?[0-9]+)")]
+    private static partial Regex WatchedOf();
 }

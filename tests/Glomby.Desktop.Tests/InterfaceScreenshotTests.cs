@@ -12,7 +12,7 @@ namespace Glomby.Desktop.Tests;
 /// <summary>
 /// The real game played by input scripts and photographed at the end of the run, as a
 /// player would see it: the start screen of the first and the third level, play with
-/// "+1" texts flying and the bar part-filled, and the lose screen of each reason. Each
+/// the points rising from the ball and the bar part-filled, and the lose screen of each reason. Each
 /// screenshot is checked for its elements: the texts the game says it shows, and their
 /// colours where the layout puts them. Set GLOMBY_UI_SHOTS to a folder to keep the pictures.
 /// </summary>
@@ -71,16 +71,17 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
     }
 
     [SkippableFact]
-    public void Play_shows_the_score_plus_one_texts_flying_to_it_and_the_bar_part_filled()
+    public void Play_shows_the_score_the_points_rising_from_the_ball_and_the_bar_part_filled()
     {
         Display.Require();
-        (Screenshot picture, string[] texts) = Play("play", "10 down 0.5 0.85\n11 glide 0.5 0.55 40", 85);
+        (Screenshot picture, string[] texts) = Play("play", "10 down 0.5 0.85\n11 glide 0.5 0.55 40", 65);
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
-        int flying = texts.Count(t => t == "+1");
-        Assert.True(flying >= 3, $"{flying} \"+1\" texts in flight: {string.Join(" | ", texts)}");
+        // Points that come quicker than their texts can rise apart ride together on one text ("+3").
+        int[] flying = texts.Where(t => Regex.IsMatch(t, "^\\+[0-9]+$")).Select(t => int.Parse(t[1..])).ToArray();
+        Assert.True(flying.Length >= 1 && flying.Sum() >= 3, $"{flying.Length} \"+N\" texts in flight: {string.Join(" | ", texts)}");
         int score = int.Parse(texts[2]);
-        Assert.True(score >= flying, $"the score {score} should count at least the texts in flight");
+        Assert.True(score >= flying.Sum(), $"the score {score} should count at least the points in flight");
         Assert.DoesNotContain("Drag to roll", texts);
 
         // The bar is green from its start to somewhere short of its end, dark after.
@@ -115,7 +116,8 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
         using var content = new ContentCopy();
         LayTrap(content, obstacle);
         string name = "lose-" + Regex.Replace(reason.ToLowerInvariant(), "[^a-z]+", "-").Trim('-');
-        (Screenshot picture, string[] texts) = Play(name, TrapScript(frame), frame, content: content.FullPath);
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, TrapScript(frame), frame, Width, Height, content.FullPath);
+        (Screenshot picture, string[] texts) = (run.Picture, run.Texts);
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
 
         Assert.Contains("Try again", texts);
@@ -123,10 +125,14 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
         Assert.Contains(reason, texts);
         Assert.DoesNotContain("Drag to roll", texts);
 
-        Assert.True(IsPanel(picture.At(layout.Point("Lose Screen/Banner", 0.03f, 0.5f))), "the lose banner is not a panel");
-        Assert.True(picture.Count(layout.Box("Lose Screen/Banner/Title"), InterfaceStyle.Danger) > 300, "no 'Try again' in its colour");
+        // The banner comes up where the game put it, clear of the ball and the mouth; its pieces keep their places on it.
+        UiScreenRect banner = run.Panel("Lose Screen/Banner");
+        UiScreenRect laid = layout.Box("Lose Screen/Banner");
+        UiScreenRect On(string piece) => layout.Box(piece) with { X = layout.Box(piece).X - laid.X + banner.X, Y = layout.Box(piece).Y - laid.Y + banner.Y };
+        Assert.True(IsPanel(picture.At(banner.PointAt(new System.Numerics.Vector2(0.03f, 0.5f)))), "the lose banner is not a panel");
+        Assert.True(picture.Count(On("Lose Screen/Banner/Title"), InterfaceStyle.Danger) > 300, "no 'Try again' in its colour");
         ColorRgba expected = UiMarkup.TryParseColor(colour, out ColorRgba c) ? c : throw new ArgumentException(colour);
-        Assert.True(picture.Count(layout.Box("Lose Screen/Banner/Not Enough"), expected) > 80, $"no '{reason}' in {colour}");
+        Assert.True(picture.Count(On("Lose Screen/Banner/Not Enough"), expected) > 80, $"no '{reason}' in {colour}");
     }
 
     /// <summary>

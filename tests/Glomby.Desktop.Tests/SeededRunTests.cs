@@ -42,7 +42,7 @@ public sealed partial class SeededRunTests(ITestOutputHelper output) : IDisposab
     public void Copies_of_one_seeded_window_run_side_by_side_on_a_busy_machine_show_the_same_picture()
     {
         Display.Require();
-        GameProcess.Result[] runs = SideBySide(null, "--autoplay", "--seed", "1", "--frames", "240", "--window", "640x360", "--screenshot", "shot.png", "--data-dir", "data");
+        GameProcess.Result[] runs = SideBySide(null, "--autoplay", "--seed", "1", "--frames", "240", "--window", "768x432", "--screenshot", "shot.png", "--data-dir", "data");
 
         Screenshot[] pictures = Each(i => Screenshot.Load(Path.Combine(Folder(i), "shot.png")));
         for (int i = 1; i < Copies; i++)

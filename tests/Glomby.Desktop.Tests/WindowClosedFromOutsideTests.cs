@@ -29,7 +29,7 @@ public sealed class WindowClosedFromOutsideTests : IDisposable
         Display.Require();
         Skip.If(Xdotool("version") is null, "xdotool is not installed (CI installs it)");
         string data = _temp.Combine("data");
-        using RunningGame game = RunningGame.Start(_temp.FullPath, null, ["--data-dir", data, "--autoplay", "--window", "640x360", "--seed", "3", "--frames", "1000000"]);
+        using RunningGame game = RunningGame.Start(_temp.FullPath, null, ["--data-dir", data, "--autoplay", "--window", "768x432", "--seed", "3", "--frames", "1000000"]);
 
         // The bot plays on, a fixed step a frame as fast as the window draws, until the first level is won and the second has begun.
         GameLine? second = game.WaitFor((line, _) => line.Text.Contains("message: Level 2:", StringComparison.Ordinal), TimeSpan.FromSeconds(240));

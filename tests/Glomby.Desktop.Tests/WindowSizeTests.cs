@@ -53,7 +53,8 @@ public sealed partial class WindowSizeTests : IDisposable
     [Theory]
     [InlineData("1280x720", 1280, 720)]
     [InlineData("800X450", 800, 450)]
-    [InlineData("320x180", 320, 180)]
+    [InlineData("432x432", 432, 432)]
+    [InlineData("450x800", 450, 800)]
     [InlineData("7680x4320", 7680, 4320)]
     public void WindowGivesTheWindowsSize(string value, int width, int height)
     {
@@ -71,9 +72,10 @@ public sealed partial class WindowSizeTests : IDisposable
     [InlineData("-1280x720", "WIDTHxHEIGHT")]
     [InlineData("1280x720x2", "WIDTHxHEIGHT")]
     [InlineData("big", "'big'")]
-    [InlineData("319x720", "320x180 to 7680x4320")]
-    [InlineData("1280x179", "320x180 to 7680x4320")]
-    [InlineData("7681x4320", "320x180 to 7680x4320")]
+    [InlineData("431x720", "432x432 to 7680x4320")]
+    [InlineData("1280x431", "432x432 to 7680x4320")]
+    [InlineData("320x180", "432x432 to 7680x4320")]
+    [InlineData("7681x4320", "432x432 to 7680x4320")]
     [InlineData("99999999999x720", "WIDTHxHEIGHT")]
     public void AWindowSizeOutsideItsRangeOrFormIsRefusedNamingTheOptionAndTheRange(string value, string named)
     {

@@ -12,8 +12,9 @@ namespace Glomby.Game.Ui;
 /// <see cref="UIController"/> that switches them. The layout is made for a landscape
 /// window: slim bars along the top, the start screen's caption and scores at the left,
 /// tutorials at the sides and the roll prompt at the bottom, so the island in the middle,
-/// its ball and its mouths stay in sight. Banners come up in the middle only when play
-/// has stopped. Tree order is drawing order: the floating texts fly over the bars, and
+/// its ball and its mouths stay in sight. Banners come up only when play has stopped,
+/// along the top or the bottom, wherever they leave the ball and the mouths in sight.
+/// Tree order is drawing order: the floating texts fly over the bars, and
 /// the panels of later parts (consent, rating) over everything.
 /// </summary>
 public static class InterfaceBuilder
@@ -25,6 +26,11 @@ public static class InterfaceBuilder
 
     /// <summary>Banners leave room at their sides for the tutorials, which may still be up when play stops.</summary>
     private const float BannerWidth = 560f;
+
+    /// <summary>Low enough to fit along the top or the bottom of the window beside the island's action.</summary>
+    private const float BannerHeight = 190f;
+
+    private const float BannerLineInset = 20f;
     private static readonly Vector2 BannerAnchor = new(0.5f, 0.42f);
     private static readonly Vector2 SpawnAnchor = new(0.5f, 0.62f);
 
@@ -37,7 +43,7 @@ public static class InterfaceBuilder
         SceneObject root = scene.CreateObject(CanvasName);
         UiCanvas canvas = root.AddComponent<UiCanvas>();
         canvas.ReferenceSize = InterfaceStyle.ReferenceSize;
-        canvas.ScaleRule = UiScaleRule.FitInside;
+        canvas.ScaleRule = UiScaleRule.ShorterSide;
         Transform c = root.Transform;
 
         (SceneObject bar, UiImage fill, UiText current, UiText next) = ProgressBar(scene, c);
@@ -53,7 +59,7 @@ public static class InterfaceBuilder
         LoseParts lose = LoseScreen(scene, c, texts);
         SceneObject intro = BonusIntro(scene, c, texts);
         (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c, texts);
-        SceneObject shop = ModalPanel(scene, c, "Shop", texts[TextKeys.ShopTitle], new Vector2(760f, 520f));
+        SceneObject shop = ModalPanel(scene, c, "Shop", texts[TextKeys.ShopTitle], new Vector2(680f, 360f));
         (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c, texts);
         UiRect spawn = Rect(Node(scene, "Floating Texts", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
         UiRect bonusSpawn = Rect(Node(scene, "Floating Texts Bonus", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
@@ -126,7 +132,7 @@ public static class InterfaceBuilder
     /// <summary>The level's progress along the top: the level in play on an orange disc, the bar, the next level on a dark one.</summary>
     private static (SceneObject Bar, UiImage Fill, UiText Current, UiText Next) ProgressBar(Scene scene, Transform parent)
     {
-        const float width = 460f;
+        const float width = InterfaceArrangement.ProgressBarWidth;
         const float disc = 58f;
         const float inset = 8f;
         const float gap = 14f;
@@ -154,7 +160,7 @@ public static class InterfaceBuilder
     {
         ColorRgba iconColour = icon == UiSprites.Gem ? InterfaceStyle.Treasure : InterfaceStyle.Gold;
         SceneObject bar = Stretched(scene, name, parent);
-        SceneObject pill = Node(scene, "Score", bar.Transform, TopLeft, TopLeft, new Vector2(InterfaceStyle.Margin, TopBarY), new Vector2(196f, InterfaceStyle.BarHeight));
+        SceneObject pill = Node(scene, "Score", bar.Transform, TopLeft, TopLeft, new Vector2(InterfaceStyle.Margin, TopBarY), new Vector2(InterfaceArrangement.ScorePillWidth, InterfaceStyle.BarHeight));
         Panel(pill, InterfaceStyle.BarHeight / 2f);
         Icon(Node(scene, "Icon", pill.Transform, Left, Left, new Vector2(16f, 0f), new Vector2(36f)), icon, iconColour);
         UiText number = Label(Node(scene, "Number", pill.Transform, Left, Middle, new Vector2(124f, 0f), new Vector2(120f, InterfaceStyle.BarHeight)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
@@ -275,16 +281,20 @@ public static class InterfaceBuilder
         return (container, poison, first);
     }
 
-    /// <summary>A banner in the middle: a big title over a line, on a rounded panel that pops in.</summary>
+    /// <summary>
+    /// A banner: a big title over a line, on a solid rounded panel that pops in. It starts in the middle;
+    /// the controller puts it along the top or the bottom as it comes up, clear of the ball and the mouths.
+    /// </summary>
     private static (SceneObject Container, UiText Title, UiText Line) Banner(Scene scene, Transform parent, string name, string title, ColorRgba titleColour, string line)
     {
         SceneObject container = Stretched(scene, name, parent);
-        SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, 214f));
-        Panel(banner, InterfaceStyle.BannerCorner);
+        SceneObject banner = Node(scene, "Banner", container.Transform, BannerAnchor, Middle, Vector2.Zero, new Vector2(BannerWidth, BannerHeight));
+        // Solid, so the island behind shows through neither the panel nor the gaps between its letters.
+        Panel(banner, InterfaceStyle.BannerCorner).Color = InterfaceStyle.BannerPanel;
         banner.AddComponent<UiPanelGroup>();
-        UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 18f), new Vector2(BannerWidth - 40f, 100f)),
+        UiText titleText = Label(Node(scene, "Title", banner.Transform, TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(BannerWidth - 40f, 96f)),
             title, InterfaceStyle.Display, titleColour, outlined: true);
-        UiText lineText = Label(Node(scene, "Line", banner.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)),
+        UiText lineText = Label(Node(scene, "Line", banner.Transform, BottomCentre, BottomCentre, new Vector2(0f, -BannerLineInset), new Vector2(BannerWidth - 40f, 48f)),
             line, 34f, InterfaceStyle.Ink);
         return (container, titleText, lineText);
     }
@@ -302,7 +312,7 @@ public static class InterfaceBuilder
 
     private static UiText Reason(Scene scene, Transform banner, string name, string text, ColorRgba colour)
     {
-        UiText reason = Label(Node(scene, name, banner, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(BannerWidth - 40f, 48f)), text, 34f, colour);
+        UiText reason = Label(Node(scene, name, banner, BottomCentre, BottomCentre, new Vector2(0f, -BannerLineInset), new Vector2(BannerWidth - 40f, 48f)), text, 34f, colour);
         reason.SceneObject.SetActive(false);
         return reason;
     }

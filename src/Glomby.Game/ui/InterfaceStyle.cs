@@ -31,6 +31,9 @@ public static class InterfaceStyle
     /// <summary>The panels of screens that take the whole window (the shop, the consent question): nearly solid.</summary>
     public static readonly ColorRgba PanelSolid = Rgb(26, 31, 64, 0.97f);
 
+    /// <summary>The win and loss banners: the solid panel colour, so nothing of the world shows through between their letters.</summary>
+    public static readonly ColorRgba BannerPanel = Rgb(26, 31, 64);
+
     /// <summary>Text and icons.</summary>
     public static readonly ColorRgba Ink = ColorRgba.White;
 
@@ -83,6 +86,21 @@ public static class InterfaceStyle
 
     /// <summary>Small captions over numbers.</summary>
     public const float Caption = 20f;
+
+    /// <summary>The smallest size of the type scale.</summary>
+    public const float SmallestText = Caption;
+
+    /// <summary>The fewest window pixels high any text is drawn.</summary>
+    public const float LeastTextPixels = 12f;
+
+    /// <summary>The shorter side of the window the screens are laid out for; the interface scales by the window's shorter side over it.</summary>
+    public const float ReferenceShorterSide = 720f;
+
+    /// <summary>
+    /// The smallest width and height of the game's window: the one whose shorter side draws the
+    /// smallest text <see cref="LeastTextPixels"/> high.
+    /// </summary>
+    public const int SmallestWindowSide = (int)(ReferenceShorterSide * LeastTextPixels / SmallestText);
 
     // Spacing.
 

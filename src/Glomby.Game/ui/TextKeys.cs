@@ -24,7 +24,7 @@ public static class TextKeys
     public static readonly TextKey StartRollPrompt = new("start.rollPrompt", 16);
 
     /// <summary>The floating text of one bite: "+{0}".</summary>
-    public static readonly TextKey PlayScoreAdd = new("play.scoreAdd", 5, numberDigits: 1);
+    public static readonly TextKey PlayScoreAdd = new("play.scoreAdd", 5, numberDigits: 3);
 
     /// <summary>The word on the skip-level button.</summary>
     public static readonly TextKey SkipLevel = new("play.skipLevel", 6);

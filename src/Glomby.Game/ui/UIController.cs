@@ -24,7 +24,7 @@ public sealed class UIController : Component
     /// <summary>How many praise texts the praise pool starts with.</summary>
     public const int GreatTextPoolSize = 10;
 
-    /// <summary>How long a floating text flies to the score, in seconds.</summary>
+    /// <summary>How long a floating text is in flight, in seconds: a "+1" rising from the ball, a praise word flying to the score.</summary>
     public const float FloatingTextSeconds = 0.6f;
 
     /// <summary>The scale a win or loss banner pops in from; it swings past 1 and settles there.</summary>
@@ -35,6 +35,12 @@ public sealed class UIController : Component
 
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
+
+    /// <summary>How far round a mouth's middle a banner keeps clear, in world units: its lip.</summary>
+    public const float BannerMouthRadius = 1f;
+
+    /// <summary>How far past the ball a banner keeps clear after a loss, in world units: a bomb's blast.</summary>
+    public const float BannerBlastRadius = 1.5f;
 
     // The callbacks of the floating texts and the pulse are made once and get what they work on as their state,
     // so a bite makes no delegate.
@@ -65,8 +71,8 @@ public sealed class UIController : Component
     private int _currentCollectedFoodForGreatText;
     private Tween? _roollToStartAnimation;
     // Made once: a bite makes no new string.
-    private string? _scoreAddText;
     private bool isBombAffected;
+    private InterfaceLayoutParts? _layout;
 
     // The progress bar.
 
@@ -336,6 +342,16 @@ public sealed class UIController : Component
         UpUiSimpleGameplay.SetActive(ordinary && state == GameState.Gameplay);
         UpUiBonusGameplay.SetActive(!ordinary && state == GameState.Gameplay);
         BonusIntro();
+        KeepSaveNoticeClear();
+    }
+
+    /// <summary>The save notice keeps over the roll prompt and over a banner that is up along the bottom of the window.</summary>
+    private void KeepSaveNoticeClear()
+    {
+        Vector2 screen = Scene.Input.ScreenSize;
+        SceneObject? banner = WinContainer.ActiveSelf ? WinContainer : LoseContainer.ActiveSelf ? LoseContainer : null;
+        UiScreenRect? box = banner?.Transform.GetChild(0).SceneObject.GetComponent<UiRect>() is { } rect ? SettledBox.Of(rect, screen) : null;
+        Arrangement.KeepSaveNoticeClear(StartScreenContainer.ActiveSelf, box, screen);
     }
 
     /// <summary>Remembers that the loss about to be reported was a bomb's.</summary>
@@ -363,8 +379,8 @@ public sealed class UIController : Component
 
     /// <summary>
     /// Shows <paramref name="value"/> on the score of the level in play; with
-    /// <paramref name="isNeedAnimation"/>, and while the budget allows, a "+1" flies to it
-    /// and the score pulses.
+    /// <paramref name="isNeedAnimation"/>, and while the budget allows, a "+1" rises from the
+    /// ball (or the text still near its start counts one more) and the score pulses.
     /// </summary>
     public void SetScore(int value, bool isNeedAnimation)
     {
@@ -377,14 +393,29 @@ public sealed class UIController : Component
             return;
         }
 
-        _maxAnimationScoreAdd--;
-        SceneObject item = _poolScoreAdd.GetPoolItem(SpawnPoint(bonus).Transform);
-        UiText text = item.GetComponent<UiText>()!;
-        item.Transform.LocalPosition = Vector3.Zero;
-        text.Color = ColorRgba.White;
-        text.Text = _scoreAddText ??= Texts.Format(TextKeys.PlayScoreAdd, 1);
-        item.Transform.Position += RandomSpread();
-        Fly(item, text, label).OnComplete(ScoreAddLanded, this).Release();
+        UiRect spawn = SpawnPoint(bonus);
+        Vector3 spread = RandomSpread();
+        Vector2 screen = Scene.Ui.ScreenSize;
+        ScoreAddTexts texts = ScoreAddTexts;
+        Vector2 start = texts.StartFor(spawn.ScreenPosition + new Vector2(spread.X, spread.Y), screen);
+        double now = Scene.Clock.Time;
+        int blocking = texts.Blocking(start, screen, now);
+        if (blocking >= 0)
+        {
+            // A text is still near where this one would start: it carries this point too.
+            texts.AddPoint(blocking);
+        }
+        else
+        {
+            _maxAnimationScoreAdd--;
+            SceneObject item = _poolScoreAdd.GetPoolItem(spawn.Transform);
+            UiText text = item.GetComponent<UiText>()!;
+            item.Transform.Position = UiLayer.ScreenToWorld(start, item.Transform.Position.Z);
+            text.Color = ColorRgba.White;
+            text.Text = texts.Label(1);
+            texts.Started(item, text, start, now);
+            Rise(item, text, start + texts.Rise(screen)).OnComplete(ScoreAddLanded, this).Release();
+        }
 
         TweenEngine tweens = Scene.Tweens;
         Transform pulse = label.Transform;
@@ -436,6 +467,7 @@ public sealed class UIController : Component
     public void PutAwayFloatingTexts()
     {
         _poolScoreAdd?.ReturnAll();
+        _layout?.Texts.Clear();
         _poolGreatTexts?.ReturnAll();
         _currentCollectedFoodForGreatText = 0;
         _timerForResetGreatText = 0f;
@@ -560,6 +592,7 @@ public sealed class UIController : Component
     /// <summary>The video-reward panel starts shrunk to nothing.</summary>
     protected override void OnCreate()
     {
+        BuildLayoutHelpers();
         RewardVideo.Transform.LocalScale = Vector3.Zero;
         ButtonSkipLevel.Transform.LocalScale = Vector3.Zero;
         ButtonSkipLevel.Interactable = false;
@@ -577,12 +610,40 @@ public sealed class UIController : Component
         _offsetScoreAddPosition = ScoreAddSpread();
     }
 
+    /// <summary>How the interface is placed for the window's shape.</summary>
+    public InterfaceArrangement Arrangement => BuildLayoutHelpers().Arrangement;
+
+    /// <summary>The "+1" texts in flight, kept from running into each other and the bars.</summary>
+    public ScoreAddTexts ScoreAddTexts => BuildLayoutHelpers().Texts;
+
+    /// <summary>
+    /// The part of the window this interface leaves free for the world in <paramref name="state"/>, in
+    /// window pixels: the part the island is framed in, and the part the ball and the mouths keep to
+    /// (clear of a win or loss banner as well).
+    /// </summary>
+    public (UiScreenRect Island, UiScreenRect Action) FreeRects(GameState state) =>
+        BuildLayoutHelpers().Free.Measure(state, IsBonusLevel, GameManager.Instance?.GameData.CurrentLevel ?? 1, Scene.Input.ScreenSize);
+
     /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
     public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
 
-    /// <summary>The praise streak runs down, and the R key presses the restart button while it is offered.</summary>
+    /// <summary>The interface fits the window's shape, the praise streak runs down, and the R key presses the restart button while it is offered.</summary>
     protected override void OnFrame()
     {
+        // A window that changed its shape gets its arrangement before it is drawn, and a banner that is up its place in it.
+        if (Arrangement.Apply(Scene.Input.ScreenSize))
+        {
+            foreach (SceneObject container in (ReadOnlySpan<SceneObject>)[WinContainer, LoseContainer])
+            {
+                if (container.ActiveSelf && container.Transform.GetChild(0).SceneObject.GetComponent<UiRect>() is { } banner)
+                {
+                    PlaceBanner(banner, ReferenceEquals(container, LoseContainer));
+                }
+            }
+
+            KeepSaveNoticeClear();
+        }
+
         if (_timerForResetGreatText > 0f)
         {
             _timerForResetGreatText -= Scene.Clock.DeltaTime;
@@ -644,6 +705,42 @@ public sealed class UIController : Component
         return flight;
     }
 
+    /// <summary>
+    /// A "+1" rises to <paramref name="top"/> at an even speed and fades out on the way, then goes back
+    /// to its pool. Answers the rise, for the caller to finish and release.
+    /// </summary>
+    private Tween Rise(SceneObject item, UiText text, Vector2 top)
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Tween rise = tweens.Move(item.Transform, UiLayer.ScreenToWorld(top, item.Transform.Position.Z), FloatingTextSeconds);
+        tweens.Fade(text, 0f, FloatingTextSeconds).SetEase(Ease.InCubic).OnComplete(HideFloatingText, item).Release();
+        return rise;
+    }
+
+    /// <summary>Makes, once, what places the pieces for the window's shape, measures the part left free, places the banners and keeps the "+1" texts apart.</summary>
+    private InterfaceLayoutParts BuildLayoutHelpers() => _layout ??= InterfaceLayoutParts.For(this);
+
+    /// <summary>
+    /// Puts a banner that is coming up where it covers neither the ball (with the blast round it after
+    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial still up.
+    /// </summary>
+    private void PlaceBanner(UiRect banner, bool lose)
+    {
+        GameManager? manager = GameManager.Instance;
+        BannerPlacement placement = BuildLayoutHelpers().Banners;
+        placement.Clear();
+        Vector2 screen = Scene.Input.ScreenSize;
+        if (WorldCamera is { IsActiveAndEnabled: true } camera && manager is not null)
+        {
+            placement.AvoidBall(camera, manager.BallController, lose ? BannerBlastRadius : 0f, screen);
+            placement.AvoidMouths(camera, manager.WorldManager.AllHoles, BannerMouthRadius, screen);
+        }
+
+        placement.KeepClearOfTutorial(TutorialUiText, screen);
+        placement.KeepClearOfTutorial(TutorialUiTextStartGame, screen);
+        placement.Place(banner, screen);
+    }
+
     /// <summary>Puts the skip-level button away: shrunk to nothing and taking no presses.</summary>
     private void PutAwaySkipLevelButton()
     {
@@ -693,6 +790,11 @@ public sealed class UIController : Component
         if (show && !container.ActiveSelf && container.Transform.ChildCount > 0)
         {
             Transform banner = container.Transform.GetChild(0);
+            if (banner.SceneObject.GetComponent<UiRect>() is { } place)
+            {
+                PlaceBanner(place, ReferenceEquals(container, LoseContainer));
+            }
+
             TweenEngine tweens = Scene.Tweens;
             tweens.StopAll(banner);
             banner.LocalScale = new Vector3(BannerStartScale);

@@ -10,7 +10,9 @@ namespace Glomby.Game.World;
 /// interface: the island, the ball with the food stuck to it, the mouths and the food
 /// still to eat. Each frame it works out the view that frames all of them, each inside
 /// its part of the picture (the ball's clump well inside the middle, everything else
-/// clear of the interface's strips along the top and bottom), looking down a little more
+/// clear of the interface's strips along the top and bottom, and inside the part of the
+/// window the interface says its panels leave free; the ball and the mouths also keep clear
+/// of a win or loss banner), looking down a little more
 /// steeply as the ball grows so that the clump hides less of the floor behind it; then it
 /// eases the camera there with a critically damped spring, so the view never jerks.
 /// A level rebuilt at once (a retry) puts the camera straight on its new view; during the
@@ -56,6 +58,9 @@ public sealed class FollowCamera : Component
     private static readonly Band Clump = new(0.25f, 0.78f, 0.12f, 0.88f);
 
     private readonly List<Target> _targets = new();
+    private Band _island = Everything;
+    private Band _action = Everything;
+    private Band _clump = Clump;
     private readonly List<EatableBlock> _food = new();
     private readonly List<MeshRenderer> _ground = new();
     private SceneObject? _layout;
@@ -81,8 +86,18 @@ public sealed class FollowCamera : Component
     /// <summary>The world whose layout in play it frames.</summary>
     public required WorldManager World { get; init; }
 
+    /// <summary>The interface over the picture, which says what part of the window it leaves free; without one the bands of the picture stay as they are.</summary>
+    public Ui.UIController? Interface { get; init; }
+
     /// <summary>The part of the picture the ball's clump is framed in, as fractions from the top and from the left edge.</summary>
     public static (float Top, float Bottom, float Left, float Right) ClumpArea => (Clump.Top, Clump.Bottom, Clump.Left, Clump.Right);
+
+    /// <summary>
+    /// The parts of the picture this frame's view keeps things in, as fractions from the top and from the left
+    /// edge: the island and the food, the ball and the mouths, and the ball's clump.
+    /// </summary>
+    public ((float Top, float Bottom, float Left, float Right) Island, (float Top, float Bottom, float Left, float Right) Action, (float Top, float Bottom, float Left, float Right) Clump) Areas =>
+        ((_island.Top, _island.Bottom, _island.Left, _island.Right), (_action.Top, _action.Bottom, _action.Left, _action.Right), (_clump.Top, _clump.Bottom, _clump.Left, _clump.Right));
 
     /// <summary>The view this frame aims for, before easing: the point looked at, the distance to it and how steeply the camera looks down.</summary>
     public (Vector3 Look, float Distance, float Pitch) Aim { get; private set; }
@@ -210,6 +225,7 @@ public sealed class FollowCamera : Component
             settle = fromLayout * template.Root.Transform.LocalToWorld;
         }
 
+        FitBands(state);
         _targets.Clear();
         AddGround(settle);
         AddFood(layout.Transform, settle);
@@ -218,7 +234,7 @@ public sealed class FollowCamera : Component
         {
             if (!holes[i].IsDestroyed)
             {
-                _targets.Add(new Target(Vector3.Transform(holes[i].Transform.Position, settle), HoleRadius, Everything));
+                _targets.Add(new Target(Vector3.Transform(holes[i].Transform.Position, settle), HoleRadius, _action));
             }
         }
 
@@ -260,10 +276,32 @@ public sealed class FollowCamera : Component
         }
 
         _framedRadius = ClumpRadius;
-        _targets.Add(new Target(ball, ClumpRadius + ClumpMargin + _growth * GrowthLead, Clump));
+        _targets.Add(new Target(ball, ClumpRadius + ClumpMargin + _growth * GrowthLead, _clump));
         float pitch = PitchFor(ClumpRadius);
         (Vector3 look, float distance) = Solve(pitch, ball);
         return (look, distance, pitch);
+    }
+
+    /// <summary>
+    /// Narrows the bands of the picture to the part the interface leaves free in <paramref name="state"/>:
+    /// the island's band to the island's part, the mouths' to the action's part, and the clump's band sits
+    /// in the action's band as it sits in the whole picture's.
+    /// </summary>
+    private void FitBands(GameState state)
+    {
+        _island = Everything;
+        _action = Everything;
+        _clump = Clump;
+        Vector2 screen = Scene.Input.ScreenSize;
+        if (Interface is not { IsDestroyed: false } ui || !(screen.X >= 1f) || !(screen.Y >= 1f))
+        {
+            return;
+        }
+
+        (Runtime.Ui.UiScreenRect island, Runtime.Ui.UiScreenRect action) = ui.FreeRects(state);
+        _island = Everything.Within(island, screen);
+        _action = _island.Within(action, screen);
+        _clump = Clump.Into(Everything, _action);
     }
 
     private void AddGround(in Matrix4x4 settle)
@@ -281,7 +319,7 @@ public sealed class FollowCamera : Component
             for (int c = 0; c < 4; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, 0.5f, (c & 2) == 0 ? -0.5f : 0.5f);
-                _targets.Add(new Target(Vector3.Transform(corner, world), 0f, Everything));
+                _targets.Add(new Target(Vector3.Transform(corner, world), 0f, _island));
             }
         }
     }
@@ -321,21 +359,24 @@ public sealed class FollowCamera : Component
         for (int c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-            _targets.Add(new Target(Vector3.Transform(corner, settle), FoodRadius, Everything));
+            _targets.Add(new Target(Vector3.Transform(corner, settle), FoodRadius, _island));
         }
     }
 
     /// <summary>The ball's own radius, or as far as the food stuck to it reaches if that is farther.</summary>
-    private float MeasureClump()
+    private float MeasureClump() => ClumpReach(Ball);
+
+    /// <summary>How far from <paramref name="ball"/>'s centre it and the food stuck to it reach: its own radius at least.</summary>
+    public static float ClumpReach(BallController ball)
     {
         float radius = BallFactory.Radius;
-        Transform? node = Ball.StickingNode;
+        Transform? node = ball.StickingNode;
         if (node is null || node.SceneObject.IsDestroyed)
         {
             return radius;
         }
 
-        Vector3 centre = Ball.Transform.Position;
+        Vector3 centre = ball.Transform.Position;
         for (int i = 0; i < node.ChildCount; i++)
         {
             Transform piece = node.GetChild(i);
@@ -417,7 +458,7 @@ public sealed class FollowCamera : Component
             return 0.5f * (least + most);
         }
 
-        (float near, float far) = Clump.Along(vertical, tanHalf, aspect);
+        (float near, float far) = _clump.Along(vertical, tanHalf, aspect);
         // The ball is at the origin: it sits mid-band when the view moves by this much.
         float centred = -0.5f * (near + far) * distance;
         float middle = 0.5f * (least + most);
@@ -483,6 +524,32 @@ public sealed class FollowCamera : Component
     /// <summary>A part of the picture, as fractions from its top and its left edge.</summary>
     private readonly record struct Band(float Top, float Bottom, float Left, float Right)
     {
+        /// <summary>The least share of the picture's height and width a band keeps when it is narrowed.</summary>
+        private const float Least = 0.2f;
+
+        /// <summary>This band cut down to a rectangle of the window (in pixels); where too little would be left, the band as it is.</summary>
+        public Band Within(Runtime.Ui.UiScreenRect free, Vector2 screen)
+        {
+            var cut = new Band(
+                MathF.Max(Top, free.Y / screen.Y),
+                MathF.Min(Bottom, free.Max.Y / screen.Y),
+                MathF.Max(Left, free.X / screen.X),
+                MathF.Min(Right, free.Max.X / screen.X));
+            return cut.Bottom - cut.Top >= Least && cut.Right - cut.Left >= Least ? cut : this;
+        }
+
+        /// <summary>This band moved and scaled from inside <paramref name="from"/> to the same place inside <paramref name="to"/>.</summary>
+        public Band Into(Band from, Band to)
+        {
+            float h = (to.Bottom - to.Top) / (from.Bottom - from.Top);
+            float w = (to.Right - to.Left) / (from.Right - from.Left);
+            return new Band(
+                to.Top + (Top - from.Top) * h,
+                to.Top + (Bottom - from.Top) * h,
+                to.Left + (Left - from.Left) * w,
+                to.Left + (Right - from.Left) * w);
+        }
+
         /// <summary>The band's two edges along one axis of the picture, as slopes from the view's middle (negative first).</summary>
         public (float Near, float Far) Along(bool vertical, float tanHalf, float aspect) => vertical
             ? ((1f - 2f * Bottom) * tanHalf, (1f - 2f * Top) * tanHalf)

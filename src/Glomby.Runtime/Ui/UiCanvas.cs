@@ -66,6 +66,7 @@ public sealed class UiCanvas : UiRect
         {
             UiScaleRule.Cover => MathF.Max(byWidth, byHeight),
             UiScaleRule.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(byWidth), MathF.Log2(byHeight), _match)),
+            UiScaleRule.ShorterSide => MathF.Min(screen.X, screen.Y) / MathF.Min(_referenceSize.X, _referenceSize.Y),
             _ => MathF.Min(byWidth, byHeight),
         };
         return scale > 0f && float.IsFinite(scale) ? scale : 1f;

@@ -11,4 +11,7 @@ public enum UiScaleRule
 
     /// <summary>Between the width ratio (0) and the height ratio (1), by <see cref="UiCanvas.MatchWidthOrHeight"/>.</summary>
     MatchWidthOrHeight,
+
+    /// <summary>The window's shorter side over the reference's shorter side, whichever way the window is turned: a tall window scales as a wide one of the same shorter side.</summary>
+    ShorterSide,
 }

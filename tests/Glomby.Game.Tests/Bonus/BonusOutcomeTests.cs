@@ -78,7 +78,7 @@ public sealed class BonusOutcomeTests : IDisposable
             app.Host.Advance(2);
             Assert.Equal(3, manager.RewardBonusLevel.CountFoodStickingToBall);
             Assert.Equal(7, manager.RewardBonusLevel.CountBonusScore);
-            int flyingBefore = manager.UIController.PoolScoreAdd!.PoolObjects.Count(o => o.ActiveSelf);
+            int flyingBefore = manager.UIController.ScoreAddTexts.PointsInFlight;
 
             // The ball falls out of the level.
             manager.LevelEnd();
@@ -87,7 +87,8 @@ public sealed class BonusOutcomeTests : IDisposable
             Assert.Equal(10, manager.RewardBonusLevel.CountBonusScore);
             Assert.Equal(10, manager.GameData.Money);
             Assert.Equal("10", manager.UIController.CounterFoodInBonusStage.Text);
-            Assert.Equal(flyingBefore + 3, manager.UIController.PoolScoreAdd!.PoolObjects.Count(o => o.ActiveSelf));
+            // One point floats up for each piece on the ball (the texts that would start on each other carry them together).
+            Assert.Equal(flyingBefore + 3, manager.UIController.ScoreAddTexts.PointsInFlight);
             Assert.Single(app.Events.ReadAll(), e => e is { Service: GameEvents.Analytics, Kind: "resource", Name: "coins" } && e.Values == "source:10");
             Assert.Equal(10, app.Store.GetInt("Money", 0));
             Assert.Equal(1, app.Store.GetInt("IsNeedShopButtonOnStartScreen", 0));

@@ -76,6 +76,13 @@ public sealed class GameWorld
 
     public void Frames(int count) => Host.Advance(count);
 
+    /// <summary>Gives the window a size, as the host does when the window is resized, and runs a frame at it.</summary>
+    public void Resize(Vector2 size)
+    {
+        Scene.Input.SetScreenSize(size);
+        Host.RunFrame(GameHost.DefaultFrameTime);
+    }
+
     public void Seconds(float seconds) => Host.AdvanceSeconds(seconds);
 
     /// <summary>Presses a key in the next frame and runs that frame.</summary>

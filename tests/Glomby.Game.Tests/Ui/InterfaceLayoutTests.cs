@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glomby.Game.Tests.Support;
+using Glomby.Game.Ui;
 using Glomby.Runtime.Storage;
 using Glomby.Runtime.Ui;
 using Xunit.Abstractions;
@@ -15,6 +16,12 @@ namespace Glomby.Game.Tests.Ui;
 [Collection(GameCollection.Name)]
 public class InterfaceLayoutTests(ITestOutputHelper output)
 {
+    /// <summary>The smallest window the game opens, as wide as it is high.</summary>
+    public const int Smallest = InterfaceStyle.SmallestWindowSide;
+
+    /// <summary>The windows every screen is checked in: wide ones, a 4:3 one, a tall one and the smallest square.</summary>
+    private static readonly (int Width, int Height)[] Sizes = [(800, 450), (1280, 720), (1920, 1080), (800, 600), (450, 800), (Smallest, Smallest)];
+
     public static TheoryData<InterfaceScreens.Screen, int, int, string> ScreensAndSizes()
     {
         var data = new TheoryData<InterfaceScreens.Screen, int, int, string>();
@@ -22,7 +29,7 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
         {
             foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
             {
-                foreach ((int w, int h) in new[] { (800, 450), (1280, 720), (1920, 1080), (800, 600) })
+                foreach ((int w, int h) in Sizes)
                 {
                     data.Add(screen, w, h, language);
                 }
@@ -37,8 +44,9 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
     public void Every_screen_stays_in_the_window_and_its_elements_clear_of_each_other(InterfaceScreens.Screen screen, int width, int height, string language)
     {
         GameWorld world = World(screen.Bonus, language);
-        screen.Show(world.Manager);
         var size = new Vector2(width, height);
+        world.Resize(size);
+        screen.Show(world.Manager);
         world.Scene.Ui.Layout(size);
 
         List<string> faults = UiLayoutAudit.Faults(world.Scene.Ui, size, r => InterfaceScreens.IsFloating(world.Ui, r));
@@ -48,9 +56,44 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"{screen.Name} at {width}x{height} in '{language}':\n" + string.Join("\n", faults));
     }
 
+    public static TheoryData<InterfaceScreens.Screen, int, int> ScreensOnSmallWindows()
+    {
+        var data = new TheoryData<InterfaceScreens.Screen, int, int>();
+        foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
+        {
+            foreach ((int w, int h) in new[] { (450, 800), (800, 450), (Smallest, Smallest), (Smallest, 1000), (2000, Smallest) })
+            {
+                data.Add(screen, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensOnSmallWindows))]
+    public void No_text_of_any_screen_is_drawn_below_twelve_pixels_high_down_to_the_smallest_window(InterfaceScreens.Screen screen, int width, int height)
+    {
+        GameWorld world = World(screen.Bonus);
+        var size = new Vector2(width, height);
+        world.Resize(size);
+        screen.Show(world.Manager);
+        world.Scene.Ui.Layout(size);
+
+        var texts = UiLayoutAudit.Visible(world.Scene.Ui).Where(d => d.Rect.Graphic is UiText).ToList();
+        Assert.NotEmpty(texts);
+        foreach (UiLayoutAudit.Drawn drawn in texts)
+        {
+            var text = (UiText)drawn.Rect.Graphic!;
+            float pixels = text.FontSize * drawn.Rect.PixelScale;
+            Assert.True(pixels >= InterfaceStyle.LeastTextPixels - 0.01f, $"{screen.Name} at {width}x{height}: '{text.Text}' ({drawn.Name}) is {pixels:0.0} px high");
+        }
+    }
+
     public static TheoryData<int, int> WindowSizes => new()
     {
         { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 800, 600 }, { 800, 450 }, { 640, 360 }, { 1600, 500 }, { 700, 900 }, { 320, 180 },
+        { 450, 800 }, { 1280, 1024 }, { Smallest, Smallest },
     };
 
     [Theory]
@@ -59,6 +102,7 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
     {
         GameWorld world = World(bonus: false);
         var size = new Vector2(width, height);
+        world.Resize(size);
         world.Scene.Ui.Layout(size);
         UiScreenRect button = world.Ui.ButtonRestart.GetComponent<UiRect>()!.ScreenRect;
 
@@ -67,10 +111,20 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
         Assert.InRange(button.Max.X, 0f, width - 1f);
         Assert.InRange(button.Y, 1f, height * 0.25f);
         Assert.Equal(width - button.Max.X, button.Y, 3);
-        // The level's bar is centred along the top, level with the button.
+        // The level's bar is centred along the top: level with the button where the window is wide enough
+        // for the score, the bar and the button side by side, in a row under them where it is not.
         UiScreenRect bar = world.Ui.ProgressBar.GetComponent<UiRect>()!.ScreenRect;
         Assert.Equal(width / 2f, bar.Center.X, 2);
-        Assert.Equal(button.Center.Y, bar.Center.Y, 2);
+        float across = width / world.Ui.Arrangement.Canvas.ScaleFactor;
+        if (across >= InterfaceArrangement.WideTopRow)
+        {
+            Assert.Equal(button.Center.Y, bar.Center.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(button.Max.Y + InterfaceArrangement.Gap * world.Ui.Arrangement.Canvas.ScaleFactor, bar.Y, 2);
+        }
+
         // The roll prompt is centred at the bottom.
         UiScreenRect prompt = world.Ui.RollToStartText.Transform.Parent!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.Equal(width / 2f, prompt.Center.X, 2);
@@ -81,8 +135,10 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
     [InlineData(1280, 720, 64f)]
     [InlineData(2560, 1440, 128f)]
     [InlineData(1920, 720, 64f)]
-    [InlineData(1280, 1440, 64f)]
+    [InlineData(1280, 1440, 113.7778f)]
     [InlineData(640, 360, 32f)]
+    [InlineData(450, 800, 40f)]
+    [InlineData(800, 600, 53.3333f)]
     public void The_interface_scales_with_the_shorter_side_of_the_window(int width, int height, float button)
     {
         GameWorld world = World(bonus: false);

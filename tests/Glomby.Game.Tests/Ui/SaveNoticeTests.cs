@@ -77,9 +77,10 @@ public sealed class SaveNoticeTests
         var store = new RefusingStore { Refusing = true };
         store.SetInt("CurrentLevel", screen.Bonus ? 5 : 1);
         var world = new GameWorld(store, language: language);
+        var size = new System.Numerics.Vector2(width, height);
+        world.Resize(size);
         screen.Show(world.Manager);
         Assert.True(Notice(world).Panel.ActiveInHierarchy);
-        var size = new System.Numerics.Vector2(width, height);
         world.Scene.Ui.Layout(size);
 
         List<string> faults = UiLayoutAudit.Faults(world.Scene.Ui, size, r => InterfaceScreens.IsFloating(world.Ui, r));

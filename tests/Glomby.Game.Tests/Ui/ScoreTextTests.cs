@@ -16,11 +16,11 @@ public class ScoreTextTests
     private static int Flying(PoolScoreAdd? pool) => pool!.PoolObjects.Count(o => o.ActiveSelf);
 
     [Fact]
-    public void A_point_shows_on_the_score_sends_a_plus_one_from_the_spawn_point_to_it_and_pulses_it()
+    public void A_point_shows_on_the_score_sends_a_plus_one_up_from_the_ball_clear_of_the_score_and_pulses_it()
     {
         GameWorld world = Playing();
         UIController ui = world.Ui;
-        Vector2 score = ui.Score.GetComponent<UiRect>()!.ScreenPosition;
+        UiScreenRect panel = ScorePanel(ui);
 
         ui.SetScore(7, true);
 
@@ -44,10 +44,21 @@ public class ScoreTextTests
 
         world.Seconds(world.Settings.DurationScaleAnimationScore * 0.9f);
         Assert.True(ui.Score.Transform.LocalScale.X > 1.1f, "the score should swell");
-        world.Seconds(UIController.FloatingTextSeconds);
+        for (int frame = 0; frame < 60 && plusOne.ActiveSelf; frame++)
+        {
+            world.Frames(1);
+            world.Scene.Ui.Layout();
+            if (plusOne.ActiveSelf && text.DrawColor.A > 0.01f)
+            {
+                UiScreenRect letters = UiLayoutAudit.LettersBox(Rect(plusOne), text);
+                Assert.False(Overlap(letters, panel), $"the \"+1\" {letters} ran over the score's panel {panel}");
+            }
+        }
 
-        // It has landed on the score, faded, gone back to the pool and given its budget back.
-        Assert.True(Vector2.Distance(score, UiLayer.WorldToScreen(plusOne.Transform.Position)) < 1f);
+        // It has risen straight up, faded, gone back to the pool and given its budget back.
+        Vector2 end = UiLayer.WorldToScreen(plusOne.Transform.Position);
+        Assert.Equal(start.X, end.X, 2);
+        Assert.Equal(start.Y - ScoreAddTexts.RiseDistance, end.Y, 2);
         Assert.False(plusOne.ActiveSelf);
         Assert.Equal(50, ui.MaxAnimationScoreAdd);
         Assert.Equal(1f, ui.Score.Transform.LocalScale.X, 3);
@@ -56,30 +67,37 @@ public class ScoreTextTests
     [Fact]
     public void With_the_budget_spent_a_point_changes_the_score_only_no_plus_one_and_no_pulse()
     {
-        GameWorld world = Playing();
+        // Without a spread and with the texts put apart by hand, each point starts a text of its own.
+        GameWorld world = ScreenTableTests.Playing(GameWorld.SettingsFrom("""{ "randomOffsetPositionScoreAdd": { "x": 0, "y": 0 } }"""));
         UIController ui = world.Ui;
+        ui.WorldCamera!.Enabled = false;
         for (int i = 1; i <= 50; i++)
         {
+            int column = (i - 1) % 10, row = (i - 1) / 10;
+            ui.PointSpawnScoreAddTect.ScreenPosition = new Vector2(64f + column * 124f, 250f + row * 70f);
             ui.SetScore(i, true);
         }
 
         Assert.Equal(0, ui.MaxAnimationScoreAdd);
+        Assert.Equal(50, Flying(ui.PoolScoreAdd));
         // The pulses are over; the "+1" texts still fly.
         world.Seconds(2f * world.Settings.DurationScaleAnimationScore + 0.05f);
         Assert.Equal(50, Flying(ui.PoolScoreAdd));
         Assert.False(world.Scene.Tweens.IsTweening(ui.Score.Transform));
 
+        ui.PointSpawnScoreAddTect.ScreenPosition = new Vector2(640f, 600f);
         ui.SetScore(51, true);
 
         Assert.Equal("51", ui.Score.Text);
         Assert.Equal(50, Flying(ui.PoolScoreAdd));
         Assert.Equal(50, ui.PoolScoreAdd!.PoolObjects.Count);
+        Assert.Equal(50, ui.ScoreAddTexts.PointsInFlight);
         Assert.False(world.Scene.Tweens.IsTweening(ui.Score.Transform), "a point past the budget must not pulse the score");
         Assert.Equal(0, ui.MaxAnimationScoreAdd);
     }
 
     [Fact]
-    public void More_points_than_the_budget_in_a_moment_fly_fifty_and_the_rest_change_the_label_only()
+    public void Eighty_points_in_a_moment_show_on_the_label_at_once_and_in_texts_that_carry_them_all_and_never_overlap()
     {
         GameWorld world = Playing();
         UIController ui = world.Ui;
@@ -89,17 +107,87 @@ public class ScoreTextTests
             if (i % 10 == 0)
             {
                 world.Frames(1);
+                AssertApart(world);
             }
         }
 
         Assert.Equal("80", ui.Score.Text);
-        Assert.Equal(50, Flying(ui.PoolScoreAdd));
+        // Texts that would start on each other carry their points together: every point is shown once.
+        Assert.Equal(80, ui.ScoreAddTexts.PointsInFlight);
+        Assert.InRange(Flying(ui.PoolScoreAdd), 1, 8);
+        Assert.All(ui.PoolScoreAdd!.PoolObjects.Where(o => o.ActiveSelf), o => Assert.Matches("^\\+[0-9]+$", o.GetComponent<UiText>()!.Text));
         // The pool was made as big as the budget: nothing new was made in play.
         Assert.Equal(50, ui.PoolScoreAdd!.PoolObjects.Count);
 
         world.Seconds(UIController.FloatingTextSeconds + 0.1f);
         Assert.Equal(0, Flying(ui.PoolScoreAdd));
         Assert.Equal(50, ui.MaxAnimationScoreAdd);
+    }
+
+    public static TheoryData<int, int, float> Streaks => new()
+    {
+        // window, how far down the window the ball runs between two bites, in reference pixels (0: the ball as the camera shows it)
+        { 1280, 720, 0f },
+        { 1280, 720, -8f },
+        { 1280, 720, -2f },
+        { 1280, 720, 8f },
+        { 1920, 1080, -4f },
+        { 450, 800, -8f },
+        { InterfaceStyle.SmallestWindowSide, InterfaceStyle.SmallestWindowSide, -3f },
+        { InterfaceStyle.SmallestWindowSide, InterfaceStyle.SmallestWindowSide, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streaks))]
+    public void The_plus_one_texts_of_a_twenty_bite_streak_never_overlap_each_other_or_the_score(int width, int height, float run)
+    {
+        GameWorld world = Playing();
+        world.Resize(new Vector2(width, height));
+        UIController ui = world.Ui;
+        List<EatableBlock> food = world.Scene.FindAll<EatableBlock>();
+        BallController ball = world.Manager.BallController;
+        Vector2 at = ui.PointSpawnScoreAddTect.ScreenPosition;
+        if (run != 0f)
+        {
+            // The ball runs across the picture: the texts start where it shows, frame by frame.
+            ui.WorldCamera!.Enabled = false;
+            at = new Vector2(width * 0.4f, run < 0f ? height * 0.9f : height * 0.3f);
+        }
+
+        int checkedFrames = 0, mostAtOnce = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame < 20)
+            {
+                // One bite a frame: a streak well inside the praise's gap.
+                if (run != 0f)
+                {
+                    at += new Vector2(3f, run) * ui.Arrangement.Canvas.ScaleFactor;
+                    ui.PointSpawnScoreAddTect.ScreenPosition = at;
+                }
+
+                ball.OnStickingObject(food[frame]);
+            }
+
+            if (frame == 19)
+            {
+                // Every point of the streak is shown, once: on a text of its own or on one it joined.
+                Assert.Equal(20, ui.ScoreAddTexts.PointsInFlight);
+            }
+
+            world.Frames(1);
+            mostAtOnce = Math.Max(mostAtOnce, AssertApart(world));
+            checkedFrames++;
+        }
+
+        Assert.Equal("20", ui.Score.Text);
+        Assert.Equal(0, Flying(ui.PoolScoreAdd));
+        Assert.Equal(120, checkedFrames);
+        if (run >= 0f)
+        {
+            // A ball that keeps still or runs away from its texts sends more than one of them up.
+            Assert.True(mostAtOnce >= 2, $"the streak should keep more than one text in flight at once, it kept {mostAtOnce}");
+        }
     }
 
     [Fact]
@@ -112,12 +200,55 @@ public class ScoreTextTests
 
         manager.BallController.OnStickingObject(food[0]);
         manager.OnEatenObject(food[1], false, 0.5f);
+        Assert.Equal(2, world.Ui.ScoreAddTexts.PointsInFlight);
         world.Seconds(world.Settings.DurationFillingProgressBar + 0.05f);
 
         Assert.Equal("2", world.Ui.Score.Text);
         Assert.Equal(0.5f, world.Ui.FilledProgressBar.FillAmount, 3);
-        Assert.Equal(2, Flying(world.Ui.PoolScoreAdd));
+        Assert.InRange(Flying(world.Ui.PoolScoreAdd), 1, 2);
     }
+
+    /// <summary>Lays the interface out and checks that the "+1" texts drawn are apart from each other and from the score's panel; answers how many are drawn.</summary>
+    private static int AssertApart(GameWorld world)
+    {
+        world.Scene.Ui.Layout();
+        UIController ui = world.Ui;
+        UiScreenRect panel = ScorePanel(ui);
+        var boxes = new List<(string Text, UiScreenRect Box)>();
+        foreach (SceneObject item in ui.PoolScoreAdd!.PoolObjects.Where(o => o.ActiveInHierarchy))
+        {
+            UiText text = item.GetComponent<UiText>()!;
+            if (text.DrawColor.A > 0.01f)
+            {
+                boxes.Add((text.Text, UiLayoutAudit.LettersBox(Rect(item), text)));
+            }
+        }
+
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            Assert.False(Overlap(boxes[i].Box, panel), $"'{boxes[i].Text}' at {boxes[i].Box} runs over the score's panel {panel}");
+            Assert.InRange(boxes[i].Box.Y, 0f, world.Scene.Input.ScreenSize.Y);
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(Overlap(boxes[i].Box, boxes[j].Box), $"'{boxes[i].Text}' at {boxes[i].Box} overlaps '{boxes[j].Text}' at {boxes[j].Box}");
+            }
+        }
+
+        return boxes.Count;
+    }
+
+    /// <summary>The score's panel as drawn, its shadow included.</summary>
+    private static UiScreenRect ScorePanel(UIController ui)
+    {
+        UiRect pill = ui.Score.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
+        UiScreenRect box = pill.ScreenRect;
+        return new UiScreenRect(box.X, box.Y, box.Width, box.Height + InterfaceStyle.ShadowDrop.Y * pill.PixelScale);
+    }
+
+    private static UiRect Rect(SceneObject item) => item.GetComponent<UiRect>()!;
+
+    private static bool Overlap(UiScreenRect a, UiScreenRect b) =>
+        a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     [Fact]
     public void Twenty_quick_foods_make_exactly_one_praise_text_on_the_twentieth_and_the_next_needs_twenty_more()

@@ -160,7 +160,7 @@ public class ScreenTableTests
     }
 
     /// <summary>A game on level 1 (the test island) or on level 5, the first bonus level.</summary>
-    internal static GameWorld World(bool bonus)
+    internal static GameWorld World(bool bonus, GameSettings? settings = null)
     {
         var store = new Runtime.Storage.InMemoryPreferenceStore();
         if (bonus)
@@ -168,13 +168,13 @@ public class ScreenTableTests
             store.SetInt("CurrentLevel", 5);
         }
 
-        return new GameWorld(store);
+        return new GameWorld(store, settings);
     }
 
     /// <summary>A game on level 1 (the test island) a frame into play.</summary>
-    internal static GameWorld Playing()
+    internal static GameWorld Playing(GameSettings? settings = null)
     {
-        GameWorld world = World(bonus: false);
+        GameWorld world = World(bonus: false, settings);
         world.Frames(3);
         world.Manager.CurrentGameState = GameState.Gameplay;
         world.Frames(1);

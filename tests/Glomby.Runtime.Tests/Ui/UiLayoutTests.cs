@@ -94,6 +94,10 @@ public class UiLayoutTests
     [InlineData(UiScaleRule.MatchWidthOrHeight, 800f, 600f, 0.7216878f)]
     [InlineData(UiScaleRule.FitInside, 2560f, 1080f, 1.5f)]
     [InlineData(UiScaleRule.Cover, 2560f, 1080f, 2f)]
+    [InlineData(UiScaleRule.ShorterSide, 800f, 600f, 0.8333333f)]
+    [InlineData(UiScaleRule.ShorterSide, 450f, 800f, 0.625f)]
+    [InlineData(UiScaleRule.ShorterSide, 2560f, 1080f, 1.5f)]
+    [InlineData(UiScaleRule.ShorterSide, 1080f, 1920f, 1.5f)]
     public void Each_scale_rule_turns_the_window_into_its_scale(UiScaleRule rule, float width, float height, float scale)
     {
         var world = new UiWorld(width, height);
