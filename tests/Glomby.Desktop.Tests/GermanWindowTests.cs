@@ -52,9 +52,11 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
 
         Assert.Contains(German.Format(TextKeys.WinLine, 1), run.Texts);
         Assert.Contains(run.Texts, t => Praise.Value.Any(p => p.Text == t));
-        InterfaceLayout layout = InterfaceLayout.For(width, height, "de");
-        Assert.True(InterfaceRun.IsPanel(run.Picture.At(layout.Point("Win Screen/Banner", 0.03f, 0.5f))), "the win banner is not a panel");
-        Assert.True(run.Picture.Count(layout.Box("Win Screen/Banner/Line"), InterfaceStyle.Ink) > 80, "no line under the praise");
+        // The banner comes up where the game put it, clear of the ball and the mouth; its pieces keep their places on it.
+        UiScreenRect banner = run.Panel("Win Screen/Banner");
+        Func<string, UiScreenRect> on = OnBanner(InterfaceLayout.For(width, height, "de"), "Win Screen/Banner", banner);
+        Assert.True(InterfaceRun.IsPanel(run.Picture.At(banner.PointAt(new System.Numerics.Vector2(0.03f, 0.5f)))), "the win banner is not a panel");
+        Assert.True(run.Picture.Count(on("Win Screen/Banner/Line"), InterfaceStyle.Ink) > 80, "no line under the praise");
     }
 
     [SkippableTheory]
@@ -68,10 +70,10 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
 
         Assert.Contains(German[TextKeys.LoseTitle], run.Texts);
         Assert.Contains(German[TextKeys.LoseBomb], run.Texts);
-        InterfaceLayout layout = InterfaceLayout.For(width, height, "de");
+        Func<string, UiScreenRect> on = OnBanner(InterfaceLayout.For(width, height, "de"), "Lose Screen/Banner", run.Panel("Lose Screen/Banner"));
         float area = width * height / (1280f * 720f);
-        Assert.True(run.Picture.Count(layout.Box("Lose Screen/Banner/Title"), InterfaceStyle.Danger) > 300 * area, "no title in the colour of a loss");
-        Assert.True(run.Picture.Count(layout.Box("Lose Screen/Banner/Bomb"), InterfaceStyle.Boom) > 80 * area, "no bomb's reason in its colour");
+        Assert.True(run.Picture.Count(on("Lose Screen/Banner/Title"), InterfaceStyle.Danger) > 300 * area, "no title in the colour of a loss");
+        Assert.True(run.Picture.Count(on("Lose Screen/Banner/Bomb"), InterfaceStyle.Boom) > 80 * area, "no bomb's reason in its colour");
     }
 
     [SkippableTheory]
@@ -120,7 +122,7 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
         Display.Require();
         var environment = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = lang, ["LC_MESSAGES"] = null };
         string name = $"lang-{setting ?? "none"}-{lang}";
-        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, "", 20, 640, 360, language: setting, environment: environment);
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, "", 20, 768, 432, language: setting, environment: environment);
 
         GameTexts shown = Tables.Value.Find(language)!;
         Assert.Contains(shown[TextKeys.StartRollPrompt], run.Texts);
@@ -128,6 +130,13 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
         AssertEveryTextFrom(shown, run.Texts);
         // What the game writes for itself stays English.
         Assert.Contains("Glomby stopped", run.Log);
+    }
+
+    /// <summary>Where a piece of a banner laid out at <paramref name="laid"/> is drawn, on the banner the game placed at <paramref name="shown"/>.</summary>
+    private static Func<string, UiScreenRect> OnBanner(InterfaceLayout layout, string laid, UiScreenRect shown)
+    {
+        UiScreenRect at = layout.Box(laid);
+        return piece => layout.Box(piece) with { X = layout.Box(piece).X - at.X + shown.X, Y = layout.Box(piece).Y - at.Y + shown.Y };
     }
 
     /// <summary>Plays a run with the settings in German and checks that every text it shows is German.</summary>

@@ -52,6 +52,9 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
         foreach ((int width, int height) in Sizes)
         {
             var size = new Vector2(width, height);
+            // A frame at the window's size, as the game has after a resize: the interface arranges itself for its shape.
+            app.Scene.Input.SetScreenSize(size);
+            app.Host.RunFrame(GameHost.DefaultFrameTime);
             UiPicture.Result result = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: SavePath($"{name} {language}", width, height));
             Screenshot picture = result.Picture;
             // Once warm, the world and its interface give the managed heap nothing per frame.

@@ -9,8 +9,8 @@ namespace Glomby.Game.Ui;
 /// side, so a narrow or tall window has less room across, in reference pixels, than the
 /// 1280 the screens are drawn for: there the level's bar drops to a second row under the
 /// score and the restart button, the start screen's card goes where it leaves the larger
-/// part of the window to the island (at the left, or across the top), and the save notice
-/// rises over the roll prompt. The window's shape alone decides; the same window always
+/// part of the window to the island (at the left, or across the top), the skip-level button
+/// goes under the bar, and the save notice rises over the roll prompt. The window's shape alone decides; the same window always
 /// gets the same arrangement.
 /// </summary>
 public sealed class InterfaceArrangement
@@ -35,14 +35,16 @@ public sealed class InterfaceArrangement
     private readonly UiRect _startColumn;
     private readonly UiRect _rollPrompt;
     private readonly UiRect? _saveNotice;
+    private readonly UiRect? _skipButton;
     private Vector2 _area;
     private float _overPrompt = InterfaceStyle.Margin;
     private bool _promptShown = true;
     private float _noticeLift;
 
     /// <summary>An arrangement of the pieces it moves, under <paramref name="canvas"/>; nothing is moved until <see cref="Apply"/>.</summary>
-    public InterfaceArrangement(UiCanvas canvas, UiRect progressBar, UiRect startColumn, UiRect rollPrompt, UiRect? saveNotice)
+    public InterfaceArrangement(UiCanvas canvas, UiRect progressBar, UiRect startColumn, UiRect rollPrompt, UiRect? saveNotice, UiRect? skipButton = null)
     {
+        _skipButton = skipButton;
         _canvas = canvas;
         _progressBar = progressBar;
         _startColumn = startColumn;
@@ -85,6 +87,11 @@ public sealed class InterfaceArrangement
         _area = area;
         IsWide = area.X >= WideTopRow;
         _progressBar.AnchoredPosition = new Vector2(0f, IsWide ? InterfaceStyle.Margin : InterfaceStyle.Margin + InterfaceStyle.BarHeight + Gap);
+        if (_skipButton is { } skip)
+        {
+            // Under the restart button; where the bar has dropped to the second row, under the bar.
+            skip.AnchoredPosition = skip.AnchoredPosition with { Y = TopStrip + Gap };
+        }
 
         // The column goes where it leaves the island the larger free part of the window.
         Vector2 column = _startColumn.SizeDelta;

@@ -354,7 +354,8 @@ public static class InterfaceBuilder
     /// <summary>The view that presents a gift: faded out and hidden until a gift comes.</summary>
     private static (UiPanelGroup View, UiImage Picture) RewardView(Scene scene, Transform parent, GameTexts texts)
     {
-        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(560f, 420f));
+        // Short enough to leave the level's bar in view above it (on its second row in a narrow window) and the save notice below it.
+        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(560f, 380f));
         var group = new UiPanelGroup { Alpha = 0f };
         view.AddComponent(group);
         UiImage picture = Icon(Node(scene, "Gift", view.Transform.GetChild(0), Middle, Middle, new Vector2(0f, 30f), new Vector2(200f)), UiSprites.Gift, InterfaceStyle.Gold);

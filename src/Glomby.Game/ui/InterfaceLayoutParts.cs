@@ -21,7 +21,7 @@ public sealed record InterfaceLayoutParts(InterfaceArrangement Arrangement, Free
         UiRect card = Parent(ui.LevelTextInStartScreen.Transform);
         UiRect prompt = Parent(ui.RollToStartText.Transform);
         UiRect bar = Rect(ui.ProgressBar.Transform);
-        var arrangement = new InterfaceArrangement(canvas, bar, Parent(card.Transform), prompt, ui.SaveNotice?.Panel.GetComponent<UiRect>());
+        var arrangement = new InterfaceArrangement(canvas, bar, Parent(card.Transform), prompt, ui.SaveNotice?.Panel.GetComponent<UiRect>(), ui.ButtonSkipLevel.GetComponent<UiRect>());
         var free = new FreeArea
         {
             Pieces = new FreeAreaPieces(
