@@ -20,16 +20,16 @@ public static class GameFrameBench
         var scene = new Scene(1);
         var circles = new CirclingPointer();
         var host = new GameHost(scene, circles);
-        GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
         host.Advance(5);
-        GameManager.Instance!.CurrentGameState = GameState.Gameplay;
+        manager.CurrentGameState = GameState.Gameplay;
         // Keep the run going whatever the ball meets.
-        GameManager.Instance.BallController.CharacterController.Radius = 0.5f;
+        manager.BallController.CharacterController.Radius = 0.5f;
         return FrameMeasurement.Measure("game frames on level 1, ball rolling", () =>
         {
-            if (GameManager.Instance!.CurrentGameState != GameState.Gameplay)
+            if (manager.CurrentGameState != GameState.Gameplay)
             {
-                GameManager.Instance.CurrentGameState = GameState.Gameplay;
+                manager.CurrentGameState = GameState.Gameplay;
             }
 
             host.RunFrame(GameHost.DefaultFrameTime);

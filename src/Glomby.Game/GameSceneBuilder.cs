@@ -47,21 +47,23 @@ public static class GameSceneBuilder
         SceneObject worldObject = scene.CreateObject("World");
         SceneObject pivot = scene.CreateObject("World Pivot", worldObject.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, -PivotDepth, 0f);
-        var world = new WorldManager { Lists = content.Lists, WorldPivot = pivot.Transform };
+        // The saved progress is made here, for the world and the interface to be handed it as well as the controller.
+        var data = new GameData(false, store, content.Settings, scene.Random);
+        var world = new WorldManager { Lists = content.Lists, WorldPivot = pivot.Transform, Settings = content.Settings, Data = data, Events = events };
         worldObject.AddComponent(world);
 
         SceneObject creatorObject = scene.CreateObject("Pixel Image Creator");
         var pixelImageCreator = new PixelImageCreator { PixelFood = content.PixelFood, SnapImagePixels = content.Settings.SnapImagePixels };
         creatorObject.AddComponent(pixelImageCreator);
 
-        BallController ball = BallFactory.Build(scene);
+        BallController ball = BallFactory.Build(scene, content.Settings, world);
 
         ParticleEffect explosion = Effect(scene, "Explosion Bomb", content.Effects[GameContent.ExplosionEffect]);
         ParticleEffect poison = Effect(scene, "Poison Puff", content.Effects[GameContent.PoisonPuffEffect]);
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
         scene.Ui.Pictures = content.UiPictures;
-        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, camera);
+        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, content.Settings, data, world, ball, camera);
         scene.CreateObject("UIController").AddComponent(ui);
         // The camera frames the island in the part of the window the interface leaves free.
         cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world, Interface = ui });
@@ -78,7 +80,7 @@ public static class GameSceneBuilder
             GameSettings = content.Settings,
             PreferenceStore = store,
             Events = events,
-            GameData = new GameData(false, store, content.Settings, scene.Random),
+            GameData = data,
             WorldManager = world,
             BallController = ball,
             PixelImageCreator = pixelImageCreator,

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Glomby.Game;
+using Glomby.Game.Ball;
 using Glomby.Game.Content;
+using Glomby.Game.Save;
+using Glomby.Game.Services;
 using Glomby.Game.Ui;
+using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Storage;
 using Glomby.Runtime.Ui;
 
 namespace Glomby.Desktop.Tests;
@@ -35,7 +40,19 @@ internal sealed class InterfaceLayout
     {
         var scene = new Scene(1);
         GameTexts texts = ShippedTexts.Value.Find(language) ?? throw new ArgumentException($"no table of texts in {language}", nameof(language));
-        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)], texts);
+        // The interface is handed the world and the ball it shows; here they stay empty and never run a frame.
+        var settings = new GameSettings();
+        var data = new GameData(false, new InMemoryPreferenceStore(), settings, scene.Random);
+        var world = new WorldManager
+        {
+            Lists = new LayoutLists([], [], [], [], [], []),
+            WorldPivot = scene.CreateObject("World Pivot").Transform,
+            Settings = settings,
+            Data = data,
+            Events = new GameEvents(new InMemoryEventTable()),
+        };
+        BallController ball = BallFactory.Build(scene, settings, world);
+        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)], texts, settings, data, world, ball);
         BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
         {

@@ -69,6 +69,12 @@ public sealed class BallController : Component
     /// <summary>The ball's solid body, that pushes loose food.</summary>
     public required SphereCollider PhysicsCollider { get; init; }
 
+    /// <summary>The tuning the ball moves, grows and falls by.</summary>
+    public required GameSettings Settings { get; init; }
+
+    /// <summary>The world whose start hole the ball comes out of.</summary>
+    public required WorldManager World { get; init; }
+
     public Transform? StickingNode => _stickingObjects;
 
     /// <summary>The displacement per physics step that the drag asks for (y is always 0).</summary>
@@ -80,7 +86,7 @@ public sealed class BallController : Component
     public Vector3 BallVelocityInnertion => _baallVelocityInnertion;
 
     /// <summary>Where the current level's start hole is.</summary>
-    public Vector3 startBallPosition => GameManager.Instance!.WorldManager.CurrentStartBall?.Transform.Position ?? Vector3.Zero;
+    public Vector3 startBallPosition => World.CurrentStartBall?.Transform.Position ?? Vector3.Zero;
 
     protected override void OnStart()
     {
@@ -98,7 +104,7 @@ public sealed class BallController : Component
 
     protected override void OnFrame()
     {
-        GameManager manager = GameManager.Instance!;
+        GameManager manager = GameManager.Current;
         GameState state = manager.CurrentGameState;
         InputState input = Scene.Input;
         if (state is GameState.Gameplay or GameState.StartScreen)
@@ -110,7 +116,7 @@ public sealed class BallController : Component
                 _lastClickPosition ??= position;
                 Vector2 last = _lastClickPosition.Value;
                 Vector2 screen = input.ScreenSize;
-                Vector2 sensitivity = manager.GameSettings.SwapSensitivity;
+                Vector2 sensitivity = Settings.SwapSensitivity;
                 float dx = (position.X - last.X) / screen.X * sensitivity.X;
                 // Window rows grow downward; a drag up the screen pushes the ball away (+z).
                 float dy = (last.Y - position.Y) / screen.Y * sensitivity.Y;
@@ -121,7 +127,7 @@ public sealed class BallController : Component
                 }
 
                 _ballVelocity = new Vector3(dx, 0f, dy);
-                float max = manager.GameSettings.MaxSpeedBall;
+                float max = Settings.MaxSpeedBall;
                 if (_ballVelocity.Length() > max)
                 {
                     _ballVelocity = Vector3.Normalize(_ballVelocity) * max;
@@ -145,8 +151,8 @@ public sealed class BallController : Component
 
     protected override void OnPhysicsStep()
     {
-        GameManager manager = GameManager.Instance!;
-        GameSettings settings = manager.GameSettings;
+        GameManager manager = GameManager.Current;
+        GameSettings settings = Settings;
         CharacterMover mover = CharacterController;
         const float stepTime = Glomby.Runtime.Timing.GameClock.FixedDeltaTime;
 
@@ -231,7 +237,7 @@ public sealed class BallController : Component
             Scene.Tweens.StopAll(Transform);
             if (isNeedJumpAnimation)
             {
-                float half = GameManager.Instance!.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
+                float half = Settings.DurationBallJumpUpInStartLevel * 0.5f;
                 Transform.Position = start + new Vector3(0f, -10f, 0f);
                 Scene.Tweens.Float(() => Transform.Position.Y, SetY, start.Y + 5f, half, Transform)
                     .SetEase(Ease.OutSine)
@@ -274,7 +280,7 @@ public sealed class BallController : Component
             ResetStickingObjects();
         }
 
-        GameManager manager = GameManager.Instance!;
+        GameManager manager = GameManager.Current;
         stickingObject.Transform.SetParent(_stickingObjects, true);
         stickingObject.StickingObject();
         switch (stickingObject.TypeEatableObject)
@@ -285,7 +291,7 @@ public sealed class BallController : Component
                 _stickingBlocks.Add(stickingObject);
                 stickingObject.IsEaten = true;
                 CharacterMover mover = CharacterController;
-                float inc = manager.GameSettings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
+                float inc = Settings.IncreaseSizeColliderAfterEating * (_startRadiusBallController / mover.Radius);
                 StickingTrigger.Radius += inc;
                 mover.Radius += inc;
                 MagnetingTrigger.Radius += inc;
@@ -346,7 +352,7 @@ public sealed class BallController : Component
     {
         _ballVelocity = Vector3.Zero;
         _ballSlippingVelocity = Vector3.Zero;
-        _isFallingAway = Transform.Position.Y < GameManager.Instance!.GameSettings.LoseBallYPosition;
+        _isFallingAway = Transform.Position.Y < Settings.LoseBallYPosition;
         CharacterController.Enabled = false;
         _magnetingObjects.Clear();
         StickingTrigger.Enabled = false;
@@ -359,7 +365,7 @@ public sealed class BallController : Component
     /// <summary>The ball bursts: the death effect plays where it is and its food flies off.</summary>
     public void VisualDeathBall()
     {
-        PlayEffect(GameManager.Instance!.ParticleDeathBall, Transform.Position);
+        PlayEffect(GameManager.Current.ParticleDeathBall, Transform.Position);
         ThrowAllStickingBlocks();
     }
 
@@ -367,7 +373,7 @@ public sealed class BallController : Component
     public void ExplosionBomb(SceneObject bomb)
     {
         DisableVisualBall();
-        PlayEffect(GameManager.Instance!.ParticleExplosionBomb, bomb.Transform.Position);
+        PlayEffect(GameManager.Current.ParticleExplosionBomb, bomb.Transform.Position);
         bomb.SetActive(false);
         ThrowAllStickingBlocks();
     }
@@ -385,7 +391,7 @@ public sealed class BallController : Component
         // The hole holds the ball under itself while it spits the food out.
         _isFallingAway = false;
         Transform.Position = holePosition + new Vector3(0f, -3f, 0f);
-        GameSettings settings = GameManager.Instance!.GameSettings;
+        GameSettings settings = Settings;
         for (int i = 0; i < _stickingBlocks.Count; i++)
         {
             EatingBlock block = _stickingBlocks[i];
@@ -450,9 +456,8 @@ public sealed class BallController : Component
 
     private void JumpLanding()
     {
-        WorldManager world = GameManager.Instance!.WorldManager;
-        world.CurrentStartBall?.ClosedAnimation();
-        float half = GameManager.Instance.GameSettings.DurationBallJumpUpInStartLevel * 0.5f;
+        World.CurrentStartBall?.ClosedAnimation();
+        float half = Settings.DurationBallJumpUpInStartLevel * 0.5f;
         Scene.Tweens.Move(Transform, startBallPosition, half)
             .SetEase(Ease.InSine)
             .OnComplete(() => CharacterController.Enabled = true)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glomby.Runtime;
 using Glomby.Runtime.Physics;
 using Glomby.Runtime.Rendering;
+using Glomby.Game.World;
 
 namespace Glomby.Game.Ball;
 
@@ -23,7 +24,8 @@ public static class BallFactory
     private static readonly ColorRgba Skin = new(1f, 0.83f, 0.18f);
     private static readonly ColorRgba Spot = new(0.95f, 0.42f, 0.12f);
 
-    public static BallController Build(Scene scene)
+    /// <summary>Builds the ball in <paramref name="scene"/>, moving by <paramref name="settings"/> and coming out of the start holes of <paramref name="world"/>.</summary>
+    public static BallController Build(Scene scene, GameSettings settings, WorldManager world)
     {
         SceneObject ball = scene.CreateObject("Ball");
         ball.Tag = Tags.Ball;
@@ -42,13 +44,11 @@ public static class BallFactory
         SceneObject stickingObject = scene.CreateObject("StickingTrigger", ball.Transform);
         stickingObject.Layer = Layers.Triggers;
         stickingObject.AddComponent(sticking);
-        stickingObject.AddComponent<TriggerStickingObjects>();
 
         var magnet = new SphereCollider { Radius = MagnetRadius, IsTrigger = true };
         SceneObject magnetObject = scene.CreateObject("MagnetTrigger", ball.Transform);
         magnetObject.Layer = Layers.Triggers;
         magnetObject.AddComponent(magnet);
-        magnetObject.AddComponent<TriggerMagnetingObjects>();
 
         SceneObject visual = scene.CreateObject("Visual", ball.Transform);
         SceneObject skin = scene.CreateObject("Skin", visual.Transform);
@@ -70,8 +70,13 @@ public static class BallFactory
             StickingTrigger = sticking,
             MagnetingTrigger = magnet,
             PhysicsCollider = solid,
+            Settings = settings,
+            World = world,
         };
         ball.AddComponent(controller);
+        // The volumes tell the ball they are on what touches them.
+        stickingObject.AddComponent(new TriggerStickingObjects { Ball = controller });
+        magnetObject.AddComponent(new TriggerMagnetingObjects { Ball = controller });
 
         // The poisoned look's bubbles rise in the world, not with the rolling ball.
         SceneObject bubbles = scene.CreateObject("Poison Bubbles");

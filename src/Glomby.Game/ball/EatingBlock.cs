@@ -53,7 +53,7 @@ public abstract class EatingBlock : Component
     /// <summary>Throws the block straight away from the ball's centre.</summary>
     public void ThrowStickingBlocksAroundBall()
     {
-        GameManager manager = GameManager.Instance!;
+        GameManager manager = GameManager.Current;
         Vector3 velocity = (Transform.Position - manager.BallController.Transform.Position) *
                            manager.GameSettings.StrengeThrowStickingBlocksAfterExplosion;
         FoodThrow(velocity, 0f);
@@ -67,11 +67,12 @@ public abstract class EatingBlock : Component
 
     protected override void OnPhysicsStep()
     {
-        GameManager? manager = GameManager.Instance;
-        if (manager is null || SceneObject.IsDestroyQueued)
+        if (SceneObject.IsDestroyQueued)
         {
             return;
         }
+
+        GameManager manager = GameManager.Current;
 
         float lose = manager.GameSettings.LoseBallYPosition;
         float y = Transform.Position.Y;
@@ -115,7 +116,7 @@ public abstract class EatingBlock : Component
     private void EnableCollision()
     {
         SceneObject.Layer = Layers.EdibleBlockSingle;
-        if (GameManager.Instance?.WorldManager.CurrenPresetLevel is { IsDestroyed: false } level)
+        if (GameManager.Current.WorldManager.CurrenPresetLevel is { IsDestroyed: false } level)
         {
             Transform.SetParent(level.Transform, true);
         }

@@ -60,7 +60,7 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
             return;
         }
 
-        IReadOnlyList<Hole> holes = GameManager.Instance!.WorldManager.AllHoles;
+        IReadOnlyList<Hole> holes = GameManager.Current.WorldManager.AllHoles;
         for (int i = 0; i < holes.Count; i++)
         {
             holes[i].PlayStopped(animationName);
@@ -103,7 +103,7 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
     }
 
     /// <summary>The mouth coughs: it spits the ball's poisoned food back up.</summary>
-    public void PoisonedBallAnimationEvent() => GameManager.Instance?.BallController.FoodFountainUp();
+    public void PoisonedBallAnimationEvent() => GameManager.Current.BallController.FoodFountainUp();
 
     public void OnAnimationEvent(string name)
     {

@@ -34,7 +34,7 @@ public abstract class HoleAnimation : Component
             return;
         }
 
-        float duration = GameManager.Instance!.GameSettings.DurationLevelChangingAnimation;
+        float duration = GameManager.Current.GameSettings.DurationLevelChangingAnimation;
         Scene.Tweens.StopAll(_parentInnerMesh);
         Scene.Tweens.Scale(_parentInnerMesh, isStartClosed ? ClosedInner : OpenInner, duration * (isStartClosed ? 0.5f : 0.4f))
             .SetEase(Ease.Linear)

@@ -9,7 +9,7 @@ public sealed class StartBall : HoleAnimation
     /// <summary>The ball is out: the start hole shrinks to nothing.</summary>
     public void ClosedAnimation()
     {
-        float duration = GameManager.Instance!.GameSettings.DurationBallJumpUpInStartLevel * 0.3f;
+        float duration = GameManager.Current.GameSettings.DurationBallJumpUpInStartLevel * 0.3f;
         Scene.Tweens.StopAll(Transform);
         Scene.Tweens.Scale(Transform, Vector3.Zero, duration).SetEase(Ease.InBack).Release();
     }

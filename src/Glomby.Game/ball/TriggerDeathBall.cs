@@ -8,11 +8,12 @@ public sealed class TriggerDeathBall : Component, ITriggerListener
 {
     public void OnTriggerEnter(TriggerContact contact)
     {
-        if (contact.Tag != Tags.Player || GameManager.Instance is not { } manager)
+        if (contact.Tag != Tags.Player)
         {
             return;
         }
 
+        GameManager manager = GameManager.Current;
         manager.CurrentGameState = GameState.Lose;
         manager.BallController.DisableVisualBall();
         manager.BallController.VisualDeathBall();

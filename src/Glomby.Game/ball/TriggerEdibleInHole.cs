@@ -11,8 +11,8 @@ public sealed class TriggerEdibleInHole : Component, ITriggerListener
 
     public void OnTriggerEnter(TriggerContact contact)
     {
-        GameManager? manager = GameManager.Instance;
-        if (manager is not { IsGameplay: true })
+        GameManager manager = GameManager.Current;
+        if (!manager.IsGameplay)
         {
             return;
         }
@@ -29,8 +29,8 @@ public sealed class TriggerEdibleInHole : Component, ITriggerListener
 
     public void OnTriggerExit(TriggerContact contact)
     {
-        GameManager? manager = GameManager.Instance;
-        if (manager is { IsGameplay: true } && contact.Tag == Tags.Player)
+        GameManager manager = GameManager.Current;
+        if (manager.IsGameplay && contact.Tag == Tags.Player)
         {
             manager.BallController.IsHittedInHole = false;
         }

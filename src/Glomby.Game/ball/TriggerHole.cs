@@ -15,7 +15,7 @@ public sealed class TriggerHole : Component, ITriggerListener
 
     public void OnTriggerEnter(TriggerContact contact)
     {
-        if (GameManager.Instance is not { IsGameplay: true })
+        if (!GameManager.Current.IsGameplay)
         {
             return;
         }
@@ -35,7 +35,7 @@ public sealed class TriggerHole : Component, ITriggerListener
 
     public void OnTriggerExit(TriggerContact contact)
     {
-        if (GameManager.Instance is not { IsGameplay: true })
+        if (!GameManager.Current.IsGameplay)
         {
             return;
         }

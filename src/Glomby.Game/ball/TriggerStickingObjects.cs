@@ -6,20 +6,19 @@ namespace Glomby.Game.Ball;
 /// <summary>The ball's sticking volume: edible-tagged food that touches it sticks.</summary>
 public sealed class TriggerStickingObjects : Component, ITriggerListener
 {
-    private BallController? _ballController;
+    /// <summary>The ball the food sticks to.</summary>
+    public required BallController Ball { get; init; }
 
     public void OnTriggerEnter(TriggerContact contact)
     {
-        GameManager? manager = GameManager.Instance;
-        if (manager is not { IsGameplay: true } || contact.Tag != Tags.EdibleBlock)
+        if (!GameManager.Current.IsGameplay || contact.Tag != Tags.EdibleBlock)
         {
             return;
         }
 
-        _ballController ??= manager.BallController;
         if (contact.SceneObject.GetComponent<EatingBlock>() is { } block)
         {
-            _ballController.OnStickingObject(block);
+            Ball.OnStickingObject(block);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class ConvertBonusLevelElement : Component
     /// <summary>The pool the icon goes back to when it arrives; none for an icon of no pool.</summary>
     public ObjectPool<ConvertBonusLevelElement>? Pool { get; set; }
 
-    private static GameSettings Settings => (GameManager.Instance ?? throw new InvalidOperationException("No game controller is running.")).GameSettings;
+    private static GameSettings Settings => GameManager.Current.GameSettings;
 
     /// <summary>Finds the icon's rectangle when it has none, and puts the icon last among its siblings so it flies over them.</summary>
     public void Init()

@@ -43,7 +43,7 @@ public sealed class PresetBonusLevel : Preset
     /// <summary>The node the rained food is put under, made when the layout starts.</summary>
     public SceneObject? ParentBonusItems => _parentBonusItems;
 
-    private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game controller is running.");
+    private static GameManager Manager => GameManager.Current;
 
     private static UIController Ui => Manager.UIController;
 

@@ -76,7 +76,7 @@ public sealed class RewardBonusLevel : Component
     /// <summary>Whether the count-up is still running.</summary>
     public bool IsCounting => _countUp is { IsDone: false };
 
-    private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game controller is running.");
+    private static GameManager Manager => GameManager.Current;
 
     private static GameSettings Settings => Manager.GameSettings;
 

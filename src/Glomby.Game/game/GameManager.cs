@@ -56,7 +56,14 @@ public sealed class GameManager : Component
     private Vector3 _defaultGravityValue;
     private GameState _currentGameState = GameState.StartScreen;
 
+    /// <summary>The controller of the running game, or null while none runs; read it through <see cref="Current"/>.</summary>
     public static GameManager? Instance { get; private set; }
+
+    /// <summary>
+    /// The controller of the running game, the one way components reach it; throws when no game
+    /// is running. What a component reads every frame it is handed when it is built instead.
+    /// </summary>
+    public static GameManager Current => Instance ?? throw new InvalidOperationException("No game controller is running.");
 
     public required GameSettings GameSettings { get; init; }
 
@@ -125,8 +132,7 @@ public sealed class GameManager : Component
     /// </summary>
     public static void CallActionAfterNFrame(Action action, int frame)
     {
-        GameManager manager = Instance ?? throw new InvalidOperationException("No game controller is running.");
-        manager.StartRoutine(ActionAfterNFrame(action, frame));
+        Current.StartRoutine(ActionAfterNFrame(action, frame));
     }
 
     public void ActivateKinematics(SceneObject parent) => SetKinematics(true, parent);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glomby.Game.Ball;
+using Glomby.Game.Save;
+using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Ui;
@@ -37,8 +40,11 @@ public static class InterfaceBuilder
     /// <summary>
     /// Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an
     /// object yet. Every word comes from <paramref name="texts"/>. Floating texts start from the ball as <paramref name="camera"/> shows it, when one is given.
+    /// The controller is handed the tuning, the saved progress, the world and the ball it shows.
     /// </summary>
-    public static UIController Build(Scene scene, IReadOnlyList<GreatText> greatTexts, GameTexts texts, Camera? camera = null)
+    public static UIController Build(
+        Scene scene, IReadOnlyList<GreatText> greatTexts, GameTexts texts,
+        GameSettings settings, GameData data, WorldManager world, BallController ball, Camera? camera = null)
     {
         SceneObject root = scene.CreateObject(CanvasName);
         UiCanvas canvas = root.AddComponent<UiCanvas>();
@@ -126,6 +132,10 @@ public static class InterfaceBuilder
             WorldCamera = camera,
             SaveNotice = saveNotice,
             Texts = texts,
+            Settings = settings,
+            Data = data,
+            World = world,
+            Ball = ball,
         };
     }
 

@@ -83,7 +83,7 @@ public sealed class MouthMarker : Component
     /// <summary>Each mouth the ball hides gets its ring over where it is on the window.</summary>
     protected override void OnFrame()
     {
-        GameState state = GameManager.Instance?.CurrentGameState ?? GameState.StartScreen;
+        GameState state = GameManager.Current.CurrentGameState;
         bool playing = state is GameState.Gameplay or GameState.StartScreen && Camera.IsActiveAndEnabled;
         IReadOnlyList<Hole> holes = World.AllHoles;
         Vector2 screen = Scene.Input.ScreenSize;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Glomby.Game.Ball;
 using Glomby.Game.Save;
+using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Rendering;
@@ -288,13 +290,21 @@ public sealed class UIController : Component
     /// <summary>The state the game returns to when the reward view closes.</summary>
     public GameState prevState { get; } = GameState.StartScreen;
 
-    private static GameManager _gameManager => GameManager.Instance ?? throw new InvalidOperationException("No game controller is running.");
+    /// <summary>The tuning the interface's animations and floating texts run by.</summary>
+    public required GameSettings Settings { get; init; }
 
-    private static GameSettings Settings => _gameManager.GameSettings;
+    /// <summary>The saved progress the interface shows: the level, the score, the coins.</summary>
+    public required GameData Data { get; init; }
 
-    private static GameData Data => _gameManager.GameData;
+    /// <summary>The world: what kind of level is in play, and where its mouths are.</summary>
+    public required WorldManager World { get; init; }
 
-    private static bool IsBonusLevel => _gameManager.WorldManager.CurrentTypeLevel == TypeLevel.bonusLevel;
+    /// <summary>The ball the floating texts rise from and the banners keep clear of.</summary>
+    public required BallController Ball { get; init; }
+
+    private static GameManager _gameManager => GameManager.Current;
+
+    private bool IsBonusLevel => World.CurrentTypeLevel == TypeLevel.bonusLevel;
 
     /// <summary>Shows the screens of the state, empties the progress bar and shows the score as it stands.</summary>
     public void ResetUI()
@@ -548,7 +558,7 @@ public sealed class UIController : Component
             ShowTutorialText(TutorialType.StartTutorial);
         }
 
-        if (!Data.IsShowedPoisonedTutorial && _gameManager.WorldManager.IsHasPoisonedFood)
+        if (!Data.IsShowedPoisonedTutorial && World.IsHasPoisonedFood)
         {
             ShowTutorialText(TutorialType.PoisonedFood);
         }
@@ -622,7 +632,7 @@ public sealed class UIController : Component
     /// (clear of a win or loss banner as well).
     /// </summary>
     public (UiScreenRect Island, UiScreenRect Action) FreeRects(GameState state) =>
-        BuildLayoutHelpers().Free.Measure(state, IsBonusLevel, GameManager.Instance?.GameData.CurrentLevel ?? 1, Scene.Input.ScreenSize);
+        BuildLayoutHelpers().Free.Measure(state, IsBonusLevel, Data.CurrentLevel, Scene.Input.ScreenSize);
 
     /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
     public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
@@ -666,7 +676,7 @@ public sealed class UIController : Component
         Vector2 screen = Scene.Ui.ScreenSize;
         if (WorldCamera is { IsActiveAndEnabled: true } camera && screen.X >= 1f && screen.Y >= 1f)
         {
-            Vector3 onPicture = camera.WorldToViewport(_gameManager.BallController.Transform.Position, screen.X / screen.Y);
+            Vector3 onPicture = camera.WorldToViewport(Ball.Transform.Position, screen.X / screen.Y);
             if (onPicture.Z > 0f && float.IsFinite(onPicture.X) && float.IsFinite(onPicture.Y))
             {
                 // Kept inside the window, so a ball at its edge still sends its texts into view.
@@ -726,14 +736,13 @@ public sealed class UIController : Component
     /// </summary>
     private void PlaceBanner(UiRect banner, bool lose)
     {
-        GameManager? manager = GameManager.Instance;
         BannerPlacement placement = BuildLayoutHelpers().Banners;
         placement.Clear();
         Vector2 screen = Scene.Input.ScreenSize;
-        if (WorldCamera is { IsActiveAndEnabled: true } camera && manager is not null)
+        if (WorldCamera is { IsActiveAndEnabled: true } camera)
         {
-            placement.AvoidBall(camera, manager.BallController, lose ? BannerBlastRadius : 0f, screen);
-            placement.AvoidMouths(camera, manager.WorldManager.AllHoles, BannerMouthRadius, screen);
+            placement.AvoidBall(camera, Ball, lose ? BannerBlastRadius : 0f, screen);
+            placement.AvoidMouths(camera, World.AllHoles, BannerMouthRadius, screen);
         }
 
         placement.KeepClearOfTutorial(TutorialUiText, screen);

@@ -117,7 +117,7 @@ public sealed class FollowCamera : Component
 
     protected override void OnFrame()
     {
-        GameState state = GameManager.Instance?.CurrentGameState ?? GameState.StartScreen;
+        GameState state = GameManager.Current.CurrentGameState;
         SceneObject? layout = World.CurrenPresetLevel is { IsDestroyed: false } current ? current : null;
         bool newLayout = !ReferenceEquals(layout, _layout);
         if (newLayout || (_refreshIn -= Scene.Clock.DeltaTime) <= 0f)

@@ -37,7 +37,8 @@ public class Preset : Component
     /// </summary>
     public void SetRandomBedFood(bool isGetInGameData)
     {
-        OneIterationLevelData record = GameManager.Instance!.GameData.OneIterationLevelData;
+        GameManager manager = GameManager.Current;
+        OneIterationLevelData record = manager.GameData.OneIterationLevelData;
         List<UneatableBlock> poisoned = SceneObject.GetComponentsInChildren<UneatableBlock>();
         List<BombBlock> bombs = SceneObject.GetComponentsInChildren<BombBlock>();
 
@@ -50,7 +51,7 @@ public class Preset : Component
 
         record.RandomsBombs = new List<int>();
         record.RandomsUneatableFoods = new List<int>();
-        float chance = GameManager.Instance.GameSettings.RandomChanceBadEatableBlocks;
+        float chance = manager.GameSettings.RandomChanceBadEatableBlocks;
         if (_isNeedRandomDisableUneatableFood)
         {
             Draw(poisoned, record.RandomsUneatableFoods, chance);

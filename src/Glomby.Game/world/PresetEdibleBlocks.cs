@@ -24,7 +24,7 @@ public sealed class PresetEdibleBlocks : Preset
     {
         base.OnCreate();
         Instance = this;
-        GameManager manager = GameManager.Instance!;
+        GameManager manager = GameManager.Current;
         _pointForSpawnImage = SceneObject.GetComponentInChildren<PresetPointSpawnImage>();
         if (_pointForSpawnImage is not null)
         {

@@ -48,9 +48,9 @@ public sealed class PresetSpecialLevel : Preset
         }
     }
 
-    public void ActivateKinematics(SceneObject parent) => GameManager.Instance!.ActivateKinematics(parent);
+    public void ActivateKinematics(SceneObject parent) => GameManager.Current.ActivateKinematics(parent);
 
-    public void DisableKinematics(SceneObject parent) => GameManager.Instance!.DisableKinematics(parent);
+    public void DisableKinematics(SceneObject parent) => GameManager.Current.DisableKinematics(parent);
 
     protected override void OnCreate()
     {

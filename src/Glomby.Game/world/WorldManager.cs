@@ -3,6 +3,7 @@ using Glomby.Game.Ball;
 using Glomby.Game.Bonus;
 using Glomby.Game.Content;
 using Glomby.Game.Save;
+using Glomby.Game.Services;
 using Glomby.Runtime;
 using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Physics;
@@ -56,11 +57,16 @@ public sealed class WorldManager : Component
     /// <summary>The level's fixed colliders, if it has any; they are switched off while a level change is under way.</summary>
     public SceneObject? LevelColliders { get; init; }
 
-    private GameManager Manager => GameManager.Instance!;
+    /// <summary>The tuning: which level numbers are bonus levels, how long a level change takes.</summary>
+    public required GameSettings Settings { get; init; }
 
-    private GameData Data => Manager.GameData;
+    /// <summary>The saved progress: the level number and the stored choices of each layout.</summary>
+    public required GameData Data { get; init; }
 
-    private GameSettings Settings => Manager.GameSettings;
+    /// <summary>Where the start of each level is reported.</summary>
+    public required GameEvents Events { get; init; }
+
+    private static GameManager Manager => GameManager.Current;
 
     /// <summary>Loads the layout of the saved level number, with the half turn when a layout is already in play.</summary>
     public void LoadNewLevel()
@@ -72,7 +78,7 @@ public sealed class WorldManager : Component
         PhysicsWorld.Of(Scene)?.TrimPooledRoom();
         HoleAnimation.IsClosedHoleInStart = change;
         LoadLevel(Data.CurrentLevel, change);
-        Manager.Events.Progression("start", Data.CurrentLevel);
+        Events.Progression("start", Data.CurrentLevel);
 
         if (change)
         {
