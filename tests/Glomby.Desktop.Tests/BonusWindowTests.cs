@@ -119,7 +119,7 @@ public sealed class BonusWindowTests : IDisposable
     {
         Display.Require();
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
-        Vector2 next = layout.Box("Bonus End/Panel/Reward/Next Level Button").Center / new Vector2(Width, Height);
+        Vector2 next = layout.Box("Bonus End/Panel/Reward/Buttons/Next Slot/Next Level Button").Center / new Vector2(Width, Height);
         string click = string.Create(CultureInfo.InvariantCulture, $"\n640 down {next.X:0.####} {next.Y:0.####}\n642 up");
         InterfaceRun.Result run = Play("bonus-next-level", RollIntoTheMouth + click, 800);
 
