@@ -101,8 +101,19 @@ public static class GameSceneBuilder
             manager.LoadLevel();
         };
         // The continue button is shown and takes presses; continuing by a video comes with the adverts.
+
+        // Escape (or the gamepad's B) on a panel that covers the play does what closing it does. The
+        // consent question has no close, it waits for its answer, and the bonus reward panel has none
+        // either, its buttons go on: on those Escape is left to the game.
+        OnBack(ui.ShopContainer, () => manager.CurrentGameState = GameState.StartScreen);
+        OnBack(ui.RatePanel, () => ui.RatePanel.SetActive(false));
+        OnBack(ui.ViewRewardContainer.SceneObject, ui.ClosedRewardView);
         return manager;
     }
+
+    /// <summary>Makes Escape on <paramref name="panel"/>'s focus scope do <paramref name="back"/>.</summary>
+    private static void OnBack(SceneObject panel, Action back) =>
+        (panel.GetComponent<UiFocusScope>() ?? throw new InvalidOperationException($"The panel '{panel.Name}' has no focus scope.")).Back += back;
 
     private static ParticleEffect Effect(Scene scene, string name, ParticleEffectDescription description)
     {

@@ -119,7 +119,7 @@ public sealed class BonusWindowTests : IDisposable
     {
         Display.Require();
         InterfaceLayout layout = InterfaceLayout.For(Width, Height);
-        Vector2 next = layout.Box("Bonus End/Panel/Reward/Next Level Button").Center / new Vector2(Width, Height);
+        Vector2 next = layout.Box("Bonus End/Panel/Reward/Buttons/Next Slot/Next Level Button").Center / new Vector2(Width, Height);
         string click = string.Create(CultureInfo.InvariantCulture, $"\n640 down {next.X:0.####} {next.Y:0.####}\n642 up");
         InterfaceRun.Result run = Play("bonus-next-level", RollIntoTheMouth + click, 800);
 
@@ -137,6 +137,112 @@ public sealed class BonusWindowTests : IDisposable
         Assert.Contains("Drag to roll", run.Texts);
         Assert.DoesNotContain(WonOutcome, run.Texts);
         Assert.True(run.Picture.Count(layout.Box("Start Screen/Start Column/Level Card/Coins/Icon"), InterfaceStyle.Gold, 40) > 100, "no coin beside the shop button");
+    }
+
+    public static TheoryData<int, int, int, bool> RewardSteps()
+    {
+        var data = new TheoryData<int, int, int, bool>();
+        foreach ((int w, int h) in new[] { (800, 450), (1280, 720), (1920, 1080), (432, 432) })
+        {
+            // A few steps into the count with icons in flight, and the count over with the buttons in.
+            data.Add(w, h, 430, true);
+            data.Add(w, h, 640, false);
+        }
+
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(RewardSteps))]
+    public void The_reward_panel_reads_at_each_step_of_its_count_with_the_icons_flying_clear_of_the_counters(int width, int height, int frames, bool counting)
+    {
+        Display.Require();
+        string step = counting ? "counting" : "counted";
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, _output, $"bonus-reward-{step}-{width}x{height}", RollIntoTheMouth, frames, width, height, _content.FullPath, level: 5);
+        InterfaceLayout layout = InterfaceLayout.For(width, height);
+        float area = width * height / (1280f * 720f);
+        Screenshot picture = run.Picture;
+
+        int outcome = Array.IndexOf(run.Texts, WonOutcome);
+        Assert.True(outcome >= 0, $"no outcome: {string.Join(" | ", run.Texts)}");
+        int food = int.Parse(run.Texts[outcome + 1], CultureInfo.InvariantCulture);
+        int coins = int.Parse(run.Texts[outcome + 2], CultureInfo.InvariantCulture);
+        Assert.True(picture.Count(layout.Box("Bonus End/Panel/Reward/Outcome"), InterfaceStyle.Gold, 40) > 200 * area, "no outcome in gold");
+        Assert.True(picture.Count(layout.Box("Bonus End/Panel/Reward/Coins/Icon"), InterfaceStyle.Gold, 40) > 100 * area, "no coin on the coin total");
+
+        // No icon lies on either number.
+        foreach (string number in new[] { "Bonus End/Panel/Reward/Treasure/Number", "Bonus End/Panel/Reward/Coins/Number" })
+        {
+            UiScreenRect box = layout.Box(number);
+            var inside = new UiScreenRect(box.X, box.Y + box.Height * 0.2f, box.Width, box.Height * 0.6f);
+            int icons = picture.Count(inside, InterfaceStyle.Gold, 60) + picture.Count(inside, InterfaceStyle.Treasure, 60);
+            Assert.True(icons <= 4, $"{icons} pixels of icons on {number}");
+        }
+
+        UiScreenRect row = layout.Box("Bonus End/Panel/Reward/Buttons");
+        if (counting)
+        {
+            _output.WriteLine($"{food} treasure left to count, {coins} coins counted");
+            Assert.True(food > 0 && coins > 0, "the count should be under way");
+            Assert.DoesNotContain("Next", run.Texts);
+            // The icons fly down the lane between the counters.
+            UiScreenRect lane = layout.Box("Bonus End/Panel/Reward/Lane");
+            int flying = picture.Count(lane, InterfaceStyle.Gold, 60) + picture.Count(lane, InterfaceStyle.Treasure, 60);
+            Assert.True(flying > 300 * area, $"only {flying} pixels of icons in the lane");
+            // The buttons' slots fill their row: it is not left as bare panel.
+            int marked = Pixels(row).Count(p => !InterfaceRun.Near(picture[p.X, p.Y], InterfaceStyle.BannerPanel, 8));
+            Assert.True(marked > row.Width * row.Height * 0.4f, $"only {marked} pixels of the buttons' row show its slots");
+        }
+        else
+        {
+            Assert.Equal((0, 15), (food, coins));
+            Assert.Contains("Next", run.Texts);
+            Assert.Contains("Continue", run.Texts);
+            // The buttons are laid out shrunk away: their slots are where they come, as big.
+            UiScreenRect next = layout.Box("Bonus End/Panel/Reward/Buttons/Next Slot");
+            Assert.True(picture.Count(next, InterfaceStyle.Accent, 30) > next.Width * next.Height * 0.5f, "no next-level button in its slot");
+            UiScreenRect resume = layout.Box("Bonus End/Panel/Reward/Buttons/Continue Slot");
+            Assert.True(picture.Count(resume, InterfaceStyle.Muted, 30) > resume.Width * resume.Height * 0.4f, "no continue button in its slot");
+        }
+    }
+
+    [SkippableFact]
+    public void The_keys_bring_the_ring_to_the_reward_panel_s_buttons_and_Enter_goes_on_to_level_six()
+    {
+        Display.Require();
+        InterfaceLayout layout = InterfaceLayout.For(Width, Height);
+        // The button is laid out shrunk away; once in, it fills its slot.
+        UiScreenRect next = layout.Box("Bonus End/Panel/Reward/Buttons/Next Slot");
+        InterfaceRun.Result walked = Play("bonus-reward-keys", RollIntoTheMouth + "\n600 key Tab\n605 key Right\n610 key Left", 620);
+
+        // Walked to the continue button and back: the light ring is round the next-level button.
+        Screenshot picture = walked.Picture;
+        foreach ((Vector2 edge, Vector2 outward) in new[]
+        {
+            (new Vector2(next.Center.X, next.Max.Y), new Vector2(0, 1)),
+            (new Vector2(next.X, next.Center.Y), new Vector2(-1, 0)),
+            (new Vector2(next.Center.X, next.Y), new Vector2(0, -1)),
+        })
+        {
+            var ring = picture[(int)(edge.X + outward.X * 5.5f), (int)(edge.Y + outward.Y * 5.5f)];
+            Assert.True(ring.R > 240 && ring.G > 240 && ring.B > 240, $"no ring {outward} of the next-level button at {edge}: {ring}");
+        }
+
+        InterfaceRun.Result entered = Play("bonus-reward-enter", RollIntoTheMouth + "\n600 key Enter", 700);
+        using var store = new SqlitePreferenceStore(DataPaths.Resolve(entered.DataDir).DatabasePath);
+        Assert.Equal(6, store.GetInt("CurrentLevel", 0));
+        Assert.DoesNotContain(WonOutcome, entered.Texts);
+    }
+
+    private static IEnumerable<(int X, int Y)> Pixels(UiScreenRect box)
+    {
+        for (int y = (int)MathF.Ceiling(box.Y); y < (int)box.Max.Y; y++)
+        {
+            for (int x = (int)MathF.Ceiling(box.X); x < (int)box.Max.X; x++)
+            {
+                yield return (x, y);
+            }
+        }
     }
 
     private InterfaceRun.Result Play(string name, string script, int frames) =>

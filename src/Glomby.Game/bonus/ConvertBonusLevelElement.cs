@@ -10,7 +10,7 @@ namespace Glomby.Game.Bonus;
 /// One flying icon of the bonus reward: a piece of treasure that turns into a coin as it
 /// travels from the food counter to the coin counter along a path bent out to one side. The
 /// treasure fades out quickly towards the end while the coin fades in, and on arrival the
-/// icon goes back to the pool it came from.
+/// icon tells what it lands on and goes back to the pool it came from.
 /// </summary>
 public sealed class ConvertBonusLevelElement : Component
 {
@@ -31,6 +31,9 @@ public sealed class ConvertBonusLevelElement : Component
 
     /// <summary>The pool the icon goes back to when it arrives; none for an icon of no pool.</summary>
     public ObjectPool<ConvertBonusLevelElement>? Pool { get; set; }
+
+    /// <summary>Called as the icon arrives, before it goes back to its pool: what it lands on answers it.</summary>
+    public Action? Landed { get; set; }
 
     private static GameSettings Settings => GameManager.Current.GameSettings;
 
@@ -85,6 +88,7 @@ public sealed class ConvertBonusLevelElement : Component
             return;
         }
 
+        Landed?.Invoke();
         SceneObject.SetActive(false);
         Pool?.DeactivateItem(this);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Glomby.Game.Ui;
 using Glomby.Runtime;
+using Glomby.Runtime.Input;
 using Glomby.Runtime.Timing;
 using Glomby.Runtime.Tweening;
 using Glomby.Runtime.Ui;
@@ -15,23 +16,28 @@ namespace Glomby.Game.Bonus;
 /// coins before the player's eyes: the treasure counter counts down and the coin counter up,
 /// one flying icon a step, slowly at first, faster in the middle and slowly again at the end
 /// (a long count takes steps of six in the middle). Then the next-level button pops in and
-/// the continue button starts to pulse. The coins themselves are credited by the level's
-/// outcome when the level is won; the count-up only shows them.
+/// the continue button starts to pulse; from then on the keys and the gamepad reach both, and
+/// Enter presses the next-level button while none has the focus. The coins themselves are
+/// credited by the level's outcome when the level is won; the count-up only shows them.
 /// </summary>
 public sealed class RewardBonusLevel : Component
 {
     private float _randomOffsetMiddlePositionConvertElement = 1f;
     private ObjectPool<ConvertBonusLevelElement>? _objectPoolConverElements;
     private Routine? _countUp;
+    private Action? _coinLanded;
 
     /// <summary>Treasure collected in the bonus level; the count-up lowers it to 0.</summary>
     public int CountBonusScore { get; set; }
 
-    /// <summary>The food counter, where the icons start.</summary>
+    /// <summary>Where the icons start: by the food counter, clear of it.</summary>
     public required UiRect ParentCountCollectedFood { get; init; }
 
-    /// <summary>The coin counter, where the icons land.</summary>
+    /// <summary>Where the icons land: by the coin counter, clear of it.</summary>
     public required UiRect ParentCountMoney { get; init; }
+
+    /// <summary>The coin on the coin counter, which bounces as each icon lands; none for no bounce.</summary>
+    public UiRect? CoinTotalIcon { get; init; }
 
     /// <summary>Shows the treasure still to count.</summary>
     public required UiText TextCountCollectedFood { get; init; }
@@ -53,6 +59,9 @@ public sealed class RewardBonusLevel : Component
 
     /// <summary>The button that continues the bonus level after a video.</summary>
     public required SceneObject ButtonContinue { get; init; }
+
+    /// <summary>What holds the buttons' places while they are shrunk away (dim pictures of them); put away as they pop in.</summary>
+    public IReadOnlyList<SceneObject> ButtonPlaceholders { get; init; } = [];
 
     /// <summary>The farthest an icon's path bends out to the side, in the interface's reference pixels.</summary>
     public float RandomOffsetMiddlePositionConvertElement
@@ -93,6 +102,7 @@ public sealed class RewardBonusLevel : Component
         tweens.StopAll(ButtonContinue.Transform);
         ButtonNextLevel.Transform.LocalScale = Vector3.Zero;
         ButtonContinue.Transform.LocalScale = Vector3.Zero;
+        ShowPlaceholders(true);
         TextCountCollectedFood.Text = CountBonusScore.ToString(CultureInfo.InvariantCulture);
         TextCountMoney.Text = "0";
 
@@ -124,6 +134,21 @@ public sealed class RewardBonusLevel : Component
     protected override void OnStart()
     {
         _objectPoolConverElements = new ObjectPool<ConvertBonusLevelElement>(ConvertBonusLevelElementTemplate, ParentCOnvertBonusElements, 0);
+    }
+
+    /// <summary>
+    /// Enter presses the next-level button once the keys can reach it and none has the focus yet
+    /// (with one focused, Enter is the focus's and presses that one).
+    /// </summary>
+    protected override void OnFrame()
+    {
+        UiLayer ui = Scene.Ui;
+        if (ui.FocusedButton is null && Scene.Input.WentDown(Key.Enter) &&
+            ButtonNextLevel.GetComponent<UiButton>() is { } next && Contains(ui.FocusableButtons, next))
+        {
+            Scene.Input.TakeKey(Key.Enter);
+            next.Press();
+        }
     }
 
     /// <summary>
@@ -186,6 +211,7 @@ public sealed class RewardBonusLevel : Component
 
         ConvertBonusLevelElement icon = _objectPoolConverElements.GetItem();
         icon.Pool = _objectPoolConverElements;
+        icon.Landed = _coinLanded ??= CoinLanded;
         float offset = _randomOffsetMiddlePositionConvertElement * InterfaceScale();
         icon.StartAnimation(ParentCountCollectedFood.Transform.Position, ParentCountMoney.Transform.Position, Scene.Random.Range(-offset, offset));
     }
@@ -198,10 +224,47 @@ public sealed class RewardBonusLevel : Component
         Transform resume = ButtonContinue.Transform;
         tweens.StopAll(next);
         tweens.StopAll(resume);
+        ShowPlaceholders(false);
         tweens.Scale(next, 1f, 0.6f).SetEase(AnimationNextLevelButton);
         // The wait is the tween's own, so stopping the button's tweens stops it too.
         tweens.Scale(resume, 1.1f, 0.5f).SetDelay(0.3f).SetEase(Ease.OutSine)
             .OnComplete(() => tweens.Scale(resume, 1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.YoYo));
+    }
+
+    /// <summary>An icon has landed by the coin counter: its coin swells and settles, as if it took the icon in.</summary>
+    private void CoinLanded()
+    {
+        if (CoinTotalIcon is not { IsDestroyed: false } coin)
+        {
+            return;
+        }
+
+        TweenEngine tweens = Scene.Tweens;
+        Transform t = coin.Transform;
+        tweens.StopAll(t);
+        t.LocalScale = new Vector3(BonusRewardBuilder.LandingBounce);
+        tweens.Scale(t, 1f, 0.18f).SetEase(Ease.OutSine).Release();
+    }
+
+    private void ShowPlaceholders(bool shown)
+    {
+        foreach (SceneObject placeholder in ButtonPlaceholders)
+        {
+            placeholder.SetActive(shown);
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<UiButton> buttons, UiButton button)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i] == button)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Interface lengths in window pixels per reference pixel, as the canvas is scaled for the window now.</summary>

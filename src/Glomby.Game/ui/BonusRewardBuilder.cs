@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glomby.Game.Bonus;
 using Glomby.Runtime;
@@ -9,23 +10,47 @@ using static Glomby.Game.Ui.UiParts;
 namespace Glomby.Game.Ui;
 
 /// <summary>
-/// Builds what the bonus level's end screen shows, into its reward area: the outcome, the
-/// treasure counter above the coin counter (the icons fly down from one to the other, bent out
-/// to the sides), and under them the next-level and continue buttons, shrunk away until the
-/// count is over. The icons fly over everything else on the panel.
+/// Builds what the bonus level's end screen shows, into its reward area, as a column of rows:
+/// the outcome; the treasure counter; under it the lane the icons fly down, bent out to the
+/// sides past a faint arrow; the coin total, rimmed in gold, that they drop into; and the row of
+/// the next-level and continue buttons, each popping out of a slot of its own once the count is
+/// over. An icon leaves from just under the treasure counter and lands just over the coin total,
+/// so neither counter is ever covered, and the coin on the total bounces as it lands. The slots,
+/// each with a dim picture of its button, hold the buttons' places while the count runs, so the
+/// panel reads the same at every step.
 /// </summary>
 public static class BonusRewardBuilder
 {
     /// <summary>The size of one flying icon, in reference pixels.</summary>
-    public const float IconSize = 56f;
+    public const float IconSize = 52f;
 
     /// <summary>How far an icon's path bends out to either side, in reference pixels.</summary>
     public const float PathBend = 150f;
 
-    private const float CounterWidth = 240f;
+    /// <summary>How wide the reward's rows are, in reference pixels: the reward area is this wide and as high as its rows.</summary>
+    public const float Width = 592f;
+
+    /// <summary>The height of the lane the icons fly down, between the counters, in reference pixels.</summary>
+    public const float LaneHeight = 128f;
+
+    /// <summary>The room between an icon and the counter it leaves or lands on, in reference pixels.</summary>
+    public const float LaneGap = 4f;
+
+    /// <summary>How much the coin on the coin total swells as an icon lands on it.</summary>
+    public const float LandingBounce = 1.22f;
+
+    private const float RowSpacing = 10f;
+    private const float CounterWidth = 300f;
     private const float CounterHeight = 64f;
-    private const float ButtonWidth = 230f;
+    private const float TotalWidth = 340f;
+    private const float TotalHeight = 76f;
+    private const float ButtonWidth = 232f;
     private const float ButtonHeight = 72f;
+
+    /// <summary>The row of buttons is taller than they are, for the pop's overshoot.</summary>
+    private const float ButtonRowHeight = 82f;
+
+    private const float ButtonSpacing = 28f;
 
     /// <summary>
     /// The pop of the next-level button: it swells past its size, dips under it and settles.
@@ -41,29 +66,46 @@ public static class BonusRewardBuilder
     public static RewardBonusLevel Build(Scene scene, SceneObject content, GameTexts texts)
     {
         Transform area = content.Transform;
-        UiText outcome = Label(Node(scene, "Outcome", area, TopCentre, TopCentre, Vector2.Zero, new Vector2(540f, 48f)),
+        UiRect areaRect = Rect(content);
+        areaRect.Place(TopCentre, TopCentre, Vector2.Zero, new Vector2(Width, 0f));
+        UiStack rows = content.AddComponent<UiStack>();
+        rows.Direction = UiStackDirection.Vertical;
+        rows.Spacing = RowSpacing;
+        rows.Align = UiAlignment.Center;
+        rows.FitContent = true;
+
+        UiText outcome = Label(Node(scene, "Outcome", area, TopCentre, TopCentre, Vector2.Zero, new Vector2(Width - 32f, 48f)),
             texts[TextKeys.BonusWon], 38f, InterfaceStyle.Gold, outlined: true);
 
-        (UiRect foodIcon, UiText food) = Counter(scene, area, "Treasure", 58f, UiSprites.Gem, InterfaceStyle.Treasure);
-        (UiRect coinIcon, UiText coins) = Counter(scene, area, "Coins", 158f, UiSprites.Coin, InterfaceStyle.Gold);
+        (_, UiText food) = Counter(scene, area, "Treasure", new Vector2(CounterWidth, CounterHeight), UiSprites.Gem, InterfaceStyle.Treasure, InterfaceStyle.PanelRim, InterfaceStyle.Rim, InterfaceStyle.Number);
+        (UiRect start, UiRect landing) = Lane(scene, area);
+        (UiRect coinIcon, UiText coins) = Counter(scene, area, "Coins", new Vector2(TotalWidth, TotalHeight), UiSprites.Coin, InterfaceStyle.Gold, InterfaceStyle.Gold, 3f, 44f);
 
-        SceneObject next = RewardButton(scene, area, "Next Level Button", -(ButtonWidth / 2f + 14f), UiSprites.Play, texts[TextKeys.BonusNext], InterfaceStyle.Accent);
-        SceneObject resume = RewardButton(scene, area, "Continue Button", ButtonWidth / 2f + 14f, UiSprites.Video, texts[TextKeys.BonusContinue], InterfaceStyle.Muted);
+        SceneObject buttons = Node(scene, "Buttons", area, TopCentre, TopCentre, Vector2.Zero, new Vector2(Width, ButtonRowHeight));
+        UiStack row = buttons.AddComponent<UiStack>();
+        row.Direction = UiStackDirection.Horizontal;
+        row.Spacing = ButtonSpacing;
+        row.Justify = UiAlignment.Center;
+        row.Align = UiAlignment.Center;
+        (SceneObject next, SceneObject nextWaiting) = RewardButton(scene, buttons.Transform, "Next Slot", "Next Level Button", UiSprites.Play, texts[TextKeys.BonusNext], InterfaceStyle.Accent);
+        (SceneObject resume, SceneObject resumeWaiting) = RewardButton(scene, buttons.Transform, "Continue Slot", "Continue Button", UiSprites.Video, texts[TextKeys.BonusContinue], InterfaceStyle.Muted);
         next.Transform.LocalScale = Vector3.Zero;
         resume.Transform.LocalScale = Vector3.Zero;
 
-        // Last in the panel, so the icons are drawn over the counters and the buttons.
-        SceneObject flying = Stretched(scene, "Flying Icons", content.Transform.Parent ?? area);
+        // Last of the screen, so the icons are drawn over the panel; hung where no container places it.
+        SceneObject flying = Stretched(scene, "Flying Icons", Unplaced(area));
         return new RewardBonusLevel
         {
-            ParentCountCollectedFood = foodIcon,
-            ParentCountMoney = coinIcon,
+            ParentCountCollectedFood = start,
+            ParentCountMoney = landing,
+            CoinTotalIcon = coinIcon,
             TextCountCollectedFood = food,
             TextCountMoney = coins,
             TextStatusStageAfterGameOver = outcome,
             ButtonNextLevel = next,
             AnimationNextLevelButton = NextLevelPop,
             ButtonContinue = resume,
+            ButtonPlaceholders = [nextWaiting, resumeWaiting],
             RandomOffsetMiddlePositionConvertElement = PathBend,
             ConvertBonusLevelElementTemplate = IconTemplate(),
             ParentCOnvertBonusElements = flying.Transform,
@@ -71,28 +113,77 @@ public static class BonusRewardBuilder
         };
     }
 
-    /// <summary>A counter on a pill: its icon at the left (where the icons start or land) and its number.</summary>
-    private static (UiRect Icon, UiText Number) Counter(Scene scene, Transform parent, string name, float y, string sprite, ColorRgba colour)
+    /// <summary>A counter on a pill with a rim of <paramref name="rim"/>: its icon and its number side by side in the middle.</summary>
+    private static (UiRect Icon, UiText Number) Counter(Scene scene, Transform parent, string name, Vector2 size, string sprite, ColorRgba colour, ColorRgba rim, float rimWidth, float numberSize)
     {
-        SceneObject pill = Node(scene, name, parent, TopCentre, TopCentre, new Vector2(0f, y), new Vector2(CounterWidth, CounterHeight));
-        Panel(pill, CounterHeight / 2f);
-        SceneObject icon = Node(scene, "Icon", pill.Transform, Left, Middle, new Vector2(40f, 0f), new Vector2(44f));
+        SceneObject pill = Node(scene, name, parent, TopCentre, TopCentre, Vector2.Zero, size);
+        UiImage face = Panel(pill, size.Y / 2f);
+        face.OutlineColor = rim;
+        face.OutlineWidth = rimWidth;
+        UiStack inside = pill.AddComponent<UiStack>();
+        inside.Direction = UiStackDirection.Horizontal;
+        inside.Spacing = 10f;
+        inside.Justify = UiAlignment.Center;
+        inside.Align = UiAlignment.Center;
+        SceneObject icon = Node(scene, "Icon", pill.Transform, Left, Middle, Vector2.Zero, new Vector2(size.Y * 0.7f));
         Icon(icon, sprite, colour);
-        UiText number = Label(Node(scene, "Number", pill.Transform, Left, Middle, new Vector2(148f, 0f), new Vector2(150f, CounterHeight)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
+        UiText number = Label(Node(scene, "Number", pill.Transform, Left, Middle, Vector2.Zero, new Vector2(numberSize * 3.6f, size.Y)), "0", numberSize, InterfaceStyle.Ink);
         return (Rect(icon), number);
     }
 
-    /// <summary>A big button of the reward: an icon and a word on a rounded face, hung from the bottom of the area.</summary>
-    private static SceneObject RewardButton(Scene scene, Transform parent, string name, float x, string sprite, string word, ColorRgba colour)
+    /// <summary>The lane between the counters: where an icon leaves, where it lands, and a faint arrow pointing from one to the other.</summary>
+    private static (UiRect Start, UiRect Landing) Lane(Scene scene, Transform parent)
     {
-        SceneObject obj = Node(scene, name, parent, BottomCentre, Middle, new Vector2(x, -ButtonHeight / 2f), new Vector2(ButtonWidth, ButtonHeight));
+        SceneObject lane = Node(scene, "Lane", parent, TopCentre, TopCentre, Vector2.Zero, new Vector2(Width, LaneHeight));
+        const float inset = IconSize / 2f + LaneGap;
+        SceneObject start = Node(scene, "Start", lane.Transform, TopCentre, Middle, new Vector2(0f, inset), new Vector2(IconSize));
+        SceneObject landing = Node(scene, "Landing", lane.Transform, BottomCentre, Middle, new Vector2(0f, -inset), new Vector2(IconSize));
+        // Three chevrons down the middle, fainter to stronger, point the way from the treasure to the coins.
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject arrow = Node(scene, "Arrow " + (i + 1).ToString(CultureInfo.InvariantCulture), lane.Transform, Middle, Middle, new Vector2(0f, (i - 1) * 26f), new Vector2(24f));
+            Icon(arrow, UiSprites.Play, InterfaceStyle.Ink.WithAlpha(0.14f + 0.12f * i));
+            // The triangle points right; a quarter turn points it down.
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        }
+
+        return (Rect(start), Rect(landing));
+    }
+
+    /// <summary>
+    /// A big button of the reward in its slot: the slot, sunk into the panel, holds the button's
+    /// place while the button is shrunk away, with a dim picture of the button's icon where it
+    /// will be (answered beside the button); the button is an icon and a word on a rounded face.
+    /// </summary>
+    private static (SceneObject Button, SceneObject Placeholder) RewardButton(Scene scene, Transform row, string slotName, string name, string sprite, string word, ColorRgba colour)
+    {
+        SceneObject slot = Node(scene, slotName, row, TopLeft, Middle, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
+        UiImage hollow = Fill(slot, InterfaceStyle.Track.WithAlpha(0.55f), ButtonHeight / 2f);
+        hollow.OutlineColor = InterfaceStyle.PanelRim;
+        hollow.OutlineWidth = InterfaceStyle.Rim;
+        SceneObject placeholder = Node(scene, "Waiting", slot.Transform, Middle, Middle, Vector2.Zero, new Vector2(40f));
+        Icon(placeholder, sprite, InterfaceStyle.Ink.WithAlpha(0.2f));
+
+        SceneObject obj = Stretched(scene, name, slot.Transform);
         UiImage face = Lifted(Fill(obj, colour, ButtonHeight / 2f));
         face.OutlineColor = InterfaceStyle.Ink;
         face.OutlineWidth = 3f;
         Icon(Node(scene, "Icon", obj.Transform, Left, Left, new Vector2(24f, 0f), new Vector2(36f)), sprite, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(66f, 0f), new Vector2(160f, ButtonHeight)), word, 32f, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(66f, 0f), new Vector2(ButtonWidth - 74f, ButtonHeight)), word, 32f, InterfaceStyle.Ink);
         Button(obj, face);
-        return obj;
+        return (obj, placeholder);
+    }
+
+    /// <summary>The nearest of <paramref name="area"/>'s ancestors that no container places: what hangs there keeps its own place.</summary>
+    private static Transform Unplaced(Transform area)
+    {
+        Transform at = area.Parent ?? area;
+        while (at.SceneObject.GetComponent<UiLayoutGroup>() is not null && at.Parent is { } up)
+        {
+            at = up;
+        }
+
+        return at;
     }
 
     /// <summary>The flying icon: a gem over a coin in the same place, each in a group of its own whose alpha the flight fades.</summary>

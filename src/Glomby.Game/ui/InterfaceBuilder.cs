@@ -337,21 +337,39 @@ public static class InterfaceBuilder
         return intro;
     }
 
-    /// <summary>The end screen of a bonus level: its title over the place the bonus reward fills.</summary>
+    /// <summary>
+    /// The end screen of a bonus level: a panel in the middle, its title stacked over the place the
+    /// bonus reward fills, as high as they need. It covers the island, so the keys reach only its
+    /// buttons; it has no close (its buttons go on), so Escape is left to the game.
+    /// </summary>
     private static (SceneObject Container, SceneObject Content) BonusEnd(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject container = Stretched(scene, "Bonus End", parent);
-        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, Vector2.Zero, new Vector2(620f, 470f));
-        Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.PanelSolid;
-        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(580f, 72f)), texts[TextKeys.BonusEndTitle], InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
-        SceneObject content = Stretched(scene, "Reward", panel.Transform, 24f, 102f, 24f, 28f);
+        container.AddComponent(new UiFocusScope { Modal = true });
+        // A little above the middle, clear of the save notice along the bottom.
+        SceneObject panel = Node(scene, "Panel", container.Transform, Middle, Middle, new Vector2(0f, -16f), new Vector2(BonusRewardBuilder.Width + 48f, 0f));
+        // Solid, as the banners are: the vault behind does not show through as a lighter shape.
+        Panel(panel, InterfaceStyle.BannerCorner).Color = InterfaceStyle.BannerPanel;
+        UiStack column = panel.AddComponent<UiStack>();
+        column.Direction = UiStackDirection.Vertical;
+        column.Padding = new UiBorders(24f, 16f, 24f, 22f);
+        column.Spacing = 6f;
+        column.Align = UiAlignment.Center;
+        column.FitContent = true;
+        Label(Node(scene, "Title", panel.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(580f, 62f)), texts[TextKeys.BonusEndTitle], InterfaceStyle.Title, InterfaceStyle.Gold, outlined: true);
+        SceneObject content = Node(scene, "Reward", panel.Transform, TopCentre, TopCentre, Vector2.Zero, new Vector2(BonusRewardBuilder.Width, 0f));
         return (container, content);
     }
 
-    /// <summary>A panel in the middle over a dimmed world, with its title: the screens of later parts start as this.</summary>
+    /// <summary>
+    /// A panel in the middle over a dimmed world, with its title: the screens of later parts start as this.
+    /// It covers the play, so while it is up the keys and the pad reach its buttons only; what Escape
+    /// does on it (its scope's back) is bound with the game's other controls.
+    /// </summary>
     private static SceneObject ModalPanel(Scene scene, Transform parent, string name, string title, Vector2 size)
     {
         SceneObject container = Stretched(scene, name, parent);
+        container.AddComponent(new UiFocusScope { Modal = true });
         UiImage dim = Fill(container, InterfaceStyle.Dim, 0f);
         // A screen over everything keeps the pointer from the game behind it.
         dim.RaycastTarget = true;

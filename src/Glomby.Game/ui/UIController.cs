@@ -38,6 +38,9 @@ public sealed class UIController : Component
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
 
+    /// <summary>How long the gift view takes to fade out as it closes, in seconds.</summary>
+    public const float RewardViewFadeSeconds = 0.3f;
+
     /// <summary>How far round a mouth's middle a banner keeps clear, in world units: its lip.</summary>
     public const float BannerMouthRadius = 1f;
 
@@ -382,6 +385,22 @@ public sealed class UIController : Component
         isBombedtext.SceneObject.SetActive(false);
         IsPoisonLoseText.SceneObject.SetActive(isPoison);
         IsNotEnoughtLoseText.SceneObject.SetActive(!isPoison);
+    }
+
+    /// <summary>
+    /// Closes the gift view: the ball takes the pointer again, the view fades out, and then the game
+    /// goes back to <see cref="prevState"/>, whose refresh hides the view.
+    /// </summary>
+    public void ClosedRewardView()
+    {
+        IsLockBallControll = false;
+        TweenEngine tweens = Scene.Tweens;
+        tweens.StopAll(ViewRewardContainer);
+        tweens.Fade(ViewRewardContainer, 0f, RewardViewFadeSeconds).OnComplete(() =>
+        {
+            ViewRewardContainer.SceneObject.SetActive(true);
+            _gameManager.CurrentGameState = prevState;
+        });
     }
 
     /// <summary>Takes the pointer from the ball while a control holds it (true), or gives it back (false).</summary>

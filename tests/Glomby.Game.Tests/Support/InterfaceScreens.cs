@@ -159,6 +159,23 @@ public static class InterfaceScreens
             m.RewardBonusLevel.TextCountCollectedFood.Text = "99999";
             m.RewardBonusLevel.TextCountMoney.Text = "99999";
         }),
+        new("bonus end, won, the first icon leaving the treasure", true, m => Counting(m, 15, 0f)),
+        new("bonus end, won, half counted, icons in flight", true, m => Counting(m, 30, 1.2f)),
+        new("bonus end, lost, the count over, the buttons in", true, m =>
+        {
+            m.RewardBonusLevel.CountBonusScore = 3;
+            m.CurrentGameState = GameState.Lose;
+            for (int i = 0; i < 600 && m.RewardBonusLevel.IsCounting; i++)
+            {
+                m.Scene.Frame(1f / 60f);
+            }
+
+            // The next-level button has popped in, the continue button pulses.
+            for (int i = 0; i < 60; i++)
+            {
+                m.Scene.Frame(1f / 60f);
+            }
+        }),
         new("bonus end, lost, the buttons at their biggest", true, m =>
         {
             m.CurrentGameState = GameState.Lose;
@@ -172,6 +189,18 @@ public static class InterfaceScreens
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform) ||
         GameManager.Instance?.RewardBonusLevel.ParentCOnvertBonusElements is { } icons && rect.Transform.IsChildOf(icons) && rect.Transform != icons;
+
+    /// <summary>A won bonus level's reward panel <paramref name="seconds"/> into counting <paramref name="count"/> pieces.</summary>
+    private static void Counting(GameManager m, int count, float seconds)
+    {
+        m.RewardBonusLevel.CountBonusScore = count;
+        m.CurrentGameState = GameState.Win;
+        m.UIController.SetUiContainer();
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            m.Scene.Frame(1f / 60f);
+        }
+    }
 
     /// <summary>Both tutorials up at their biggest.</summary>
     private static void Tutorials(GameManager m)

@@ -6,7 +6,8 @@ namespace Glomby.Game.Tests.Ui;
 
 /// <summary>
 /// The keys and the gamepad beside play: the ball's drag rolls the same whatever focus key is
-/// pressed during it, and the game's own keys (R restarts, F wins) work whatever has the focus.
+/// pressed during it, and the game's own keys (R restarts, F wins) work whatever has the focus,
+/// and whatever panel is up over the play.
 /// </summary>
 [Collection(GameCollection.Name)]
 public class FocusInPlayTests
@@ -43,6 +44,31 @@ public class FocusInPlayTests
         world.PressKey(Key.R);
         world.Frames(10);
         Assert.Equal(2, world.Manager.loseCounter);
+
+        world.PressKey(Key.Tab);
+        world.PressKey(Key.F);
+        world.Frames(1);
+        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void With_a_panel_over_the_play_its_keys_take_neither_R_nor_F()
+    {
+        var world = new GameWorld();
+        world.Frames(10);
+        world.Drag(new Vector2(0.5f, 0.65f), new Vector2(0.55f, 0.55f), 6);
+        Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
+        world.Ui.ConsentPanel.SetActive(true);
+
+        foreach (Key key in FocusKeys)
+        {
+            world.PressKey(key);
+        }
+
+        Assert.Null(world.Scene.Ui.FocusedButton);
+        world.PressKey(Key.R);
+        world.Frames(10);
+        Assert.Equal(1, world.Manager.loseCounter);
 
         world.PressKey(Key.Tab);
         world.PressKey(Key.F);
