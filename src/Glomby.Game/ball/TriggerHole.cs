@@ -14,7 +14,7 @@ public sealed class TriggerHole : Component, ITriggerListener
     /// <summary>Finds the hole this mouth belongs to.</summary>
     protected override void OnStart() => _parentHole = GetComponentInParent<Hole>();
 
-    /// <summary>In play, the ball or food that rolls into the mouth goes to the layer that falls through the floor, and the ball's hole becomes the one it entered last.</summary>
+    /// <summary>In play, the ball or food that rolls into the mouth goes to the layer that falls through the floor, and the mouth becomes the one the ball entered last.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         if (!GameManager.Current.IsGameplay)

@@ -88,7 +88,7 @@ public sealed class GameManager : Component
     /// <summary>The world: the kind and layout of each level, and the change from one to the next.</summary>
     public required WorldManager WorldManager { get; init; }
 
-    /// <summary>The player's ball.</summary>
+    /// <summary>The player's ball, that rolls under the drag, grows with its food and ends the level in a mouth.</summary>
     public required BallController BallController { get; init; }
 
     /// <summary>The builder of the food figures of picture levels.</summary>
@@ -147,7 +147,7 @@ public sealed class GameManager : Component
         set => SetGameState(value);
     }
 
-    /// <summary>True while the level is being played.</summary>
+    /// <summary>True while the level is being played: the ball's volumes and the mouths act only then.</summary>
     public bool IsGameplay => _currentGameState == GameState.Gameplay;
 
     /// <summary>

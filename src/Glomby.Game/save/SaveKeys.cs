@@ -11,10 +11,10 @@ public static class SaveKeys
     /// <summary>The score: food eaten in ordinary and special levels since the last loss.</summary>
     public const string Score = "Score";
 
-    /// <summary>The coin balance.</summary>
+    /// <summary>The coin balance, earned in bonus levels and spent in the shop.</summary>
     public const string Money = "Money";
 
-    /// <summary>The highest score ever reached.</summary>
+    /// <summary>The highest score ever reached, kept through losses.</summary>
     public const string BestScore = "BestScore";
 
     /// <summary>The flag (1 or 0) that puts the shop button on the start screen, set once a bonus level is won.</summary>
