@@ -34,6 +34,7 @@ public sealed class GameApp : IDisposable
         Host = new GameHost(scene);
     }
 
+    /// <summary>Where this game keeps its saves, its log and the player's settings.</summary>
     public DataPaths Paths { get; }
 
     /// <summary>The seed of the game's random source: the one asked for, or the one drawn when none was.</summary>
@@ -42,15 +43,19 @@ public sealed class GameApp : IDisposable
     /// <summary>Saved values the file has refused so far and that wait in memory to be written; 0 when everything saved is in the file.</summary>
     public int UnsavedChanges => _store.UnwrittenChanges;
 
+    /// <summary>The game's scene, built with its controller, the world, the ball and the interface.</summary>
     public Scene Scene { get; }
 
+    /// <summary>Runs the scene's frames: the desktop's window through it, and tests without one.</summary>
     public GameHost Host { get; }
 
     /// <summary>The game's controller in <see cref="Scene"/>: the way in to the state, the progress and the peers of this game.</summary>
     public GameManager Manager { get; }
 
+    /// <summary>The content the game was started with, loaded and checked.</summary>
     public GameContent Content { get; }
 
+    /// <summary>The tuning values of the content, as the game plays by them.</summary>
     public GameSettings Settings => Content.Settings;
 
     /// <summary>The player's settings, as settings.json gave them (the defaults where it gave nothing usable).</summary>
@@ -59,6 +64,7 @@ public sealed class GameApp : IDisposable
     /// <summary>The words the interface speaks: the table of the language the settings or the system chose.</summary>
     public GameTexts Texts { get; }
 
+    /// <summary>The preference store of the saved progress, in the data folder's save file (in memory while the file cannot be written).</summary>
     public IPreferenceStore Store => _store;
 
     /// <summary>The local event log the game's reports go to.</summary>

@@ -48,13 +48,16 @@ public sealed class BallController : Component
     /// <summary>The mover on the ball's own object, that rolls it along the level.</summary>
     public required CharacterMover CharacterController { get; init; }
 
+    /// <summary>True once poisoned food has stuck to the ball: it cannot win until the next attempt.</summary>
     public bool IsPoisonedBall => _isPoisonedBall;
 
     /// <summary>Food directly under the sticking node, hidden pieces included.</summary>
     public int CountCurrentStickingObjects => _stickingObjects?.ChildCount ?? 0;
 
+    /// <summary>The food and poison stuck to the ball, in the order it stuck; they fly off when the ball bursts or a mouth coughs.</summary>
     public IReadOnlyList<EatingBlock> StickingBlocks => _stickingBlocks;
 
+    /// <summary>The loose food in the magnet volume, pulled towards the ball in every physics step.</summary>
     public IReadOnlyList<RigidBody> MagnetingObjects => _magnetingObjects;
 
     /// <summary>The node that holds the visible skin; hidden on death, shown on reset.</summary>
@@ -75,11 +78,13 @@ public sealed class BallController : Component
     /// <summary>The world whose start hole the ball comes out of.</summary>
     public required WorldManager World { get; init; }
 
+    /// <summary>The node under the ball that stuck food hangs from; none before the ball has started.</summary>
     public Transform? StickingNode => _stickingObjects;
 
     /// <summary>The displacement per physics step that the drag asks for (y is always 0).</summary>
     public Vector3 BallVelocity => _ballVelocity;
 
+    /// <summary>The displacement per physics step that slides the ball off an edge it hangs over (zero on flat ground).</summary>
     public Vector3 BallSlippingVelocity => _ballSlippingVelocity;
 
     /// <summary>The smoothed displacement applied in each physics step.</summary>
@@ -88,6 +93,7 @@ public sealed class BallController : Component
     /// <summary>Where the current level's start hole is.</summary>
     public Vector3 startBallPosition => World.CurrentStartBall?.Transform.Position ?? Vector3.Zero;
 
+    /// <summary>Remembers the start sizes of the ball's volumes and body, which a new attempt shrinks them back to, and makes the sticking node.</summary>
     protected override void OnStart()
     {
         _ignoreLayerSlipping = SlippingProbeMask;
@@ -102,6 +108,7 @@ public sealed class BallController : Component
         }
     }
 
+    /// <summary>On the start screen and in play the pointer's drag becomes the displacement the ball asks for (the first drag starts play); letting go stops the ball.</summary>
     protected override void OnFrame()
     {
         GameManager manager = GameManager.Current;
@@ -149,6 +156,7 @@ public sealed class BallController : Component
         }
     }
 
+    /// <summary>Ends the level when the ball falls below the lose height (before play it comes back out of the start hole), slides it off edges, rolls it, moves it with inertia and pulls the magnetised food.</summary>
     protected override void OnPhysicsStep()
     {
         GameManager manager = GameManager.Current;
@@ -360,6 +368,7 @@ public sealed class BallController : Component
         PhysicsCollider.Enabled = false;
     }
 
+    /// <summary>Hides the ball's skin, as when it bursts or a bomb blows it up.</summary>
     public void DisableVisualBall() => BallVisual.SetActive(false);
 
     /// <summary>The ball bursts: the death effect plays where it is and its food flies off.</summary>

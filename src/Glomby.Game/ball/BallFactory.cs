@@ -14,8 +14,13 @@ namespace Glomby.Game.Ball;
 /// </summary>
 public static class BallFactory
 {
+    /// <summary>The ball's radius at the start of a level, in world units: its mover, its solid body and its skin.</summary>
     public const float Radius = 0.5f;
+
+    /// <summary>The radius of the volume in which food sticks to the ball, a little beyond its skin.</summary>
     public const float StickingRadius = 0.56f;
+
+    /// <summary>The radius of the volume in which loose food is pulled towards the ball.</summary>
     public const float MagnetRadius = 1.5f;
 
     /// <summary>How many bubbles rise from a poisoned ball.</summary>

@@ -3,6 +3,7 @@ namespace Glomby.Game.Ball;
 /// <summary>A bomb: touching the ball blows the stuck food off and loses the level.</summary>
 public sealed class BombBlock : EatingBlock
 {
+    /// <summary>Marks the block as a bomb and finds its body and collider.</summary>
     protected override void OnStart()
     {
         TypeEatableObject = TypeEatableObject.bomb;

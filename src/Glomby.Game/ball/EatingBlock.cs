@@ -15,10 +15,13 @@ public abstract class EatingBlock : Component
     private RigidBody? _rigidbody;
     private bool _isBelowLevel;
 
+    /// <summary>What the block does when it sticks to the ball (feeds it, poisons it, blows it up or counts for bonus coins); set by its kind.</summary>
     public TypeEatableObject TypeEatableObject { get; protected set; }
 
+    /// <summary>The block's body, that falls, is thrown and is pulled by the magnet; asking for it on a block without one says so.</summary>
     public RigidBody Rigidbody => _rigidbody ?? throw new InvalidOperationException($"'{SceneObject.Name}' has no rigid body.");
 
+    /// <summary>The block's collider, switched off while it sticks to the ball; none on a block without one.</summary>
     public Collider? Collider => _collider;
 
     /// <summary>The block was eaten, by the ball or by a hole: it has counted, and counts for the level's goal no more.</summary>
@@ -59,12 +62,14 @@ public abstract class EatingBlock : Component
         FoodThrow(velocity, 0f);
     }
 
+    /// <summary>Finds the block's body and collider on its object.</summary>
     protected override void OnStart()
     {
         _collider = GetComponent<Collider>();
         _rigidbody = GetComponent<RigidBody>();
     }
 
+    /// <summary>Food that falls below the lose height stops counting towards the level's goal, and loose food far below it is taken out of the scene.</summary>
     protected override void OnPhysicsStep()
     {
         if (SceneObject.IsDestroyQueued)

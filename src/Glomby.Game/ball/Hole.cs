@@ -12,7 +12,10 @@ namespace Glomby.Game.Ball;
 /// </summary>
 public sealed class Hole : HoleAnimation, IAnimationEventReceiver
 {
+    /// <summary>The float parameter of a hole's animator that sets how fast its movement plays; 0 holds the hole still while its mouth plays.</summary>
     public const string SpeedParameter = "SpeedMoveAnimation";
+
+    /// <summary>The name of the child that carries a hole's skin; a new skin takes the same name.</summary>
     public const string VisualName = "Visual";
 
     private static Hole? _hittedHole;
@@ -30,14 +33,19 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
         set => _hittedHole = value;
     }
 
+    /// <summary>The animator that plays the mouth's animations and the hole's movement; none on a hole without one.</summary>
     public Animator? HoleAnimator => _animator;
 
+    /// <summary>The movement the hole plays on its animator's movement layer once play starts; empty for a hole that stays put.</summary>
     public string HoleAnimationState => _holeAnimation;
 
+    /// <summary>How fast the hole's movement plays (1 plays it as it was made).</summary>
     public float SpeedAnimation => _speedAnimation;
 
+    /// <summary>Every collider of the hole's tree, switched on and off together.</summary>
     public IReadOnlyList<Collider> HoleColliders => _holeColliders;
 
+    /// <summary>The child that carries the hole's skin; none on a hole without a skin.</summary>
     public SceneObject? CurrentVisual => _currentVisual;
 
     /// <summary>Configures the hole from content; called before it is added to its object.</summary>
@@ -94,6 +102,7 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
         _animator.SetFloat(SpeedParameter, _speedAnimation);
     }
 
+    /// <summary>Switches every collider of the hole on or off together: off while a level is being built or changed, so nothing falls in early.</summary>
     public void SetActiveColliders(bool isActive)
     {
         foreach (Collider collider in _holeColliders)
@@ -105,6 +114,7 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
     /// <summary>The mouth coughs: it spits the ball's poisoned food back up.</summary>
     public void PoisonedBallAnimationEvent() => GameManager.Current.BallController.FoodFountainUp();
 
+    /// <summary>The mouth's animation calls the cough by its name at the moment the poisoned food comes back up.</summary>
     public void OnAnimationEvent(string name)
     {
         if (name == nameof(PoisonedBallAnimationEvent))
@@ -113,6 +123,7 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
         }
     }
 
+    /// <summary>Starts the inner mesh squashed when the level replaces one already shown, and finds the hole's animator.</summary>
     protected override void OnCreate()
     {
         if (InnerMesh is { } inner)

@@ -10,7 +10,10 @@ namespace Glomby.Game.Ball;
 /// </summary>
 public abstract class HoleAnimation : Component
 {
+    /// <summary>The scale of the inner mesh with the hole open.</summary>
     public static readonly Vector3 OpenInner = Vector3.One;
+
+    /// <summary>The scale of the inner mesh with the hole closed: squashed flat.</summary>
     public static readonly Vector3 ClosedInner = new(1f, 0.2f, 1f);
 
     /// <summary>
@@ -21,6 +24,7 @@ public abstract class HoleAnimation : Component
 
     private Transform? _parentInnerMesh;
 
+    /// <summary>The mesh inside the hole that is squashed to close it; none on a hole without one.</summary>
     public Transform? InnerMesh => _parentInnerMesh;
 
     /// <summary>Gives the hole its inner mesh; called before it is added to its object.</summary>

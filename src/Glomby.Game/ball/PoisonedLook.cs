@@ -41,8 +41,10 @@ public sealed class PoisonedLook : Component
     /// <summary>True while the poisoned look is on.</summary>
     public bool IsShown => _shown;
 
+    /// <summary>The bubbles stay hidden until the ball is poisoned.</summary>
     protected override void OnStart() => Bubbles.SetActive(false);
 
+    /// <summary>Puts the look on or takes it off as the ball's poisoning changes; while it is on, the skin wobbles and the bubbles rise.</summary>
     protected override void OnFrame()
     {
         bool poisoned = Ball.IsPoisonedBall;

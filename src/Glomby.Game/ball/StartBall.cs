@@ -14,6 +14,7 @@ public sealed class StartBall : HoleAnimation
         Scene.Tweens.Scale(Transform, Vector3.Zero, duration).SetEase(Ease.InBack).Release();
     }
 
+    /// <summary>When the level replaces one already shown the start hole stands there closed, to open with the change; otherwise it is not shown.</summary>
     protected override void OnStart()
     {
         if (IsClosedHoleInStart)

@@ -6,6 +6,7 @@ namespace Glomby.Game.Ball;
 /// <summary>A hazard volume: the ball that enters it dies, whatever the game is doing.</summary>
 public sealed class TriggerDeathBall : Component, ITriggerListener
 {
+    /// <summary>The ball's body entered the hazard: the level is lost and the ball bursts.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         if (contact.Tag != Tags.Player)
@@ -19,6 +20,7 @@ public sealed class TriggerDeathBall : Component, ITriggerListener
         manager.BallController.VisualDeathBall();
     }
 
+    /// <summary>Leaving the hazard changes nothing: the ball has already burst.</summary>
     public void OnTriggerExit(TriggerContact contact)
     {
     }

@@ -9,6 +9,7 @@ public sealed class TriggerEdibleInHole : Component, ITriggerListener
     /// <summary>How long an eaten block stays visible in the hole.</summary>
     public const float HideEatenAfter = 0.5f;
 
+    /// <summary>In play, food that reaches the hole's inside is eaten, and the ball's body reaching it marks the ball as in the hole.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         GameManager manager = GameManager.Current;
@@ -27,6 +28,7 @@ public sealed class TriggerEdibleInHole : Component, ITriggerListener
         }
     }
 
+    /// <summary>In play, the ball's body leaving the hole's inside marks the ball as out of it again.</summary>
     public void OnTriggerExit(TriggerContact contact)
     {
         GameManager manager = GameManager.Current;

@@ -11,8 +11,10 @@ public sealed class TriggerHole : Component, ITriggerListener
 {
     private Hole? _parentHole;
 
+    /// <summary>Finds the hole this mouth belongs to.</summary>
     protected override void OnStart() => _parentHole = GetComponentInParent<Hole>();
 
+    /// <summary>In play, the ball or food that rolls into the mouth goes to the layer that falls through the floor, and the mouth becomes the one the ball entered last.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         if (!GameManager.Current.IsGameplay)
@@ -33,6 +35,7 @@ public sealed class TriggerHole : Component, ITriggerListener
         }
     }
 
+    /// <summary>In play, the ball or food that rolls out of the mouth goes back to the layer that stands on the floor.</summary>
     public void OnTriggerExit(TriggerContact contact)
     {
         if (!GameManager.Current.IsGameplay)

@@ -9,6 +9,7 @@ public sealed class TriggerStickingObjects : Component, ITriggerListener
     /// <summary>The ball the food sticks to.</summary>
     public required BallController Ball { get; init; }
 
+    /// <summary>In play, food that touches the sticking volume sticks to the ball.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         if (!GameManager.Current.IsGameplay || contact.Tag != Tags.EdibleBlock)
@@ -22,6 +23,7 @@ public sealed class TriggerStickingObjects : Component, ITriggerListener
         }
     }
 
+    /// <summary>Food leaving the volume changes nothing: what stuck stays stuck.</summary>
     public void OnTriggerExit(TriggerContact contact)
     {
     }

@@ -9,6 +9,7 @@ public sealed class ClapperBoard : Component
 {
     private SceneObject? _parentEatableBlocks;
 
+    /// <summary>The node whose food the board launches; none until content names it.</summary>
     public SceneObject? ParentEatableBlocks => _parentEatableBlocks;
 
     /// <summary>Names the node whose food is launched; called before the component is added.</summary>

@@ -76,18 +76,21 @@ public sealed class PresetBonusLevel : Preset
         StartClock();
     }
 
+    /// <summary>The layout becomes the bonus layout in play and finds its start hole.</summary>
     protected override void OnCreate()
     {
         Instance = this;
         base.OnCreate();
     }
 
+    /// <summary>Makes the node the rained food goes under and puts the full time on the clock.</summary>
     protected override void OnStart()
     {
         CreateParentBonusItems();
         StartClock();
     }
 
+    /// <summary>In play, with the ball outside the holes, the clock runs down and food rains; when the time and then the grace time are up, the level is lost.</summary>
     protected override void OnFrame()
     {
         GameManager manager = Manager;
@@ -130,6 +133,7 @@ public sealed class PresetBonusLevel : Preset
         }
     }
 
+    /// <summary>The layout that goes stops being the bonus layout in play.</summary>
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this))

@@ -24,8 +24,10 @@ public static class ComponentTable
 
     private static readonly Dictionary<string, ComponentKind> Kinds = Build();
 
+    /// <summary>The kind of component content calls <paramref name="name"/>, or null when the game knows none by that name.</summary>
     public static ComponentKind? Find(string name) => Kinds.GetValueOrDefault(name);
 
+    /// <summary>The names of every component content may name.</summary>
     public static IEnumerable<string> Names => Kinds.Keys;
 
     private static Dictionary<string, ComponentKind> Build()

@@ -6,6 +6,7 @@ namespace Glomby.Game.Content;
 /// <summary>What building objects from content needs besides the object itself: animations and templates by name.</summary>
 public sealed class ContentBuild
 {
+    /// <summary>What objects are built with: the animations by file name, the builder of named templates (null while the templates themselves are read) and the picture sets by name (none when not given).</summary>
     public ContentBuild(
         IReadOnlyDictionary<string, AnimatorController> animations,
         Func<string, JsonFields?, SceneObject>? template,
@@ -16,6 +17,7 @@ public sealed class ContentBuild
         Pictures = pictures ?? new Dictionary<string, LevelImageData>();
     }
 
+    /// <summary>The animations by file name, for the animators content names.</summary>
     public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
 
     /// <summary>The picture sets by name.</summary>

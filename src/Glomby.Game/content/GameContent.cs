@@ -15,18 +15,43 @@ namespace Glomby.Game.Content;
 /// </summary>
 public sealed class GameContent
 {
+    /// <summary>The file of the tuning values, at the top of the content folder.</summary>
     public const string SettingsFile = "GameSettings.json";
+
+    /// <summary>The file of the physics layers: which of them collide with which.</summary>
     public const string PhysicsFile = "Physics.json";
+
+    /// <summary>The folder of the animations the animators play, one file each.</summary>
     public const string AnimationsFolder = "animations";
+
+    /// <summary>The folder of the particle effects, one file each.</summary>
     public const string EffectsFolder = "effects";
+
+    /// <summary>The folder of the templates objects and layouts are made from, one file each.</summary>
     public const string TemplatesFolder = "templates";
+
+    /// <summary>The folder of the level layouts: the test island in it, and in its folders the lists levels are chosen from.</summary>
     public const string LayoutsFolder = "layouts";
+
+    /// <summary>The name of the test island's layout, in the layouts folder itself.</summary>
     public const string TestLayoutName = "TestLayout";
+
+    /// <summary>The folder of the hand-made layouts under the layouts folder, played in turn by the first levels.</summary>
     public const string SimpleFolder = "simple";
+
+    /// <summary>The folder of the layouts drawn at random under the layouts folder, mixed in with the hand-made ones from a level number on.</summary>
     public const string RandomFolder = "random";
+
+    /// <summary>The folder of the special levels' layouts under the layouts folder, played in turn.</summary>
     public const string SpecialFolder = "special";
+
+    /// <summary>The folder of the bonus levels' layouts under the layouts folder.</summary>
     public const string BonusFolder = "bonus";
+
+    /// <summary>The folder of the crush structures that layouts put on their spawn points.</summary>
     public const string CrushFolder = "crush";
+
+    /// <summary>The folder of the picture sets the figures of picture levels are built from.</summary>
     public const string PicturesFolder = "pictures";
 
     /// <summary>The treasure that rains onto a bonus level.</summary>
@@ -88,19 +113,25 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>The content folder all of this was read from.</summary>
     public string Folder { get; }
 
+    /// <summary>The tuning values the game plays by.</summary>
     public GameSettings Settings { get; }
 
+    /// <summary>Which physics layers collide with which.</summary>
     public PhysicsLayerMatrix LayerMatrix { get; }
 
+    /// <summary>The animations by file name, for the animators of the templates and layouts.</summary>
     public IReadOnlyDictionary<string, AnimatorController> Animations { get; }
 
     /// <summary>The particle effects by file name; shared by every scene built from this content, so not to be changed.</summary>
     public IReadOnlyDictionary<string, ParticleEffectDescription> Effects { get; }
 
+    /// <summary>The names of the object templates objects and layouts can be made from.</summary>
     public IReadOnlyList<string> TemplateNames { get; }
 
+    /// <summary>The layouts of the layouts folder itself by name, the test island among them.</summary>
     public IReadOnlyDictionary<string, Template> Layouts { get; }
 
     /// <summary>The test island, played by tests of the ball and food.</summary>

@@ -14,6 +14,7 @@ public sealed class JsonFields
     private readonly JsonElement _element;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
+    /// <summary>Reads <paramref name="element"/> of <paramref name="file"/>, found at <paramref name="path"/>; anything but an object is refused.</summary>
     public JsonFields(string file, string path, JsonElement element)
     {
         File = file;
@@ -25,18 +26,23 @@ public sealed class JsonFields
         }
     }
 
+    /// <summary>The content file the object was read from, named in every fault.</summary>
     public string File { get; }
 
     /// <summary>Where this object sits in the file, e.g. "objects[2].collider"; empty for the root.</summary>
     public string Path { get; }
 
+    /// <summary>True when the member is there and not null; it is not marked as read.</summary>
     public bool Has(string name) => _element.TryGetProperty(name, out JsonElement v) && v.ValueKind != JsonValueKind.Null;
 
+    /// <summary>A fault of the member <paramref name="name"/> (of the object itself when null), naming the file and the field.</summary>
     public ContentException Error(string? name, string problem) =>
         new(File, name is null ? (Path.Length == 0 ? null : Path) : Join(name), problem);
 
+    /// <summary>The path of this object's member <paramref name="name"/>, as faults name it.</summary>
     public string Join(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
 
+    /// <summary>A text member, or null when it is absent; anything but a text is refused.</summary>
     public string? OptionalString(string name)
     {
         if (!TryGet(name, out JsonElement v))
@@ -47,8 +53,10 @@ public sealed class JsonFields
         return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error(name, "expected a text");
     }
 
+    /// <summary>A text member that must be there.</summary>
     public string String(string name) => OptionalString(name) ?? throw Error(name, "is missing");
 
+    /// <summary>A text member, or <paramref name="fallback"/> when it is absent.</summary>
     public string String(string name, string fallback) => OptionalString(name) ?? fallback;
 
     /// <summary>A number within <paramref name="range"/>; one outside it is refused naming the range. Every number of content has one.</summary>
@@ -62,6 +70,7 @@ public sealed class JsonFields
         return ReadFloat(v, Join(name), range, lead);
     }
 
+    /// <summary>A true or false member, or <paramref name="fallback"/> when it is absent; anything else is refused.</summary>
     public bool Bool(string name, bool fallback)
     {
         if (!TryGet(name, out JsonElement v))
@@ -131,6 +140,7 @@ public sealed class JsonFields
         return HexColor.TryParse(text, out ColorRgba colour) ? colour : throw Error(name, HexColor.Problem(text));
     }
 
+    /// <summary>An object member with a reader of its own, or null when it is absent; anything but an object is refused.</summary>
     public JsonFields? OptionalObject(string name)
     {
         if (!TryGet(name, out JsonElement v))
@@ -170,6 +180,7 @@ public sealed class JsonFields
         return result;
     }
 
+    /// <summary>The texts of an array member (empty when absent); an item that is not a text is refused.</summary>
     public IReadOnlyList<string> Strings(string name)
     {
         IReadOnlyList<JsonElement> items = Array(name);

@@ -34,12 +34,14 @@ public sealed class ObjectBuilder
     private int _depth;
     private int _built;
 
+    /// <summary>Builds with the animations, templates and picture sets of <paramref name="build"/>; food grids that give no step space their cubes by <paramref name="defaultFoodStep"/>.</summary>
     public ObjectBuilder(ContentBuild build, Vector3 defaultFoodStep)
     {
         _build = build;
         _defaultFoodStep = defaultFoodStep;
     }
 
+    /// <summary>Builds the object <paramref name="fields"/> describes, its components and children with it, under <paramref name="parent"/>; a file that builds more than <see cref="MaxObjects"/> objects is refused.</summary>
     public SceneObject Build(JsonFields fields, SceneObject? parent)
     {
         if (_depth == 0)

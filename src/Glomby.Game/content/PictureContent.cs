@@ -18,6 +18,7 @@ namespace Glomby.Game.Content;
 /// </summary>
 public static class PictureContent
 {
+    /// <summary>The widest and the tallest a layer of a picture set may be, in pixels.</summary>
     public const int MaxSide = 64;
 
     /// <summary>The most layers (PNG files) one set may have.</summary>

@@ -26,8 +26,14 @@ namespace Glomby.Game;
 public sealed class GameManager : Component
 {
     // Rating prompt pacing.
+
+    /// <summary>True once a win has opened the rating prompt in this run; it opens at most once a run that way.</summary>
     public bool ShowRateUs;
+
+    /// <summary>Which press of the button bound to the rating prompt, counted in a run, opens the prompt during the first ten launches.</summary>
     public int ShowRateBonusOffset = 3;
+
+    /// <summary>The presses of the button bound to the rating prompt, counted in this run.</summary>
     public int curShowRateBonusOffset;
 
     /// <summary>Number of this launch, counted from 0.</summary>
@@ -37,9 +43,17 @@ public sealed class GameManager : Component
     public int SessionCountRate;
 
     // Interstitial pacing, read from the store when the scene starts.
+
+    /// <summary>The level number at or below which no advert follows a loss or a restart.</summary>
     public int loseAdLevelOffset;
+
+    /// <summary>A win is followed by an advert on every level number that is a multiple of this.</summary>
     public int winAdAddRate;
+
+    /// <summary>The level number at or below which no advert follows a win.</summary>
     public int winLevelOffsetAdd;
+
+    /// <summary>A loss or a restart is followed by an advert each time this run's count of them is a multiple of this.</summary>
     public int loseAdAddRate;
 
     /// <summary>Advertising consent: 1 given, 0 refused.</summary>
@@ -65,15 +79,19 @@ public sealed class GameManager : Component
     /// </summary>
     public static GameManager Current => Instance ?? throw new InvalidOperationException("No game controller is running.");
 
+    /// <summary>The tuning values every part of the game plays by.</summary>
     public required GameSettings GameSettings { get; init; }
 
     /// <summary>The saved progress; its level, score and coins are read from the store when the scene starts.</summary>
     public required GameData GameData { get; init; }
 
+    /// <summary>The world: the kind and layout of each level, and the change from one to the next.</summary>
     public required WorldManager WorldManager { get; init; }
 
+    /// <summary>The player's ball, that rolls under the drag, grows with its food and ends the level in a mouth.</summary>
     public required BallController BallController { get; init; }
 
+    /// <summary>The builder of the food figures of picture levels.</summary>
     public required PixelImageCreator PixelImageCreator { get; init; }
 
     /// <summary>The interface: the screens of each state, the score, the progress bar and the floating texts.</summary>
@@ -85,15 +103,19 @@ public sealed class GameManager : Component
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
     public required GameEvents Events { get; init; }
 
+    /// <summary>The blast played where a bomb touches the ball.</summary>
     public required ParticleEffect ParticleExplosionBomb { get; init; }
 
+    /// <summary>The puff played where poisoned food sticks to the ball.</summary>
     public required ParticleEffect ParticlePoisonDeath { get; init; }
 
+    /// <summary>The burst played where the ball dies in a hazard.</summary>
     public required ParticleEffect ParticleDeathBall { get; init; }
 
     /// <summary>The preference store the saved progress lives in.</summary>
     public required IPreferenceStore PreferenceStore { get; init; }
 
+    /// <summary>The scene's gravity as the game started, put back once the ball has landed after a level change.</summary>
     public Vector3 DefaultGravityValue => _defaultGravityValue;
 
     /// <summary>Losses and restarts counted in this run.</summary>
@@ -118,12 +140,14 @@ public sealed class GameManager : Component
     /// <summary>The win or loss follow-up waiting to run, if any.</summary>
     public DelayedCall? GameOverWaitAction { get; private set; }
 
+    /// <summary>The state of the game; setting it runs the actions of entering the new state, and every change cancels a waiting win or loss follow-up.</summary>
     public GameState CurrentGameState
     {
         get => _currentGameState;
         set => SetGameState(value);
     }
 
+    /// <summary>True while the level is being played: the ball's volumes and the mouths act only then.</summary>
     public bool IsGameplay => _currentGameState == GameState.Gameplay;
 
     /// <summary>
@@ -135,8 +159,10 @@ public sealed class GameManager : Component
         Current.StartRoutine(ActionAfterNFrame(action, frame));
     }
 
+    /// <summary>Holds every body under <paramref name="parent"/> still, out of the physics.</summary>
     public void ActivateKinematics(SceneObject parent) => SetKinematics(true, parent);
 
+    /// <summary>Lets every body under <paramref name="parent"/> fall and roll under physics.</summary>
     public void DisableKinematics(SceneObject parent) => SetKinematics(false, parent);
 
     /// <summary>Reads the stored advert and rating pacing, with their defaults for absent keys and within their ranges.</summary>
@@ -149,6 +175,7 @@ public sealed class GameManager : Component
         SessionCountRate = GameData.ReadInteger(SavedIntegers.SessionRate);
     }
 
+    /// <summary>Counts the launch, asks for 60 frames a second and becomes the running game's controller.</summary>
     protected override void OnCreate()
     {
         sessionCount = GameData.CountLaunch();
@@ -157,6 +184,7 @@ public sealed class GameManager : Component
         Instance = this;
     }
 
+    /// <summary>Reads the stored pacing and the saved progress, loads the saved level (a bonus level goes straight into play) and sets the interface for it.</summary>
     protected override void OnStart()
     {
         GetLastAdOptions();
@@ -172,6 +200,7 @@ public sealed class GameManager : Component
         UIController.ResetUI();
     }
 
+    /// <summary>The controller that goes stops being the running game's.</summary>
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this))
@@ -180,6 +209,7 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Acts on what the adverts left for it (a watched video skips the level or continues the bonus level), and the F key wins the level.</summary>
     protected override void OnFrame()
     {
         if (noAdSkip)

@@ -11,6 +11,7 @@ public sealed class PixelPicture
 {
     private readonly ColorRgba[] _pixels;
 
+    /// <summary>A picture <paramref name="name"/> of <paramref name="width"/> by <paramref name="height"/> pixels, row by row from the top-left corner; pixels that do not fill it exactly are refused.</summary>
     public PixelPicture(string name, int width, int height, IReadOnlyList<ColorRgba> pixels)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -29,10 +30,13 @@ public sealed class PixelPicture
         _pixels = pixels.ToArray();
     }
 
+    /// <summary>The picture's name in faults and the log: its set and its layer, as "Burger/0".</summary>
     public string Name { get; }
 
+    /// <summary>How many pixels a row has: the columns of food cubes, along +x.</summary>
     public int Width { get; }
 
+    /// <summary>How many rows of pixels the picture has: the rows of food cubes, along +z.</summary>
     public int Height { get; }
 
     /// <summary>All pixels, row by row from the top-left corner.</summary>
@@ -50,5 +54,6 @@ public sealed class PixelPicture
         return _pixels[y * Width + x];
     }
 
+    /// <summary>The picture's name and size, as "Burger/0 (12 x 12)".</summary>
     public override string ToString() => $"{Name} ({Width} x {Height})";
 }

@@ -11,6 +11,7 @@ public sealed class CrushStructData
     /// <summary>Index into the world's list of crush-structure templates.</summary>
     public int IndexCrushStruct;
 
+    /// <summary>The crush structure <paramref name="indexCrushStruct"/> of the list, chosen for spawn point <paramref name="indexParentObject"/>.</summary>
     [JsonConstructor]
     public CrushStructData(int indexParentObject, int indexCrushStruct)
     {

@@ -36,6 +36,7 @@ public sealed class OneIterationLevelData
     /// <summary>The saved progress this record belongs to; it saves there. Not part of the JSON.</summary>
     internal GameData? Owner { get; set; }
 
+    /// <summary>Writes the record as JSON under "OneIterationLevelData" of the saved progress it belongs to; a record that belongs to none yet cannot save.</summary>
     public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.OneIterationLevelData)
         .WriteRecord(SaveKeys.OneIterationLevelData, ToJson());
 

@@ -27,6 +27,7 @@ public sealed class PurchasedData
         IndexesPurchasedMouthesSkins = new() { 0 };
     }
 
+    /// <summary>The index of the ball skin in use, into the shop's list of ball skins; setting it saves the record once it belongs to the saved progress.</summary>
     [JsonPropertyOrder(2)]
     public int CurrentSelectedBallSkin
     {
@@ -38,6 +39,7 @@ public sealed class PurchasedData
         }
     }
 
+    /// <summary>The index of the mouth skin in use, into the shop's list of mouth skins; setting it saves the record once it belongs to the saved progress.</summary>
     [JsonPropertyOrder(3)]
     public int CurrentSelectedMouthSkin
     {
@@ -82,6 +84,7 @@ public sealed class PurchasedData
         SaveWhenHeld();
     }
 
+    /// <summary>Writes the record as JSON under "PurchasedData" of the saved progress it belongs to; a record that belongs to none yet cannot save.</summary>
     public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.PurchasedData)
         .WriteRecord(SaveKeys.PurchasedData, ToJson());
 

@@ -9,15 +9,19 @@ namespace Glomby.Game.Save;
 /// </summary>
 public sealed class RandomGeneratorData
 {
+    /// <summary>The picture sets already drawn in this cycle, as indexes into the list of pictures.</summary>
     public List<int> UsedRandomImageIndexes = new();
 
+    /// <summary>The random layouts already drawn in this cycle, as indexes into the list of random layouts.</summary>
     public List<int> UsedRandomLevelPresetsIndexes = new();
 
+    /// <summary>The crush structures already drawn in this cycle, as indexes into the list of crush structures.</summary>
     public List<int> UsedRandomCrushStructIndexes = new();
 
     /// <summary>The saved progress this record belongs to; it saves there. Not part of the JSON.</summary>
     internal GameData? Owner { get; set; }
 
+    /// <summary>Writes the record as JSON under "RandomGeneratorData" of the saved progress it belongs to; a record that belongs to none yet cannot save.</summary>
     public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.RandomGeneratorData)
         .WriteRecord(SaveKeys.RandomGeneratorData, ToJson());
 

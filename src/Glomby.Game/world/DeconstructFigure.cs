@@ -15,6 +15,7 @@ public sealed class DeconstructFigure : Component, ITriggerListener
     /// <summary>The figure has already fallen apart.</summary>
     public bool IsDestracted => _isDestracted;
 
+    /// <summary>The ball's body touched the figure for the first time: every piece of it falls under physics.</summary>
     public void OnTriggerEnter(TriggerContact contact)
     {
         if (_isDestracted || !contact.CompareTag(Tags.Player))
@@ -30,6 +31,7 @@ public sealed class DeconstructFigure : Component, ITriggerListener
         _isDestracted = true;
     }
 
+    /// <summary>Leaving the volume changes nothing: a figure that fell apart stays apart.</summary>
     public void OnTriggerExit(TriggerContact contact)
     {
     }

@@ -105,6 +105,7 @@ public sealed class FollowCamera : Component
     /// <summary>How far from the ball's centre the food stuck to it reaches (at least the ball's own radius).</summary>
     public float ClumpRadius { get; private set; } = BallFactory.Radius;
 
+    /// <summary>Until there is a level the camera stays where the scene put it, looking down at the floor ahead.</summary>
     protected override void OnStart()
     {
         _lastBall = Ball.Transform.Position;
@@ -115,6 +116,7 @@ public sealed class FollowCamera : Component
         Snap(Aim.Look, Aim.Distance, Aim.Pitch);
     }
 
+    /// <summary>Aims at the island, the ball and the mouths as the game's state asks and eases the camera there; a level rebuilt at once starts from its own view.</summary>
     protected override void OnFrame()
     {
         GameState state = GameManager.Current.CurrentGameState;

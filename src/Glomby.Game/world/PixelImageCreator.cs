@@ -15,6 +15,7 @@ public sealed class PixelImageCreator : Component
     /// <summary>Pixels at or below this alpha leave a gap in the figure.</summary>
     public const float VisibleAlpha = 0.95f;
 
+    /// <summary>The name of the object a picture figure's cubes are built under.</summary>
     public const string FigureRootName = "Image";
 
     /// <summary>The food cube every visible pixel becomes a copy of.</summary>

@@ -17,10 +17,13 @@ public class Preset : Component
     /// <summary>The layout's start hole, found when the layout is created.</summary>
     public StartBall? StartBall { get; private set; }
 
+    /// <summary>Whether a new level takes away part of the layout's poisoned food at random (a retry takes away the same).</summary>
     public bool IsNeedRandomDisableUneatableFood => _isNeedRandomDisableUneatableFood;
 
+    /// <summary>Whether a new level takes away part of the layout's bombs at random (a retry takes away the same).</summary>
     public bool IsNeedRandomDisableBombs => _isNeedRandomDisableBombs;
 
+    /// <summary>Whether the layout puts a random crush structure on each of its spawn points.</summary>
     public bool IsNeedSpawnRandomCrushStruct => _isNeedSpawnRandomCrashStruct;
 
     /// <summary>Sets the layout's switches from content; called before the component is added.</summary>
@@ -63,6 +66,7 @@ public class Preset : Component
         }
     }
 
+    /// <summary>Finds the layout's start hole.</summary>
     protected override void OnCreate()
     {
         StartBall = SceneObject.GetComponentInChildren<StartBall>();

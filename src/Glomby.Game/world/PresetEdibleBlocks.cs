@@ -20,6 +20,7 @@ public sealed class PresetEdibleBlocks : Preset
     /// <summary>Fixes the picture set from content; called before the component is added.</summary>
     public void SetLevelImageData(LevelImageData? pictures) => _levelImageData = pictures;
 
+    /// <summary>Becomes the picture layout in play, builds its figure at the picture anchor (from a random set when content names none) and puts crush structures on its spawn points when it asks for them.</summary>
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -11,13 +11,25 @@ namespace Glomby.Game.World;
 /// </summary>
 public sealed class PresetSpecialLevel : Preset
 {
+    /// <summary>The call that makes a clapper board launch its food.</summary>
     public const string ClapperBoardStart = "ClapperBoard.StartPowe";
+
+    /// <summary>The call that holds every body under an object still, out of the physics.</summary>
     public const string ActivateKinematicsCall = "ActivateKinematics";
+
+    /// <summary>The call that lets every body under an object fall and roll under physics.</summary>
     public const string DisableKinematicsCall = "DisableKinematics";
+
+    /// <summary>The call that plays the named state on an animator.</summary>
     public const string AnimatorPlay = "Animator.Play";
+
+    /// <summary>The call that turns a named bool parameter of an object's animation on.</summary>
     public const string AnimatorHelperActivateBool = "AnimatorHelper.ActivateBool";
+
+    /// <summary>The call that turns a named bool parameter of an object's animation off.</summary>
     public const string AnimatorHelperDisableBool = "AnimatorHelper.DisableBool";
 
+    /// <summary>Every call a special level's effect may name in content.</summary>
     public static readonly IReadOnlyList<string> Calls =
         [ClapperBoardStart, ActivateKinematicsCall, DisableKinematicsCall, AnimatorPlay, AnimatorHelperActivateBool, AnimatorHelperDisableBool];
 
@@ -29,6 +41,7 @@ public sealed class PresetSpecialLevel : Preset
     /// <summary>The most recently created special layout.</summary>
     public static PresetSpecialLevel? Instance { get; private set; }
 
+    /// <summary>How many calls the special effect makes when play begins.</summary>
     public int ActionSpecialEffectCount => _effectCalls.Count;
 
     /// <summary>Adds one call to the special effect; content does this before the component is added.</summary>
@@ -48,10 +61,13 @@ public sealed class PresetSpecialLevel : Preset
         }
     }
 
+    /// <summary>Holds every body under <paramref name="parent"/> still, out of the physics.</summary>
     public void ActivateKinematics(SceneObject parent) => GameManager.Current.ActivateKinematics(parent);
 
+    /// <summary>Lets every body under <paramref name="parent"/> fall and roll under physics.</summary>
     public void DisableKinematics(SceneObject parent) => GameManager.Current.DisableKinematics(parent);
 
+    /// <summary>Finds the layout's start hole and becomes the special layout in play.</summary>
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -24,6 +24,7 @@ public sealed class WorldManager : Component
     private readonly List<RigidBody> _heldForChange = new();
     private TypeLevel _currentTypeLevel;
 
+    /// <summary>The kind of the level in play (ordinary, bonus or special), decided from its number when it is loaded.</summary>
     public TypeLevel CurrentTypeLevel
     {
         get => _currentTypeLevel;
@@ -160,6 +161,7 @@ public sealed class WorldManager : Component
         HolesClosedOrOpenAnimation(true);
     }
 
+    /// <summary>Closes (true) or opens (false) every hole of the layout and its start hole, over part of the level change.</summary>
     public void HolesClosedOrOpenAnimation(bool isStartClosed)
     {
         for (int i = 0; i < _allHoles.Count; i++)
@@ -170,6 +172,7 @@ public sealed class WorldManager : Component
         CurrentStartBall?.StartChangeLevelAnimation(isStartClosed);
     }
 
+    /// <summary>Switches the colliders of every hole of the layout on or off: off while a level is built or changed, so nothing falls in early.</summary>
     public void SetActiveHolesComponent(bool isActive)
     {
         for (int i = 0; i < _allHoles.Count; i++)
