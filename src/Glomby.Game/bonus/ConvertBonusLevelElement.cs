@@ -79,6 +79,7 @@ public sealed class ConvertBonusLevelElement : Component
             .AppendCallback(Arrive);
     }
 
+    /// <summary>At its first frame the icon finds its rectangle and comes in front of its siblings, as <see cref="Init"/> does.</summary>
     protected override void OnStart() => Init();
 
     private void Arrive()
