@@ -25,6 +25,7 @@ public sealed class ScoreAddTexts
     private const int LabelCount = 1000;
 
     private readonly string?[] _labels = new string?[LabelCount];
+    private readonly GameTexts _words = null!;
 
     private readonly Entry[] _texts = new Entry[MaxTexts];
     private int _count;
@@ -64,10 +65,24 @@ public sealed class ScoreAddTexts
         }
     }
 
-    /// <summary>The table the labels' words come from.</summary>
-    public required GameTexts Words { get; init; }
+    /// <summary>
+    /// The table the labels' words come from. Every label up to a thousand points is made when the
+    /// table is given, so the first "+12" of a game allocates nothing in the middle of play either.
+    /// </summary>
+    public required GameTexts Words
+    {
+        get => _words;
+        init
+        {
+            _words = value;
+            for (int points = 1; points < LabelCount; points++)
+            {
+                _labels[points] = value.Format(TextKeys.PlayScoreAdd, points);
+            }
+        }
+    }
 
-    /// <summary>The label of a text that carries <paramref name="points"/> points, in the table's words: "+1", "+2", ... (made once each).</summary>
+    /// <summary>The label of a text that carries <paramref name="points"/> points, in the table's words: "+1", "+2", ...</summary>
     public string Label(int points)
     {
         if (points is <= 0 or >= LabelCount)
@@ -75,7 +90,7 @@ public sealed class ScoreAddTexts
             return Words.Format(TextKeys.PlayScoreAdd, points);
         }
 
-        return _labels[points] ??= Words.Format(TextKeys.PlayScoreAdd, points);
+        return _labels[points]!;
     }
 
     /// <summary>How far up a text goes in its rise, in window pixels, on a window of <paramref name="screen"/> pixels.</summary>

@@ -92,8 +92,12 @@ public class FoodTests
             }
         }
 
+        // Inside its own step the physics engine now and then makes a few hundred bytes of bookkeeping as
+        // food leaves the simulation, in some processes and not others: that is the engine's, counted on
+        // its own by the bench. What the bite itself allocates is all the rest.
+        PhysicsWorld physics = PhysicsWorld.Of(world.Scene)!;
         int score = world.Manager.GameData.Score;
-        long allocated = AllocationMeter.FewestBytes(() => Bites(5));
+        long allocated = AllocationMeter.FewestBytes(() => Bites(5), () => physics.SimulationAllocatedBytes);
 
         Assert.Equal(0L, allocated);
         Assert.InRange(next, 5, 15);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -92,7 +93,7 @@ public partial class TextTableTests
 
                 string[] keys = patterns.Where(p => p.Value.IsMatch(text)).Select(p => p.Key).ToArray();
                 shownKeys.UnionWith(keys);
-                if (keys.Length == 0 && !Number().IsMatch(text) && !praise.Any(p => p.Text == text))
+                if (keys.Length == 0 && !Number.IsMatch(text) && !praise.Any(p => p.Text == text))
                 {
                     strays.Add($"{screen.Name}: {drawn.Name} shows '{text}'");
                 }
@@ -160,9 +161,12 @@ public partial class TextTableTests
     private static Regex TextPattern(string text) =>
         new("^" + Regex.Escape(text).Replace(Regex.Escape(TextKey.NumberPlace), "-?[0-9]+", StringComparison.Ordinal) + "$", RegexOptions.CultureInvariant);
 
-    /// <summary>A number as the interface writes it: digits, maybe a decimal separator, maybe coloured by markup.</summary>
-    [GeneratedRegex(@"^(<color=[#a-z0-9]+>)?-?[0-9]+([.,][0-9]+)?(</color>)?$", RegexOptions.CultureInvariant)]
-    private static partial Regex Number();
+    /// <summary>
+    /// A number as the interface writes it: digits, maybe the player's decimal separator (the countdown
+    /// follows the player's culture: "4.2", "4,2", "4٫2"), maybe coloured by markup.
+    /// </summary>
+    private static Regex Number =>
+        new(@"^(<color=[#a-z0-9]+>)?-?[0-9]+(" + Regex.Escape(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator) + @"[0-9]+)?(</color>)?$", RegexOptions.CultureInvariant);
 
     /// <summary>A C# string literal on one line (a verbatim or raw one would show as a plain one around its text).</summary>
     [GeneratedRegex(@"""((?:[^""\\\n]|\\.)*)""", RegexOptions.CultureInvariant)]
