@@ -20,7 +20,7 @@ public static class GameFrameBench
         var scene = new Scene(1);
         var circles = new CirclingPointer();
         var host = new GameHost(scene, circles);
-        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()), GameServices.Offline);
         host.Advance(5);
         manager.CurrentGameState = GameState.Gameplay;
         // Keep the run going whatever the ball meets.

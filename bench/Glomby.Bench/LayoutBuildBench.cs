@@ -69,7 +69,7 @@ public class LayoutBuildBench
     {
         GameContent content = shipped.WithLists(shipped.Lists with { Simple = [layout], Random = [layout], Special = [layout], Bonus = [layout] });
         var scene = new Scene(1);
-        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()), GameServices.Offline);
         var host = new GameHost(scene);
         host.RunFrame(GameHost.DefaultFrameTime);
         return (manager, host);

@@ -33,7 +33,7 @@ public static class SteadyPlayBench
         var steering = new SteeringPointer();
         var scene = new Scene(1);
         var host = new GameHost(scene, steering);
-        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+        GameManager manager = GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()), GameServices.Offline);
         host.Advance(5);
 
         // Warm-up attempts: every path of a bite runs before anything is measured.
@@ -148,7 +148,7 @@ public static class SteadyPlayBench
         foreach (Template layout in lists.Simple.Concat(lists.Random).Concat(lists.Special))
         {
             var scene = new Scene(1);
-            GameManager manager = GameSceneBuilder.Build(scene, OnlyLayout(shipped, layout), new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+            GameManager manager = GameSceneBuilder.Build(scene, OnlyLayout(shipped, layout), new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()), GameServices.Offline);
             new GameHost(scene).Advance(2);
             int food = manager.WorldManager.CurrenPresetLevel!.GetComponentsInChildren<EatableBlock>().Count;
             if (food > most)

@@ -128,7 +128,7 @@ public sealed class GameApp : IDisposable
 
             int seed = options.Seed ?? Environment.TickCount;
             var scene = new Scene(seed);
-            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), texts);
+            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), GameServices.Offline, texts);
             return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed);
         }
         catch (Exception e)

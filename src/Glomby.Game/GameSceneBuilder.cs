@@ -26,10 +26,11 @@ public static class GameSceneBuilder
     public const float PivotDepth = 2.3f;
 
     /// <summary>
-    /// Builds the scene of one game on <paramref name="content"/>, its saves in <paramref name="store"/> and its reports
-    /// to <paramref name="events"/>; the interface speaks <paramref name="texts"/>, by default the content's English.
+    /// Builds the scene of one game on <paramref name="content"/>, its saves in <paramref name="store"/>, its reports
+    /// to <paramref name="events"/> and its outside services <paramref name="services"/>; the interface speaks
+    /// <paramref name="texts"/>, by default the content's English.
     /// </summary>
-    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events, GameTexts? texts = null)
+    public static GameManager Build(Scene scene, GameContent content, IPreferenceStore store, GameEvents events, GameServices services, GameTexts? texts = null)
     {
         texts ??= content.Texts.English;
         PhysicsWorld.Attach(scene, content.LayerMatrix);

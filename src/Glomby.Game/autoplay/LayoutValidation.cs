@@ -85,7 +85,7 @@ public static class LayoutValidation
         Hole.HittedHole = null;
         HoleAnimation.IsClosedHoleInStart = false;
         var scene = new Scene(seed);
-        GameManager manager = GameSceneBuilder.Build(scene, only, store, new GameEvents(new InMemoryEventTable()));
+        GameManager manager = GameSceneBuilder.Build(scene, only, store, new GameEvents(new InMemoryEventTable()), GameServices.Offline);
         var host = new GameHost(scene);
         var run = new AutoplayRun(host, manager, seed);
         try

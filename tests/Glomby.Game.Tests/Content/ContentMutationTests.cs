@@ -119,7 +119,7 @@ public sealed class ContentMutationTests
             var scene = new Scene(3);
             InputScript drag = InputScript.Parse("5 down 0.5 0.7\n6 glide 0.6 0.3 60\n70 up\n");
             var host = new GameHost(scene, new ScriptedInputSource(drag));
-            GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()));
+            GameSceneBuilder.Build(scene, content, new InMemoryPreferenceStore(), new GameEvents(new InMemoryEventTable()), GameServices.Offline);
             Exception? crash = Record.Exception(() => host.Advance(240));
             Assert.True(crash is null, $"{what}: the game stopped on {crash}");
         }

@@ -24,8 +24,9 @@ public sealed class GameWorld
     /// interface speaks <paramref name="language"/>.
     /// </summary>
     public GameWorld(IPreferenceStore? store = null, GameSettings? settings = null, int seed = 7, bool testIsland = true, LayoutLists? lists = null,
-        string language = TextTables.EnglishLanguage)
+        string language = TextTables.EnglishLanguage, GameServices? services = null)
     {
+        Services = services ?? GameServices.Offline;
         // Process-wide values of the game start over with each world.
         Glomby.Game.Ball.Hole.HittedHole = null;
         Glomby.Game.Ball.HoleAnimation.IsClosedHoleInStart = false;
@@ -45,12 +46,15 @@ public sealed class GameWorld
         Scene = new Scene(seed);
         Host = new GameHost(Scene, _keys);
         Texts = Content.Texts.Find(language) ?? throw new ArgumentException($"the content has no texts in '{language}'", nameof(language));
-        Manager = GameSceneBuilder.Build(Scene, Content, Store, new GameEvents(Events), Texts);
+        Manager = GameSceneBuilder.Build(Scene, Content, Store, new GameEvents(Events), Services, Texts);
         // The first frame runs the controller's scene start.
         Host.RunFrame(GameHost.DefaultFrameTime);
     }
 
     public GameContent Content { get; }
+
+    /// <summary>The outside services the game was built with: offline and without adverts unless a test gives its own.</summary>
+    public GameServices Services { get; }
 
     /// <summary>The words the interface speaks.</summary>
     public Glomby.Game.Ui.GameTexts Texts { get; }
