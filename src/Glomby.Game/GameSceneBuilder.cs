@@ -73,6 +73,11 @@ public static class GameSceneBuilder
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 
+        var connection = new InternetConnetction { Probe = services.Probe, ProbeUrl = services.ProbeUrl };
+        scene.CreateObject("InternetConnetction").AddComponent(connection);
+        NoAddAvailble skipNotice = NoVideoNotices.UnderSkipButton(scene, ui.ButtonSkipLevel.Transform, texts);
+        NoAddAvailble bonusNotice = NoVideoNotices.UnderContinueButton(scene, reward.ButtonContinue.Transform, texts);
+
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
@@ -90,6 +95,10 @@ public static class GameSceneBuilder
             ParticleDeathBall = death,
             UIController = ui,
             RewardBonusLevel = reward,
+            Services = services,
+            InternetConnetction = connection,
+            SkipLevelBaner = skipNotice,
+            BonusLevelBaner = bonusNotice,
         };
         managerObject.AddComponent(manager);
 
@@ -101,7 +110,8 @@ public static class GameSceneBuilder
             reward.StopButtonsAnimations();
             manager.LoadLevel();
         };
-        // The continue button is shown and takes presses; continuing by a video comes with the adverts.
+        ui.ButtonSkipLevel.GetComponent<UiButton>()!.Clicked += manager.SkipLevel;
+        reward.ButtonContinue.GetComponent<UiButton>()!.Clicked += manager.ContinueBonusLevel;
 
         // Escape (or the gamepad's B) on a panel that covers the play does what closing it does. The
         // consent question has no close, it waits for its answer, and the bonus reward panel has none

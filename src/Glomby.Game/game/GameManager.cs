@@ -23,7 +23,7 @@ namespace Glomby.Game;
 /// action after some frames, and switch the rigid bodies of a hierarchy between
 /// kinematic and simulated.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IAdvertListener
 {
     // Rating prompt pacing.
 
@@ -59,12 +59,18 @@ public sealed class GameManager : Component
     /// <summary>Advertising consent: 1 given, 0 refused.</summary>
     public int AdAgrement;
 
-    // Flags left by advert callbacks; the frame step acts on them.
-    internal bool noAdSkip;
-    internal bool noAdBonus;
-    internal bool isSkipedAd;
-    internal bool isBonusAd;
-    internal bool videoFinished;
+    /// <summary>How long after the advertising service starts its banner comes up, in seconds of game time.</summary>
+    public const float BannerDelaySeconds = 1f;
+
+    // Flags left by the advertising service's callbacks, which may come on a thread of its own: the
+    // callbacks only set them, and the frame step on the game's thread acts on them and clears them.
+    private volatile bool noAdSkip;
+    private volatile bool noAdBonus;
+    private volatile bool isSkipedAd;
+    private volatile bool isBonusAd;
+    private volatile bool videoFinished;
+    private volatile bool videoClosed;
+    private int _advertClicks;
 
     private int _loseCounter;
     private Vector3 _defaultGravityValue;
@@ -114,6 +120,24 @@ public sealed class GameManager : Component
 
     /// <summary>The preference store the saved progress lives in.</summary>
     public required IPreferenceStore PreferenceStore { get; init; }
+
+    /// <summary>The outside services: the advertising service with its key and mode, and the connectivity probe.</summary>
+    public required GameServices Services { get; init; }
+
+    /// <summary>The connectivity monitor: whether a rewarded video can be asked for at all.</summary>
+    public required InternetConnetction InternetConnetction { get; init; }
+
+    /// <summary>The notice shown when no video is available to skip the level.</summary>
+    public required NoAddAvailble SkipLevelBaner { get; init; }
+
+    /// <summary>The notice shown when no video is available to continue the bonus level.</summary>
+    public required NoAddAvailble BonusLevelBaner { get; init; }
+
+    /// <summary>True while a rewarded video asked for to skip the level has not been dealt with.</summary>
+    public bool IsSkipVideoRequested => isSkipedAd;
+
+    /// <summary>True while a rewarded video asked for to continue the bonus level has not been dealt with.</summary>
+    public bool IsBonusVideoRequested => isBonusAd;
 
     /// <summary>The scene's gravity as the game started, put back once the ball has landed after a level change.</summary>
     public Vector3 DefaultGravityValue => _defaultGravityValue;
@@ -175,11 +199,128 @@ public sealed class GameManager : Component
         SessionCountRate = GameData.ReadInteger(SavedIntegers.SessionRate);
     }
 
-    /// <summary>Counts the launch, asks for 60 frames a second and becomes the running game's controller.</summary>
+    /// <summary>
+    /// Starts the advertising service for its three kinds with the player's consent, and a second
+    /// later takes the banner's and the interstitials' events and puts the banner up. Called again,
+    /// it does all of it again.
+    /// </summary>
+    public void InitAdvertising()
+    {
+        IAdvertService adverts = Services.Adverts;
+        adverts.SetTestMode(Services.AdvertTestMode);
+        bool consent = AdAgrement > 0;
+        adverts.Initialise(Services.AdvertAppKey, AdvertKind.Banner, consent);
+        adverts.Initialise(Services.AdvertAppKey, AdvertKind.Interstitial, consent);
+        adverts.Initialise(Services.AdvertAppKey, AdvertKind.RewardedVideo, consent);
+        StartRoutine(DelayedBanner());
+    }
+
+    /// <summary>
+    /// The skip-level button: asks for a rewarded video whose end wins the level. Without a
+    /// connection it only reports the ask; with no video loaded it shows the skip notice.
+    /// </summary>
+    public void SkipLevel()
+    {
+        Events.Design("SkipLevelEvent", GameData.CurrentLevel);
+        if (!InternetConnetction.IsHasConnection)
+        {
+            return;
+        }
+
+        if (!Services.Adverts.IsLoaded(AdvertKind.RewardedVideo))
+        {
+            SkipLevelBaner.ShowNoAvailible();
+            return;
+        }
+
+        // A new ask replaces any older one, so a later video can never pay the other reward.
+        isBonusAd = false;
+        videoClosed = false;
+        isSkipedAd = true;
+        ShowRewardedVideo();
+    }
+
+    /// <summary>
+    /// The bonus reward panel's continue button: asks for a rewarded video whose end puts the ball
+    /// back and plays the bonus level on. Without a connection it only reports the ask; with no video
+    /// loaded it shows the bonus notice.
+    /// </summary>
+    public void ContinueBonusLevel()
+    {
+        Events.Design("ContinueBonusEvent");
+        if (!InternetConnetction.IsHasConnection)
+        {
+            return;
+        }
+
+        if (!Services.Adverts.IsLoaded(AdvertKind.RewardedVideo))
+        {
+            BonusLevelBaner.ShowNoAvailible();
+            return;
+        }
+
+        isSkipedAd = false;
+        videoClosed = false;
+        isBonusAd = true;
+        ShowRewardedVideo();
+    }
+
+    /// <summary>Nothing to do: the game only cares that an advert can be asked for.</summary>
+    public void OnAdvertLoaded(AdvertKind kind)
+    {
+    }
+
+    /// <summary>Nothing to do: the service holds the game while its advert is up.</summary>
+    public void OnAdvertShown(AdvertKind kind)
+    {
+    }
+
+    /// <summary>A rewarded video was closed: if it was not watched to its end, its ask is dropped in the next frame.</summary>
+    public void OnAdvertClosed(AdvertKind kind)
+    {
+        if (kind == AdvertKind.RewardedVideo)
+        {
+            videoClosed = true;
+        }
+    }
+
+    /// <summary>A click on any advert is counted; the next frame reports it.</summary>
+    public void OnAdvertClicked(AdvertKind kind)
+    {
+        Interlocked.Increment(ref _advertClicks);
+    }
+
+    /// <summary>A rewarded video of the game was watched to its end; the next frame pays what it was asked for.</summary>
+    public void OnRewardedVideoFinished(int amount, string rewardName)
+    {
+        videoFinished = true;
+    }
+
+    /// <summary>The video could not be loaded: the next frame shows the notice of the ask it was for.</summary>
+    public void OnRewardedVideoFailedToLoad()
+    {
+        if (isSkipedAd)
+        {
+            noAdSkip = true;
+        }
+
+        if (isBonusAd)
+        {
+            noAdBonus = true;
+        }
+    }
+
+    /// <summary>The video expired: as when it could not be loaded.</summary>
+    public void OnRewardedVideoExpired() => OnRewardedVideoFailedToLoad();
+
+    /// <summary>Counts the launch, asks for 60 frames a second, becomes the running game's controller and starts the advertising.</summary>
     protected override void OnCreate()
     {
         sessionCount = GameData.CountLaunch();
 
+        // Consent to personalised adverts: given where no question needs to be asked.
+        AdAgrement = 1;
+        InitAdvertising();
         Scene.TargetFrameRate = 60;
         Instance = this;
     }
@@ -212,15 +353,39 @@ public sealed class GameManager : Component
     /// <summary>Acts on what the adverts left for it (a watched video skips the level or continues the bonus level), and the F key wins the level.</summary>
     protected override void OnFrame()
     {
+        for (int clicks = Interlocked.Exchange(ref _advertClicks, 0); clicks > 0; clicks--)
+        {
+            Events.AppEvent("AddClicked");
+        }
+
         if (noAdSkip)
         {
             GameLog.Error("NOSKIP MAYBE");
+            SkipLevelBaner.ShowNoAvailible();
             noAdSkip = false;
+            // The video that failed pays nothing later.
+            isSkipedAd = false;
         }
 
         if (noAdBonus)
         {
+            BonusLevelBaner.ShowNoAvailible();
             noAdBonus = false;
+            isBonusAd = false;
+        }
+
+        // Closed is read before finished: the service tells a video's end before its close, so a
+        // close seen here comes with the end of a video that was watched through.
+        bool closed = videoClosed;
+        if (closed)
+        {
+            videoClosed = false;
+            if (!videoFinished)
+            {
+                // Closed before its end: the ask is over, and a later video cannot pay it.
+                isSkipedAd = false;
+                isBonusAd = false;
+            }
         }
 
         InputState input = Scene.Input;
@@ -372,7 +537,11 @@ public sealed class GameManager : Component
             : CurrentCountEatenObjects >= AmountObjectsToPathLevel && !poisoned;
         if (win && !IsBonusLevel)
         {
-            Events.AdvertMoment("win", GameData.CurrentLevel);
+            int level = GameData.CurrentLevel;
+            if (level > winLevelOffsetAdd && level != 0 && AdvertPacing.IsDue(level, winAdAddRate))
+            {
+                ShowInterstitial();
+            }
         }
 
         SetGameState(win ? GameState.Win : GameState.Lose);
@@ -395,7 +564,7 @@ public sealed class GameManager : Component
 
         Events.Design("RestartLevelEvent", GameData.CurrentLevel);
         _loseCounter++;
-        Events.AdvertMoment("restart", GameData.CurrentLevel);
+        LossInterstitial();
         GameData.LoadDataInStorage();
         UIController.PutAwayFloatingTexts();
         WorldManager.ReloadCurrentLevel();
@@ -468,7 +637,7 @@ public sealed class GameManager : Component
     private void LoseFollowUp()
     {
         Events.Progression("fail", GameData.CurrentLevel);
-        Events.AdvertMoment("lose", GameData.CurrentLevel);
+        LossInterstitial();
         WorldManager.ReloadCurrentLevel();
         SetGameState(GameState.StartScreen);
     }
@@ -504,6 +673,36 @@ public sealed class GameManager : Component
         Scene.Gravity = _defaultGravityValue;
         SetGameState(GameState.StartScreen);
         BallController.IsHittedInHole = false;
+    }
+
+    /// <summary>An interstitial after a loss or a restart, when this run's count of them is due and the level is past the offset.</summary>
+    private void LossInterstitial()
+    {
+        int count = _loseCounter;
+        if (count != 0 && AdvertPacing.IsDue(count, loseAdAddRate) && loseAdLevelOffset < GameData.CurrentLevel)
+        {
+            Services.Adverts.Show(AdvertKind.Interstitial);
+        }
+    }
+
+    private void ShowInterstitial()
+    {
+        Services.Adverts.SetListener(AdvertKind.Interstitial, this);
+        Services.Adverts.Show(AdvertKind.Interstitial);
+    }
+
+    private void ShowRewardedVideo()
+    {
+        Services.Adverts.SetListener(AdvertKind.RewardedVideo, this);
+        Services.Adverts.Show(AdvertKind.RewardedVideo);
+    }
+
+    private IEnumerator DelayedBanner()
+    {
+        yield return new WaitForSeconds(BannerDelaySeconds);
+        Services.Adverts.SetListener(AdvertKind.Banner, this);
+        Services.Adverts.SetListener(AdvertKind.Interstitial, this);
+        Services.Adverts.Show(AdvertKind.Banner);
     }
 
     private static void SetKinematics(bool isActive, SceneObject parent)

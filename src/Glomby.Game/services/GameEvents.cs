@@ -6,9 +6,9 @@ namespace Glomby.Game.Services;
 
 /// <summary>
 /// The game's reports to its outside services: analytics progression, design and resource
-/// events, the app-event service's level achievements, and the moments at which an advert
-/// may be shown. Until those services are built, every report is kept in the local event
-/// log under the service it is meant for, and the log says that it was only recorded.
+/// events, and the app-event service's level achievements and advert clicks. Until those
+/// services are built, every report is kept in the local event log under the service it is
+/// meant for, and the log says that it was only recorded.
 /// </summary>
 public sealed class GameEvents
 {
@@ -17,9 +17,6 @@ public sealed class GameEvents
 
     /// <summary>The app-event service: the levels achieved.</summary>
     public const string AppEvents = "app-events";
-
-    /// <summary>The advertising service: the moments an advert may be shown.</summary>
-    public const string Adverts = "adverts";
 
     private readonly IEventTable _table;
     private readonly HashSet<string> _toldAbout = new(StringComparer.Ordinal);
@@ -49,9 +46,13 @@ public sealed class GameEvents
     public void LevelAchieved(int level) =>
         Record(AppEvents, "level-achieved", "level", level.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>A moment at which an interstitial advert may be shown (after a win, a loss or a restart).</summary>
-    public void AdvertMoment(string moment, int level) =>
-        Record(Adverts, "interstitial-moment", moment, level.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A design event <paramref name="name"/> without a number, such as the ask to continue a bonus level.</summary>
+    public void Design(string name) =>
+        Record(Analytics, "design", name, string.Empty);
+
+    /// <summary>An app event <paramref name="name"/> without values, such as a click on an advert.</summary>
+    public void AppEvent(string name) =>
+        Record(AppEvents, "event", name, string.Empty);
 
     private void Record(string service, string kind, string name, string values)
     {

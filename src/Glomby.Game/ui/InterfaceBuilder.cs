@@ -196,7 +196,7 @@ public static class InterfaceBuilder
         return Button(obj, face);
     }
 
-    /// <summary>The skip-level button under the restart button; it stays put away until rewarded videos can skip a level.</summary>
+    /// <summary>The skip-level button under the restart button: a while into play it grows in, and a press asks for a video that skips the level.</summary>
     private static UiPanelGroup SkipLevelButton(Scene scene, Transform parent, GameTexts texts)
     {
         SceneObject obj = Node(scene, "Skip Level Button", parent, TopRight, TopRight, new Vector2(-InterfaceStyle.Margin, TopBarY + InterfaceStyle.BarHeight + 12f), new Vector2(156f, 56f));

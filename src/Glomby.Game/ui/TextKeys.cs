@@ -29,6 +29,9 @@ public static class TextKeys
     /// <summary>The word on the skip-level button.</summary>
     public static readonly TextKey SkipLevel = new("play.skipLevel", 6);
 
+    /// <summary>The short notice that no rewarded video can be shown right now.</summary>
+    public static readonly TextKey NoVideo = new("video.none", 22);
+
     /// <summary>The first level's tutorial.</summary>
     public static readonly TextKey TutorialFirstLevel = new("tutorial.firstLevel", 20, maxLines: 3);
 
@@ -96,7 +99,7 @@ public static class TextKeys
     public static IReadOnlyList<TextKey> All { get; } =
     [
         StartLevel, StartSkins, StartScore, StartBest, StartRollPrompt,
-        PlayScoreAdd, SkipLevel, TutorialFirstLevel, TutorialPoisonedFood,
+        PlayScoreAdd, SkipLevel, NoVideo, TutorialFirstLevel, TutorialPoisonedFood,
         WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
         ShopTitle, ConsentTitle, RateTitle, GiftTitle,

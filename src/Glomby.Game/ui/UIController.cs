@@ -6,6 +6,7 @@ using Glomby.Game.World;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Rendering;
+using Glomby.Runtime.Timing;
 using Glomby.Runtime.Tweening;
 using Glomby.Runtime.Ui;
 
@@ -78,6 +79,7 @@ public sealed class UIController : Component
     // Made once: a bite makes no new string.
     private bool isBombAffected;
     private InterfaceLayoutParts? _layout;
+    private DelayedCall? _delayShowButtonSkipLevel;
 
     // The progress bar.
 
@@ -335,6 +337,7 @@ public sealed class UIController : Component
             UpUiSimpleGameplay.SetActive(true);
             ResetStartScreenUiComponents();
             CheckTutorial();
+            StartWaitSkipLevelButton();
             return;
         }
 
@@ -769,14 +772,41 @@ public sealed class UIController : Component
         placement.Place(banner, screen);
     }
 
-    /// <summary>Puts the skip-level button away: shrunk to nothing and taking no presses.</summary>
+    /// <summary>
+    /// Puts the skip-level button away: its pending appearance is called off, it shrinks to nothing and
+    /// takes no presses; in play its appearance is then scheduled again.
+    /// </summary>
     private void PutAwaySkipLevelButton()
     {
         TweenEngine tweens = Scene.Tweens;
+        _delayShowButtonSkipLevel?.Cancel();
+        _delayShowButtonSkipLevel = null;
         tweens.StopAll(ButtonSkipLevel.Transform);
         ButtonSkipLevel.Interactable = false;
         tweens.Scale(ButtonSkipLevel.Transform, 0f, 0.2f).Release();
+        if (_gameManager.CurrentGameState == GameState.Gameplay)
+        {
+            StartWaitSkipLevelButton();
+        }
     }
+
+    /// <summary>Schedules the skip-level button: a while into play it grows in and then takes presses.</summary>
+    public void StartWaitSkipLevelButton()
+    {
+        _delayShowButtonSkipLevel?.Cancel();
+        _delayShowButtonSkipLevel = Scene.DelayedCalls.Schedule(Settings.DelayShowSkipLevelButton, ShowSkipLevelButton);
+    }
+
+    private void ShowSkipLevelButton()
+    {
+        _delayShowButtonSkipLevel = null;
+        TweenEngine tweens = Scene.Tweens;
+        Transform button = ButtonSkipLevel.Transform;
+        tweens.StopAll(button);
+        tweens.Scale(button, 1f, Settings.DurationSkipLevelShowAnimation).SetEase(Ease.OutBack).OnComplete(SkipLevelButtonUsable).Release();
+    }
+
+    private void SkipLevelButtonUsable() => ButtonSkipLevel.Interactable = true;
 
     /// <summary>The bonus intro pops up when bonus play begins with it asked for, and goes after the bonus level's start delay.</summary>
     private void BonusIntro()

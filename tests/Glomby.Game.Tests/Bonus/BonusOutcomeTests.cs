@@ -182,7 +182,7 @@ public sealed class BonusOutcomeTests : IDisposable
     [Fact]
     public void A_continue_video_after_the_clock_ran_out_starts_the_clock_over_with_the_rain_left_where_it_lies()
     {
-        GameWorld world = BonusGames.OnBonusLevel("02-CoinSpiral");
+        GameWorld world = AdvertGames.OnBonusLevel(out ScriptedAdverts adverts, "02-CoinSpiral");
         GameManager manager = world.Manager;
         PresetBonusLevel bonus = BonusGames.ClockRunning(world);
         for (int i = 0; i < 60 * 12 && manager.CurrentGameState == GameState.Gameplay; i++)
@@ -195,8 +195,8 @@ public sealed class BonusOutcomeTests : IDisposable
         int pieces = rain.Transform.ChildCount;
         Assert.True(pieces > 10, $"{pieces} pieces rained");
 
-        manager.isBonusAd = true;
-        manager.videoFinished = true;
+        manager.ContinueBonusLevel();
+        adverts.FinishVideo();
         world.Frames(1);
 
         Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
@@ -217,7 +217,7 @@ public sealed class BonusOutcomeTests : IDisposable
     [InlineData(false)]
     public void A_finished_continue_video_after_a_win_clears_the_stuck_treasure_and_puts_the_ball_back_and_after_a_loss_keeps_both(bool won)
     {
-        GameWorld world = BonusGames.OnBonusLevel("01-GoldRush");
+        GameWorld world = AdvertGames.OnBonusLevel(out ScriptedAdverts adverts, "01-GoldRush");
         GameManager manager = world.Manager;
         BallController ball = manager.BallController;
         BonusGames.ClockRunning(world);
@@ -247,8 +247,8 @@ public sealed class BonusOutcomeTests : IDisposable
         world.Seconds(manager.GameSettings.DurationWinWaitBeforLoadLevel + 0.5f);
         Assert.True(manager.UIController.BonusLevelEnd.ActiveSelf);
         Vector3 where = ball.Transform.Position;
-        manager.isBonusAd = true;
-        manager.videoFinished = true;
+        manager.ContinueBonusLevel();
+        adverts.FinishVideo();
         world.Frames(2);
 
         Assert.Equal(GameState.Gameplay, manager.CurrentGameState);

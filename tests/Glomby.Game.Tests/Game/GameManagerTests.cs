@@ -171,53 +171,6 @@ public class GameManagerTests
         Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
     }
 
-    [Theory]
-    [InlineData(GameState.Lose)]
-    [InlineData(GameState.Gameplay)]
-    public void A_finished_skip_video_wins_from_any_state_and_clears_the_flags(GameState before)
-    {
-        var world = new GameWorld();
-        world.Manager.CurrentGameState = before;
-        world.Manager.isSkipedAd = true;
-        world.Manager.videoFinished = true;
-        world.Frames(1);
-
-        Assert.Equal(GameState.Win, world.Manager.CurrentGameState);
-        Assert.False(world.Manager.isSkipedAd);
-        Assert.False(world.Manager.videoFinished);
-
-        world.Seconds(2.1f);
-        Assert.Equal(2, world.Manager.GameData.CurrentLevel);
-    }
-
-    [Fact]
-    public void A_finished_continue_video_resumes_play_and_an_unrequested_video_waits_for_its_owner()
-    {
-        var world = new GameWorld();
-        world.Manager.videoFinished = true;
-        world.Frames(3);
-        Assert.True(world.Manager.videoFinished);
-        Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
-
-        world.Manager.CurrentGameState = GameState.Lose;
-        world.Manager.isBonusAd = true;
-        world.Frames(1);
-        Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
-        Assert.False(world.Manager.videoFinished);
-        Assert.False(world.Manager.isBonusAd);
-    }
-
-    [Fact]
-    public void A_failed_skip_video_logs_its_error_line_once()
-    {
-        using var log = new LogCapture();
-        var world = new GameWorld();
-        world.Manager.noAdSkip = true;
-        world.Frames(2);
-        Assert.Single(log.Lines, l => l.EndsWith("error: NOSKIP MAYBE"));
-        Assert.False(world.Manager.noAdSkip);
-    }
-
     [Fact]
     public void A_restart_straight_after_a_run_of_bites_takes_away_their_flying_texts_and_the_next_attempt_starts_with_none()
     {

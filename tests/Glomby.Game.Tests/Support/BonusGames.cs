@@ -12,7 +12,8 @@ internal static class BonusGames
     public static TheoryData<string> Layouts => new(ShippedLayouts.Files(GameContent.BonusFolder).Select(f => f.Name));
 
     /// <summary>A game on level 5 with its store, whose bonus levels are the shipped layout <paramref name="layout"/> (any shipped one when null), its interface in <paramref name="language"/>.</summary>
-    public static GameWorld OnBonusLevel(string? layout = null, GameSettings? settings = null, IPreferenceStore? store = null, string language = TextTables.EnglishLanguage)
+    public static GameWorld OnBonusLevel(string? layout = null, GameSettings? settings = null, IPreferenceStore? store = null, string language = TextTables.EnglishLanguage,
+        Glomby.Game.Services.GameServices? services = null)
     {
         store ??= new InMemoryPreferenceStore();
         store.SetInt("CurrentLevel", 5);
@@ -22,7 +23,7 @@ internal static class BonusGames
             lists = lists with { Bonus = [Assert.Single(lists.Bonus, t => t.Name == layout)] };
         }
 
-        var world = new GameWorld(store, settings, lists: lists with { Simple = [ShippedLayouts.Content.TestLayout], Random = [ShippedLayouts.Content.TestLayout] }, language: language);
+        var world = new GameWorld(store, settings, lists: lists with { Simple = [ShippedLayouts.Content.TestLayout], Random = [ShippedLayouts.Content.TestLayout] }, language: language, services: services);
         Assert.Equal(TypeLevel.bonusLevel, world.Manager.WorldManager.CurrentTypeLevel);
         Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
         return world;

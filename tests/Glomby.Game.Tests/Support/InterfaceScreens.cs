@@ -108,6 +108,13 @@ public static class InterfaceScreens
             m.UIController.ButtonSkipLevel.Interactable = true;
             Biggest(m, m.UIController.ButtonSkipLevel.Transform, 1f);
         }),
+        new("play, no video to skip the level", false, m =>
+        {
+            Play(m, 999);
+            m.UIController.ButtonSkipLevel.Interactable = true;
+            Biggest(m, m.UIController.ButtonSkipLevel.Transform, 1f);
+            m.SkipLevelBaner.ShowNoAvailible();
+        }),
         new("start screen with the save notice", false, m =>
         {
             Start(m, 12, 40, true);
@@ -176,6 +183,13 @@ public static class InterfaceScreens
                 m.Scene.Frame(1f / 60f);
             }
         }),
+        new("bonus end, lost, no video to continue", true, m =>
+        {
+            m.CurrentGameState = GameState.Lose;
+            Biggest(m, m.RewardBonusLevel.ButtonNextLevel.Transform, 1f);
+            Biggest(m, m.RewardBonusLevel.ButtonContinue.Transform, 1f);
+            m.BonusLevelBaner.ShowNoAvailible();
+        }),
         new("bonus end, lost, the buttons at their biggest", true, m =>
         {
             m.CurrentGameState = GameState.Lose;
@@ -184,11 +198,16 @@ public static class InterfaceScreens
         }),
     ];
 
-    /// <summary>Whether a UI object is a floating text or a flying icon of the bonus reward (they fly over everything on purpose).</summary>
+    /// <summary>
+    /// Whether a UI object is a floating text or a flying icon of the bonus reward (they fly over everything on
+    /// purpose), or the one-second "no video" notice under the reward panel's continue button, which in the
+    /// smallest windows comes down over the save notice for its second.
+    /// </summary>
     public static bool IsFloating(UIController ui, UiRect rect) =>
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform) ||
-        GameManager.Instance?.RewardBonusLevel.ParentCOnvertBonusElements is { } icons && rect.Transform.IsChildOf(icons) && rect.Transform != icons;
+        GameManager.Instance?.RewardBonusLevel.ParentCOnvertBonusElements is { } icons && rect.Transform.IsChildOf(icons) && rect.Transform != icons ||
+        GameManager.Instance?.BonusLevelBaner.Transform is { } notice && rect.Transform.IsChildOf(notice);
 
     /// <summary>A won bonus level's reward panel <paramref name="seconds"/> into counting <paramref name="count"/> pieces.</summary>
     private static void Counting(GameManager m, int count, float seconds)

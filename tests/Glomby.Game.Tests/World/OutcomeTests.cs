@@ -250,9 +250,7 @@ public class OutcomeTests
         Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
         var events = world.Events.ReadAll();
         Assert.Contains(events, e => e is { Kind: "progression", Values: "fail" });
-        Assert.Contains(events, e => e is { Kind: "interstitial-moment", Name: "lose" });
         Assert.DoesNotContain(events, e => e is { Kind: "design", Name: "RestartLevelEvent" });
-        Assert.DoesNotContain(events, e => e is { Kind: "interstitial-moment", Name: "restart" });
     }
 
     [Fact]
