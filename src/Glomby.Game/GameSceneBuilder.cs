@@ -73,6 +73,12 @@ public static class GameSceneBuilder
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 
+        // Whether the game is online; the video buttons wear a cover while it is not.
+        var connection = new InternetConnetction { Probe = services.Probe, ProbeUrl = services.ProbeUrl };
+        scene.CreateObject("InternetConnetction").AddComponent(connection);
+        NoVideoCover.Build(scene, ui.ButtonSkipLevel.GetComponent<UiButton>()!, connection, texts);
+        NoVideoCover.Build(scene, reward.ButtonContinue.GetComponent<UiButton>()!, connection, texts);
+
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");
@@ -90,6 +96,7 @@ public static class GameSceneBuilder
             ParticleDeathBall = death,
             UIController = ui,
             RewardBonusLevel = reward,
+            InternetConnetction = connection,
         };
         managerObject.AddComponent(manager);
 

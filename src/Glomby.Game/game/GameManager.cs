@@ -100,6 +100,9 @@ public sealed class GameManager : Component
     /// <summary>The bonus reward: the treasure collected in a bonus level, and the panel that turns it into coins.</summary>
     public required RewardBonusLevel RewardBonusLevel { get; init; }
 
+    /// <summary>Whether the game can reach the internet, which every rewarded video needs.</summary>
+    public required InternetConnetction InternetConnetction { get; init; }
+
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
     public required GameEvents Events { get; init; }
 

@@ -83,6 +83,9 @@ public static class TextKeys
     /// <summary>The title of the view that presents a gift.</summary>
     public static readonly TextKey GiftTitle = new("gift.title", 21);
 
+    /// <summary>The word on the cover of a video button while the game is offline.</summary>
+    public static readonly TextKey NoVideo = new("video.none", 10);
+
     /// <summary>The first line of the notice that progress cannot be saved.</summary>
     public static readonly TextKey SaveTitle = new("save.title", 20);
 
@@ -99,7 +102,7 @@ public static class TextKeys
         PlayScoreAdd, SkipLevel, TutorialFirstLevel, TutorialPoisonedFood,
         WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
-        ShopTitle, ConsentTitle, RateTitle, GiftTitle,
+        ShopTitle, ConsentTitle, RateTitle, GiftTitle, NoVideo,
         SaveTitle, SaveLine, SaveSign,
     ];
 
