@@ -20,12 +20,14 @@ public sealed class HttpConnectivityProbe : IConnectivityProbe
     /// <summary>How many characters of the page the blocking fetch reads, and how long its text always is.</summary>
     public const int PageCharacters = 80;
 
+    private readonly TimeSpan _blockingTimeOut;
+    private readonly TimeSpan _backgroundTimeOut;
+
     // One client for the game: its connections are pooled and reused from probe to probe.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         UseCookies = false,
-        ConnectTimeout = BackgroundTimeOut,
         // Connections are renewed now and then, so a changed network is seen by its address again.
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
@@ -34,13 +36,29 @@ public sealed class HttpConnectivityProbe : IConnectivityProbe
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>A probe with the game's time-outs, <see cref="BlockingTimeOut"/> and <see cref="BackgroundTimeOut"/>.</summary>
+    public HttpConnectivityProbe()
+        : this(BlockingTimeOut, BackgroundTimeOut)
+    {
+    }
+
+    /// <summary>A probe whose blocking fetch waits at most <paramref name="blocking"/> (no more than <see cref="BlockingTimeOut"/>) and whose background fetches run at most <paramref name="background"/>.</summary>
+    public HttpConnectivityProbe(TimeSpan blocking, TimeSpan background)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(blocking, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(blocking, BlockingTimeOut);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(background, TimeSpan.Zero);
+        _blockingTimeOut = blocking;
+        _backgroundTimeOut = background;
+    }
+
     /// <summary>
-    /// Fetches <paramref name="url"/> and waits at most <see cref="BlockingTimeOut"/>: on a 2xx answer the first
+    /// Fetches <paramref name="url"/> and waits at most the blocking time-out: on a 2xx answer the first
     /// <see cref="PageCharacters"/> characters of the body, filled out with NUL to exactly that many; otherwise "".
     /// </summary>
     public string GetHtml(string url)
     {
-        using var timeOut = new CancellationTokenSource(BlockingTimeOut);
+        using var timeOut = new CancellationTokenSource(_blockingTimeOut);
         try
         {
             // The game's thread has no synchronisation context, so waiting here cannot deadlock.
@@ -53,8 +71,11 @@ public sealed class HttpConnectivityProbe : IConnectivityProbe
         }
     }
 
-    /// <summary>Fetches <paramref name="url"/> in the background; the task ends true on a 2xx answer and false on anything else, never faulted.</summary>
-    public Task<bool> Check(string url) => Task.Run(() => Answers(url));
+    /// <summary>
+    /// Fetches <paramref name="url"/> in the background as the blocking fetch does, the start of its page
+    /// included; the task ends true on a 2xx answer whose page began to come and false on anything else, never faulted.
+    /// </summary>
+    public Task<bool> Check(string url) => Task.Run(() => Answers(url, _backgroundTimeOut));
 
     private static async Task<string> FirstCharacters(string url, CancellationToken token)
     {
@@ -73,14 +94,12 @@ public sealed class HttpConnectivityProbe : IConnectivityProbe
         return new string(buffer);
     }
 
-    private static async Task<bool> Answers(string url)
+    private static async Task<bool> Answers(string url, TimeSpan limit)
     {
         try
         {
-            using var timeOut = new CancellationTokenSource(BackgroundTimeOut);
-            using var request = new HttpRequestMessage(HttpMethod.Get, ProbeAddress(url));
-            using HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeOut.Token).ConfigureAwait(false);
-            return IsSuccess(response.StatusCode);
+            using var timeOut = new CancellationTokenSource(limit);
+            return (await FirstCharacters(url, timeOut.Token).ConfigureAwait(false)).Length > 0;
         }
         catch (Exception)
         {
