@@ -135,7 +135,7 @@ public sealed class GameApp : IDisposable
                 Adverts = new NoAdvertService(),
                 AdvertAppKey = string.Empty,
             };
-            GameLog.Message($"connectivity probed at {playerSettings.ProbeUrl}");
+            GameLog.Message($"connectivity probe page: {playerSettings.ProbeUrl}");
             GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), services, texts);
             return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed);
         }

@@ -17,8 +17,8 @@ public static class NoVideoCover
     /// <summary>The name of the cover's object, under its button.</summary>
     public const string Name = "No Video";
 
-    /// <summary>Dark enough that the word on the cover reads over the button's own, light enough that the button still shows.</summary>
-    public static readonly ColorRgba CoverColour = InterfaceStyle.InkOutline.WithAlpha(0.86f);
+    /// <summary>Dark enough that the word on the cover reads clearly over the button's own, which only just shows through.</summary>
+    public static readonly ColorRgba CoverColour = InterfaceStyle.InkOutline.WithAlpha(0.94f);
 
     private const float TextSize = 24f;
     private const float Inset = 6f;

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Glomby.Game.Tests.Services;
+namespace Glomby.Tests.Shared;
 
 /// <summary>
 /// A web server on 127.0.0.1 that answers every request as its <see cref="Answer"/> says: a status
