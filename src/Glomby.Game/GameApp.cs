@@ -128,7 +128,15 @@ public sealed class GameApp : IDisposable
 
             int seed = options.Seed ?? Environment.TickCount;
             var scene = new Scene(seed);
-            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), GameServices.Offline, texts);
+            var services = new GameServices
+            {
+                Probe = new HttpConnectivityProbe(),
+                ProbeUrl = playerSettings.ProbeUrl,
+                Adverts = new NoAdvertService(),
+                AdvertAppKey = string.Empty,
+            };
+            GameLog.Message($"connectivity probe page: {playerSettings.ProbeUrl}");
+            GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), services, texts);
             return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed);
         }
         catch (Exception e)

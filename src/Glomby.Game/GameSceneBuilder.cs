@@ -73,8 +73,11 @@ public static class GameSceneBuilder
         RewardBonusLevel reward = BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         scene.CreateObject("RewardBonusLevel").AddComponent(reward);
 
+        // Whether the game is online; the video buttons wear a cover while it is not.
         var connection = new InternetConnetction { Probe = services.Probe, ProbeUrl = services.ProbeUrl };
         scene.CreateObject("InternetConnetction").AddComponent(connection);
+        NoVideoCover.Build(scene, ui.ButtonSkipLevel.GetComponent<UiButton>()!, connection, texts);
+        NoVideoCover.Build(scene, reward.ButtonContinue.GetComponent<UiButton>()!, connection, texts);
         NoAddAvailble skipNotice = NoVideoNotices.UnderSkipButton(scene, ui.ButtonSkipLevel.Transform, texts);
         NoAddAvailble bonusNotice = NoVideoNotices.UnderContinueButton(scene, reward.ButtonContinue.Transform, texts);
 

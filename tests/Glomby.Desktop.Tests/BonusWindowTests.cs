@@ -158,7 +158,9 @@ public sealed class BonusWindowTests : IDisposable
     {
         Display.Require();
         string step = counting ? "counting" : "counted";
-        InterfaceRun.Result run = InterfaceRun.Play(_temp, _output, $"bonus-reward-{step}-{width}x{height}", RollIntoTheMouth, frames, width, height, _content.FullPath, level: 5);
+        // Online, so the continue button shows as it is, without its "no video" cover.
+        using var probe = new ProbeServer();
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, _output, $"bonus-reward-{step}-{width}x{height}", RollIntoTheMouth, frames, width, height, _content.FullPath, level: 5, probeUrl: probe.Url);
         InterfaceLayout layout = InterfaceLayout.For(width, height);
         float area = width * height / (1280f * 720f);
         Screenshot picture = run.Picture;
@@ -204,6 +206,29 @@ public sealed class BonusWindowTests : IDisposable
             UiScreenRect resume = layout.Box("Bonus End/Panel/Reward/Buttons/Continue Slot");
             Assert.True(picture.Count(resume, InterfaceStyle.Muted, 30) > resume.Width * resume.Height * 0.4f, "no continue button in its slot");
         }
+    }
+
+    [SkippableFact]
+    public void Offline_the_continue_button_wears_its_no_video_cover_and_online_it_does_not()
+    {
+        Display.Require();
+        UiScreenRect resume = InterfaceLayout.For(Width, Height).Box("Bonus End/Panel/Reward/Buttons/Continue Slot");
+        const string noVideo = "No video";
+
+        // The probe page is refused at once: the game is offline from its first frame.
+        InterfaceRun.Result offline = InterfaceRun.Play(_temp, _output, "bonus-reward-offline", RollIntoTheMouth, 640, Width, Height, _content.FullPath, level: 5, probeUrl: ProbeServer.RefusingUrl());
+        using var probe = new ProbeServer();
+        InterfaceRun.Result online = InterfaceRun.Play(_temp, _output, "bonus-reward-online", RollIntoTheMouth, 640, Width, Height, _content.FullPath, level: 5, probeUrl: probe.Url);
+
+        Assert.Contains(noVideo, offline.Texts);
+        Assert.Contains("Continue", offline.Texts);
+        Assert.DoesNotContain(noVideo, online.Texts);
+        Assert.True(probe.Requests >= 2, $"the game asked the probe server {probe.Requests} times");
+        // The cover darkens the button: far fewer pixels of its colour than online.
+        int coveredMuted = offline.Picture.Count(resume, InterfaceStyle.Muted, 30);
+        int shownMuted = online.Picture.Count(resume, InterfaceStyle.Muted, 30);
+        _output.WriteLine($"continue button pixels: {coveredMuted} under the cover, {shownMuted} without it");
+        Assert.True(coveredMuted * 4 < shownMuted, "the continue button is not covered offline");
     }
 
     [SkippableFact]

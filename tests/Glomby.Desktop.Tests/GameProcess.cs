@@ -8,6 +8,9 @@ public static class GameProcess
     /// <summary>Long enough for any healthy run; a run past it has hung and is killed.</summary>
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
 
+    /// <summary>A proxy where nothing listens: every request sent through it is refused at once.</summary>
+    public const string ClosedLocalProxy = "http://127.0.0.1:9";
+
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 
     /// <summary>The game's Glomby.dll as built for this test run's configuration.</summary>
@@ -93,6 +96,13 @@ public static class GameProcess
         {
             start.ArgumentList.Add(arg);
         }
+
+        // These machines have no internet: the game's connectivity probe of its public page goes to a
+        // proxy on a closed local port and is refused at once, rather than waiting on a name server that
+        // may never answer. Pages on this machine (a test's own probe server) are fetched directly.
+        start.Environment["http_proxy"] = ClosedLocalProxy;
+        start.Environment["https_proxy"] = ClosedLocalProxy;
+        start.Environment["no_proxy"] = "127.0.0.1,localhost,::1";
 
         if (environment is not null)
         {

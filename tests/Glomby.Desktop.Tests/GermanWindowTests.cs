@@ -87,8 +87,9 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
             File.Delete(file);
         }
 
-        // Rolled into the mouth, the count over: the buttons are up.
-        InterfaceRun.Result run = Play($"de-bonus-reward-{width}x{height}", BonusWindowTests.RollIntoTheMouth, 640, width, height, content.FullPath, level: 5);
+        // Rolled into the mouth, the count over: the buttons are up, online, so the continue button wears no cover.
+        using var probe = new ProbeServer();
+        InterfaceRun.Result run = Play($"de-bonus-reward-{width}x{height}", BonusWindowTests.RollIntoTheMouth, 640, width, height, content.FullPath, level: 5, probe.Url);
 
         Assert.Contains(German[TextKeys.BonusEndTitle], run.Texts);
         Assert.Contains(German[TextKeys.BonusWon], run.Texts);
@@ -140,9 +141,9 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
     }
 
     /// <summary>Plays a run with the settings in German and checks that every text it shows is German.</summary>
-    private InterfaceRun.Result Play(string name, string script, int frames, int width, int height, string? content = null, int? level = null)
+    private InterfaceRun.Result Play(string name, string script, int frames, int width, int height, string? content = null, int? level = null, string? probeUrl = null)
     {
-        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, script, frames, width, height, content, level, language: "de");
+        InterfaceRun.Result run = InterfaceRun.Play(_temp, output, name, script, frames, width, height, content, level, language: "de", probeUrl: probeUrl);
         AssertEveryTextFrom(German, run.Texts);
         return run;
     }

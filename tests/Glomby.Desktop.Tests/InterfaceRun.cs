@@ -44,17 +44,19 @@ internal static partial class InterfaceRun
     /// starts on that level, and with <paramref name="content"/> the game reads that content folder.
     /// The interface speaks <paramref name="language"/> (its settings say so), or with null the
     /// system's language, the system's environment being <paramref name="environment"/> over the test's.
+    /// The game probes its connection at <paramref name="probeUrl"/> (a local probe server's) when one is
+    /// given, and is offline otherwise, as these machines are.
     /// </summary>
     public static Result Play(TemporaryFolder temp, ITestOutputHelper output, string name, string script, int frames, int width, int height, string? content = null, int? level = null,
-        string? language = "en", IReadOnlyDictionary<string, string?>? environment = null)
+        string? language = "en", IReadOnlyDictionary<string, string?>? environment = null, string? probeUrl = null)
     {
         string shot = SavePath(name) ?? temp.Combine(name + ".png");
         string scriptFile = temp.Combine(name + ".txt");
         File.WriteAllText(scriptFile, script + "\n");
         string dataDir = temp.Combine("data-" + name);
-        if (language is not null)
+        if (language is not null || probeUrl is not null)
         {
-            SettingsLanguage.Write(dataDir, language);
+            SettingsLanguage.Write(dataDir, language, probeUrl);
         }
 
         if (level is { } start)

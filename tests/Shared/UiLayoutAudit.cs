@@ -9,7 +9,9 @@ namespace Glomby.Tests.Shared;
 /// screen stays inside the window, every label's letters stay inside its rectangle, and no
 /// two drawn elements overlap unless one is drawn on the other on purpose, that is, one
 /// lies under the other in the tree (a label on its panel, an icon on its button). An
-/// element over the whole window is a backdrop and is drawn over the rest on purpose;
+/// element over the whole window is a backdrop and is drawn over the rest on purpose; an
+/// image over the whole of its parent, drawn after the parent's other children, is a cover
+/// (the "no video" cover of a button) and lies on them on purpose, with what is drawn on it;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
 /// left out. Labels are measured by where their letters are, outline included; images with
 /// their drop shadows, and what a scroll view holds by the part its viewport shows.
@@ -93,7 +95,8 @@ public static class UiLayoutAudit
                 Drawn a = drawn[i];
                 Drawn b = drawn[j];
                 if (IsBackdrop(a, screen) || IsBackdrop(b, screen) ||
-                    a.Rect.Transform.IsChildOf(b.Rect.Transform) || b.Rect.Transform.IsChildOf(a.Rect.Transform))
+                    a.Rect.Transform.IsChildOf(b.Rect.Transform) || b.Rect.Transform.IsChildOf(a.Rect.Transform) ||
+                    IsCoveredBy(a, b))
                 {
                     continue;
                 }
@@ -186,6 +189,29 @@ public static class UiLayoutAudit
         Vector2 hi = Vector2.Max(own.Max, own.Max + fall);
         return new UiScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
+
+    /// <summary>
+    /// Whether <paramref name="later"/>, drawn after <paramref name="earlier"/>, is a cover or lies on one whose
+    /// parent holds <paramref name="earlier"/>: an image over the whole of its parent, drawn on what the parent holds.
+    /// </summary>
+    private static bool IsCoveredBy(Drawn earlier, Drawn later)
+    {
+        for (Glomby.Runtime.Transform? t = later.Rect.Transform; t?.Parent is { } parent; t = parent)
+        {
+            if (t.SceneObject.GetComponent<UiRect>() is { Graphic: UiImage } cover &&
+                parent.SceneObject.GetComponent<UiRect>() is { } under &&
+                SameBox(cover.ScreenRect, under.ScreenRect) &&
+                earlier.Rect.Transform.IsChildOf(parent) && !earlier.Rect.Transform.IsChildOf(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool SameBox(UiScreenRect a, UiScreenRect b) =>
+        MathF.Abs(a.X - b.X) <= 0.5f && MathF.Abs(a.Y - b.Y) <= 0.5f && MathF.Abs(a.Width - b.Width) <= 0.5f && MathF.Abs(a.Height - b.Height) <= 0.5f;
 
     private static bool IsBackdrop(Drawn d, Vector2 screen) =>
         d.Box.X <= 0.5f && d.Box.Y <= 0.5f && d.Box.Max.X >= screen.X - 0.5f && d.Box.Max.Y >= screen.Y - 0.5f;

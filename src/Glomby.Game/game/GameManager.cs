@@ -106,6 +106,9 @@ public sealed class GameManager : Component, IAdvertListener
     /// <summary>The bonus reward: the treasure collected in a bonus level, and the panel that turns it into coins.</summary>
     public required RewardBonusLevel RewardBonusLevel { get; init; }
 
+    /// <summary>Whether the game can reach the internet, which every rewarded video needs.</summary>
+    public required InternetConnetction InternetConnetction { get; init; }
+
     /// <summary>Where the game's analytics, app and advert reports go.</summary>
     public required GameEvents Events { get; init; }
 
@@ -123,9 +126,6 @@ public sealed class GameManager : Component, IAdvertListener
 
     /// <summary>The outside services: the advertising service with its key and mode, and the connectivity probe.</summary>
     public required GameServices Services { get; init; }
-
-    /// <summary>The connectivity monitor: whether a rewarded video can be asked for at all.</summary>
-    public required InternetConnetction InternetConnetction { get; init; }
 
     /// <summary>The notice shown when no video is available to skip the level.</summary>
     public required NoAddAvailble SkipLevelBaner { get; init; }

@@ -41,6 +41,32 @@ public sealed class SettingField
             settings => $"\"{get(settings)}\"");
     }
 
+    /// <summary>
+    /// A setting that is the address of a web page: a JSON text that is an absolute http or https
+    /// URL of at most <paramref name="maxLength"/> characters, with a host; <paramref name="get"/> reads
+    /// it from the settings, <paramref name="set"/> puts it in.
+    /// </summary>
+    public static SettingField WebAddress(string name, int maxLength, Func<PlayerSettings, string> get, Func<PlayerSettings, string, PlayerSettings> set)
+    {
+        string allowed = $"an absolute http or https URL of at most {maxLength.ToString(System.Globalization.CultureInfo.InvariantCulture)} characters (\"http://host/page\")";
+        return new SettingField(
+            name,
+            allowed,
+            (value, settings) => value.ValueKind == JsonValueKind.String && IsWebAddress(value.GetString()!, maxLength)
+                ? set(settings, value.GetString()!)
+                : null,
+            settings => $"\"{get(settings)}\"");
+    }
+
+    /// <summary>Whether <paramref name="text"/> is an absolute http or https URL with a host, of at most <paramref name="maxLength"/> characters.</summary>
+    public static bool IsWebAddress(string text, int maxLength) =>
+        text.Length <= maxLength &&
+        Uri.TryCreate(text, UriKind.Absolute, out Uri? address) &&
+        (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps) &&
+        address.Host.Length > 0 &&
+        // What the file holds is the address as written: no spaces or control characters a URL would escape.
+        !text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+
     /// <summary>The settings with <paramref name="value"/> from the file put in, or null when the setting does not take it.</summary>
     public PlayerSettings? Read(JsonElement value, PlayerSettings settings) => _read(value, settings);
 

@@ -34,7 +34,7 @@ public static class NoVideoNotices
         UiImage face = Lifted(Fill(obj, InterfaceStyle.PanelSolid, MathF.Max(height, Size.Y) / 2f));
         face.OutlineColor = InterfaceStyle.Danger;
         face.OutlineWidth = InterfaceStyle.Rim;
-        Label(Stretched(scene, "Line", obj.Transform, 16f, 0f, 16f, 0f), texts[TextKeys.NoVideo], InterfaceStyle.Caption + 2f, InterfaceStyle.Ink);
+        Label(Stretched(scene, "Line", obj.Transform, 16f, 0f, 16f, 0f), texts[TextKeys.NoVideoNotice], InterfaceStyle.Caption + 2f, InterfaceStyle.Ink);
         var notice = new NoAddAvailble();
         obj.AddComponent(notice);
         return notice;

@@ -30,7 +30,7 @@ public static class TextKeys
     public static readonly TextKey SkipLevel = new("play.skipLevel", 6);
 
     /// <summary>The short notice that no rewarded video can be shown right now.</summary>
-    public static readonly TextKey NoVideo = new("video.none", 22);
+    public static readonly TextKey NoVideoNotice = new("video.notice", 22);
 
     /// <summary>The first level's tutorial.</summary>
     public static readonly TextKey TutorialFirstLevel = new("tutorial.firstLevel", 20, maxLines: 3);
@@ -86,6 +86,9 @@ public static class TextKeys
     /// <summary>The title of the view that presents a gift.</summary>
     public static readonly TextKey GiftTitle = new("gift.title", 21);
 
+    /// <summary>The word on the cover of a video button while the game is offline.</summary>
+    public static readonly TextKey NoVideo = new("video.none", 10);
+
     /// <summary>The first line of the notice that progress cannot be saved.</summary>
     public static readonly TextKey SaveTitle = new("save.title", 20);
 
@@ -99,10 +102,10 @@ public static class TextKeys
     public static IReadOnlyList<TextKey> All { get; } =
     [
         StartLevel, StartSkins, StartScore, StartBest, StartRollPrompt,
-        PlayScoreAdd, SkipLevel, NoVideo, TutorialFirstLevel, TutorialPoisonedFood,
+        PlayScoreAdd, SkipLevel, NoVideoNotice, TutorialFirstLevel, TutorialPoisonedFood,
         WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
-        ShopTitle, ConsentTitle, RateTitle, GiftTitle,
+        ShopTitle, ConsentTitle, RateTitle, GiftTitle, NoVideo,
         SaveTitle, SaveLine, SaveSign,
     ];
 

@@ -38,11 +38,11 @@ public sealed class PlayerSettingsTests : IDisposable
         { """{ "language": 7 }""", "system", ["field 'language': must be one of \"system\", \"en\", \"de\" (found 7)"] },
         { """{ "language": true }""", "system", ["field 'language': must be one of", "(found true)"] },
         { """{ "language": ["de"] }""", "system", ["field 'language': must be one of", "(found [\"de\"])"] },
-        { """{ "language": "de", "volume": 0.5 }""", "de", ["field 'volume': is not a setting the game knows (\"language\": one of \"system\", \"en\", \"de\"); it is left out"] },
+        { """{ "language": "de", "volume": 0.5 }""", "de", ["field 'volume': is not a setting the game knows (\"language\": one of \"system\", \"en\", \"de\"; \"probeUrl\": an absolute http or https URL of at most 2048 characters", "); it is left out"] },
         { """{ "language": "de", "language": "en" }""", "system", ["field 'language': is given twice"] },
         { """{ "language": "de" """, "system", ["invalid JSON at line 1", "the game starts with the default settings"] },
         { "", "system", ["invalid JSON", "the game starts with the default settings"] },
-        { """[ "de" ]""", "system", ["expected a JSON object of settings (\"language\": one of \"system\", \"en\", \"de\"); the game starts with the default settings"] },
+        { """[ "de" ]""", "system", ["expected a JSON object of settings (\"language\": one of \"system\", \"en\", \"de\"; \"probeUrl\": ", "); the game starts with the default settings"] },
         { "\"de\"", "system", ["expected a JSON object of settings"] },
     };
 
@@ -61,6 +61,51 @@ public sealed class PlayerSettingsTests : IDisposable
         {
             Assert.StartsWith(SettingsPath + ": ", read.Faults[0]);
             Assert.Contains(fault, read.Faults[0]);
+        }
+    }
+
+    public static TheoryData<string, bool> ProbePages => new()
+    {
+        // the probe page the file gives (as JSON), whether the game takes it
+        { "\"http://127.0.0.1:9/\"", true },
+        { "\"https://example.org/generate_204\"", true },
+        { "\"http://[::1]:8080/probe?x=1\"", true },
+        { "\"http://example.org/" + new string('a', 2048 - "http://example.org/".Length) + "\"", true },
+        { "\"http://example.org/" + new string('a', 2049 - "http://example.org/".Length) + "\"", false },
+        { "\"ftp://example.org/\"", false },
+        { "\"file:///etc/passwd\"", false },
+        { "\"www.google.com\"", false },
+        { "\"/index.html\"", false },
+        { "\"http://\"", false },
+        { "\"javascript:alert(1)\"", false },
+        { "\"http://example.org/a page\"", false },
+        { "\"http://example.org/\\u0000\"", false },
+        { "\"\"", false },
+        { "80", false },
+        { "[\"http://example.org/\"]", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProbePages))]
+    public void The_probe_page_is_an_absolute_http_or_https_address_of_at_most_2048_characters_and_any_other_is_refused_by_name(string value, bool taken)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "language": "de", "probeUrl": {{value}} }""");
+
+        PlayerSettingsRead read = PlayerSettingsFile.Read(SettingsPath, Fields);
+
+        // The other settings are read whatever the probe page is.
+        Assert.Equal("de", read.Settings.Language);
+        if (taken)
+        {
+            Assert.Empty(read.Faults);
+            Assert.Equal(System.Text.Json.JsonDocument.Parse(value).RootElement.GetString(), read.Settings.ProbeUrl);
+        }
+        else
+        {
+            Assert.Equal(PlayerSettings.DefaultProbeUrl, read.Settings.ProbeUrl);
+            string fault = Assert.Single(read.Faults);
+            Assert.StartsWith(SettingsPath + ": field 'probeUrl': must be an absolute http or https URL of at most 2048 characters", fault);
+            Assert.EndsWith("the game starts with its default, \"http://www.google.com/\"", fault);
         }
     }
 

@@ -10,7 +10,8 @@ namespace Glomby.Game.Tests.Support;
 /// <summary>
 /// Puts a running game's interface into each of its screens at its fullest: the longest
 /// numbers and words, pulses and pops at their biggest, both tutorials up at once, and the
-/// panels of later parts that are built already. The layout tests look at each one, in every
+/// panels of later parts that are built already. The games are offline, so the video buttons
+/// wear their "no video" covers wherever they are out. The layout tests look at each one, in every
 /// language there are texts for; a screen is put up on a game of an ordinary level or of a
 /// bonus level, as it says.
 /// </summary>
@@ -107,6 +108,8 @@ public static class InterfaceScreens
             Play(m, 999);
             m.UIController.ButtonSkipLevel.Interactable = true;
             Biggest(m, m.UIController.ButtonSkipLevel.Transform, 1f);
+            // Offline, the button wears its "no video" cover.
+            Assert.True(m.UIController.ButtonSkipLevel.GetComponent<Glomby.Game.Services.VideoAvailable>()!.NoVideoAvailableContainer.ActiveSelf);
         }),
         new("play, no video to skip the level", false, m =>
         {

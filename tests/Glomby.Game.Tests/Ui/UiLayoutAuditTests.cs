@@ -76,4 +76,30 @@ public class UiLayoutAuditTests
 
         Assert.Empty(Faults(scene));
     }
+
+    [Fact]
+    public void A_cover_over_the_whole_of_a_button_lies_on_its_icon_and_word_on_purpose_but_not_on_anything_else()
+    {
+        (Scene scene, Transform canvas) = Canvas();
+        SceneObject button = Box(scene, canvas, "Button", new(10, 10), new(160, 60));
+        Box(scene, button.Transform, "Icon", new(10, 10), new(40, 40));
+        SceneObject word = scene.CreateObject("Word", button.Transform);
+        word.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, new(60, 0), new(100, 60));
+        word.AddComponent<UiText>().Text = "Skip";
+        SceneObject cover = scene.CreateObject("Cover", button.Transform);
+        cover.AddComponent<UiRect>().Stretch();
+        cover.AddComponent<UiImage>();
+        SceneObject coverWord = scene.CreateObject("Cover Word", cover.Transform);
+        coverWord.AddComponent<UiRect>().Stretch();
+        coverWord.AddComponent<UiText>().Text = "No video";
+
+        Assert.Empty(Faults(scene));
+
+        // Not over the whole of its button it is a piece on the others, and a piece beside the button is not under the cover either.
+        cover.GetComponent<UiRect>()!.Stretch(0f, 0f, 20f, 0f);
+        Assert.Contains(Faults(scene), f => f.StartsWith("Button/Icon ", StringComparison.Ordinal) && f.Contains("overlaps Button/Cover "));
+        cover.GetComponent<UiRect>()!.Stretch();
+        Box(scene, canvas, "Neighbour", new(150, 40), new(60, 60));
+        Assert.Contains(Faults(scene), f => f.StartsWith("Button/Cover ", StringComparison.Ordinal) && f.Contains("overlaps Neighbour"));
+    }
 }
