@@ -11,7 +11,7 @@ namespace Glomby.Tests.Shared;
 /// lies under the other in the tree (a label on its panel, an icon on its button). An
 /// element over the whole window is a backdrop and is drawn over the rest on purpose;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
-/// left out. Labels are measured by where their letters are, outline included; images with
+/// left out, and so is everything a solid element over the whole window (a full-window advert) hides. Labels are measured by where their letters are, outline included; images with
 /// their drop shadows, and what a scroll view holds by the part its viewport shows.
 /// </summary>
 public static class UiLayoutAudit
@@ -50,6 +50,12 @@ public static class UiLayoutAudit
 
             if (box.Width > 0.5f && box.Height > 0.5f)
             {
+                // A solid picture over the whole window hides everything drawn before it.
+                if (graphic is UiImage && graphic.DrawColor.A >= 0.999f && IsBackdrop(new Drawn(rect, box, string.Empty), ui.ScreenSize))
+                {
+                    drawn.Clear();
+                }
+
                 drawn.Add(new Drawn(rect, box, PathOf(rect)));
             }
         }

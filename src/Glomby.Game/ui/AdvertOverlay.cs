@@ -19,8 +19,8 @@ namespace Glomby.Game.Ui;
 /// </summary>
 public sealed class AdvertOverlay : Component
 {
-    /// <summary>The height of the banner's strip along the bottom of the window, in reference pixels.</summary>
-    public const float BannerHeight = 64f;
+    /// <summary>The height of the banner's strip along the bottom of the window, in reference pixels: a standard banner's 50.</summary>
+    public const float BannerHeight = 50f;
 
     /// <summary>The longest a frame waits for the callbacks of the frame before; a listener slower than that is said once in the log.</summary>
     public static readonly TimeSpan CallbackWait = TimeSpan.FromSeconds(2);
@@ -58,7 +58,10 @@ public sealed class AdvertOverlay : Component
     /// <summary>The close button of the full-window advert, shown once it may be closed.</summary>
     public required UiButton CloseButton { get; init; }
 
-    /// <summary>The countdown in the close button's place while an interstitial may not be closed yet.</summary>
+    /// <summary>The pill in the close button's place while an interstitial may not be closed yet.</summary>
+    public required SceneObject CountdownPill { get; init; }
+
+    /// <summary>The countdown on that pill: the seconds until the close button shows.</summary>
     public required UiText CloseCountdown { get; init; }
 
     /// <summary>The seconds a rewarded video has left before its reward.</summary>
@@ -133,7 +136,7 @@ public sealed class AdvertOverlay : Component
         SetActive(VideoContent, video);
         bool canClose = view.CanClose;
         SetActive(CloseButton.SceneObject, canClose);
-        SetActive(CloseCountdown.SceneObject, !canClose);
+        SetActive(CountdownPill, !canClose);
         int left = view.SecondsLeft;
         if (!canClose && left != _shownCloseIn)
         {

@@ -63,7 +63,7 @@ public static class AdvertOverlayBuilder
         UiButton bannerButton = Button(banner, Fill(banner, Card, 0f));
         bannerButton.Focusable = false;
         float tagsEnd = Tags(scene, banner.Transform, Left, new Vector2(InterfaceStyle.Margin, 0f), texts, testTags);
-        UiText line = Label(Stretched(scene, "Line", banner.Transform, tagsEnd + InterfaceArrangement.Gap, 8f, InterfaceStyle.Margin, 8f),
+        UiText line = Label(Stretched(scene, "Line", banner.Transform, tagsEnd + InterfaceArrangement.Gap, 5f, InterfaceStyle.Margin, 5f),
             texts[TextKeys.AdvertBannerLine], 24f, CardInk);
         line.HorizontalAlignment = UiHorizontalAlignment.Left;
         line.Ellipsis = true;
@@ -124,6 +124,7 @@ public static class AdvertOverlayBuilder
             InterstitialContent = interstitial,
             VideoContent = video,
             CloseButton = close,
+            CountdownPill = countdownObject,
             CloseCountdown = countdown,
             RewardIn = rewardIn,
             Progress = progress,
