@@ -9,7 +9,7 @@ namespace Glomby.Game.Services;
 public readonly record struct AdvertView(bool BannerShown, AdvertKind? FullWindow, float Seconds, float Length, bool TestMode)
 {
     /// <summary>True when the full-window advert may be closed now: a rewarded video at any time, an interstitial once its countdown is over.</summary>
-    public bool CanClose => FullWindow == AdvertKind.RewardedVideo || (FullWindow == AdvertKind.Interstitial && Seconds >= Length);
+    public bool CanClose => FullWindow == AdvertKind.RewardedVideo || (FullWindow == AdvertKind.Interstitial && Seconds >= Length - LocalAdvertService.Slack);
 
     /// <summary>Whole seconds left before an interstitial's close button shows, or of a rewarded video (rounded up).</summary>
     public int SecondsLeft => FullWindow is null ? 0 : Math.Max(0, (int)MathF.Ceiling(Length - Seconds - 1e-4f));

@@ -22,6 +22,9 @@ public sealed class LocalAdvertService : IAdvertService, IDisposable
 {
     private const int Kinds = 3;
 
+    /// <summary>Frames of 1/60 s add up to a hair under whole seconds in floats: a time this close to its end has reached it.</summary>
+    internal const float Slack = 1e-4f;
+
     private readonly object _lock = new();
     private readonly AdvertSlot[] _slots = [new(), new(), new()];
     private readonly List<AdvertCallback> _pending = new();
@@ -174,7 +177,7 @@ public sealed class LocalAdvertService : IAdvertService, IDisposable
     {
         lock (_lock)
         {
-            if (_fullWindow is not { } kind || (kind == AdvertKind.Interstitial && _fullSeconds < LocalAdvertSettings.InterstitialCloseSeconds))
+            if (_fullWindow is not { } kind || (kind == AdvertKind.Interstitial && _fullSeconds < LocalAdvertSettings.InterstitialCloseSeconds - Slack))
             {
                 return false;
             }
@@ -223,7 +226,7 @@ public sealed class LocalAdvertService : IAdvertService, IDisposable
                 if (slot.Loading)
                 {
                     slot.LoadLeft -= seconds;
-                    if (slot.LoadLeft <= 0f)
+                    if (slot.LoadLeft <= Slack)
                     {
                         EndLoad(slot, kind);
                     }
@@ -231,7 +234,7 @@ public sealed class LocalAdvertService : IAdvertService, IDisposable
                 else if (slot.Loaded && kind == AdvertKind.RewardedVideo && Settings.Fill == AdvertFill.Expire)
                 {
                     slot.LoadedFor += seconds;
-                    if (slot.LoadedFor >= LocalAdvertSettings.ExpirySeconds)
+                    if (slot.LoadedFor >= LocalAdvertSettings.ExpirySeconds - Slack)
                     {
                         slot.Loaded = false;
                         Raise(slot, AdvertCallbackKind.Expired, kind);
@@ -244,7 +247,7 @@ public sealed class LocalAdvertService : IAdvertService, IDisposable
             if (_fullWindow is { } up)
             {
                 _fullSeconds += seconds;
-                if (up == AdvertKind.RewardedVideo && _fullSeconds >= Settings.VideoSeconds)
+                if (up == AdvertKind.RewardedVideo && _fullSeconds >= Settings.VideoSeconds - Slack)
                 {
                     _fullSeconds = Settings.VideoSeconds;
                     Raise(_slots[(int)up], AdvertCallbackKind.Finished, up);
