@@ -20,8 +20,10 @@ public sealed class GameApp : IDisposable
     private readonly SqliteEventTable _events;
     private bool _disposed;
 
-    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, PlayerSettings playerSettings, GameTexts texts, Scene scene, GameManager manager, int seed)
+    private GameApp(DataPaths paths, SqlitePreferenceStore store, SqliteEventTable events, GameContent content, PlayerSettings playerSettings, GameTexts texts, Scene scene, GameManager manager, int seed,
+        GameServices services)
     {
+        Services = services;
         Paths = paths;
         PlayerSettings = playerSettings;
         Texts = texts;
@@ -42,6 +44,9 @@ public sealed class GameApp : IDisposable
 
     /// <summary>Saved values the file has refused so far and that wait in memory to be written; 0 when everything saved is in the file.</summary>
     public int UnsavedChanges => _store.UnwrittenChanges;
+
+    /// <summary>The outside services the game was built with: the connectivity probe and the advert service.</summary>
+    public GameServices Services { get; }
 
     /// <summary>The game's scene, built with its controller, the world, the ball and the interface.</summary>
     public Scene Scene { get; }
@@ -132,12 +137,14 @@ public sealed class GameApp : IDisposable
             {
                 Probe = new HttpConnectivityProbe(),
                 ProbeUrl = playerSettings.ProbeUrl,
-                Adverts = new NoAdvertService(),
-                AdvertAppKey = string.Empty,
+                // The game's own advert service, as the player's settings have it.
+                Adverts = new LocalAdvertService(playerSettings.Adverts),
+                AdvertAppKey = playerSettings.AdvertAppKey,
+                AdvertTestMode = playerSettings.AdvertTestMode,
             };
             GameLog.Message($"connectivity probe page: {playerSettings.ProbeUrl}");
             GameManager manager = GameSceneBuilder.Build(scene, content, store, new GameEvents(events), services, texts);
-            return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed);
+            return new GameApp(paths, store, events, content, playerSettings, texts, scene, manager, seed, services);
         }
         catch (Exception e)
         {
@@ -186,6 +193,7 @@ public sealed class GameApp : IDisposable
         }
 
         _disposed = true;
+        (Services.Adverts as IDisposable)?.Dispose();
         _events.Dispose();
         _store.Dispose();
         GameLog.Message("Glomby stopped");

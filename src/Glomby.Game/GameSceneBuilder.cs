@@ -81,6 +81,12 @@ public static class GameSceneBuilder
         NoAddAvailble skipNotice = NoVideoNotices.UnderSkipButton(scene, ui.ButtonSkipLevel.Transform, texts);
         NoAddAvailble bonusNotice = NoVideoNotices.UnderContinueButton(scene, reward.ButtonContinue.Transform, texts);
 
+        // The game's own advert service draws over everything; it runs its frame before the controller's, which hears its callbacks.
+        if (services.Adverts is LocalAdvertService localAdverts)
+        {
+            AdvertOverlayBuilder.Build(scene, localAdverts, texts, ui.Arrangement.Canvas);
+        }
+
         // The controller comes last: it is handed the world, the ball and the effects built above,
         // and they have started when it builds the first level.
         SceneObject managerObject = scene.CreateObject("GameManager");

@@ -13,7 +13,7 @@ namespace Glomby.Tests.Shared;
 /// image over the whole of its parent, drawn after the parent's other children, is a cover
 /// (the "no video" cover of a button) and lies on them on purpose, with what is drawn on it;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
-/// left out. Labels are measured by where their letters are, outline included; images with
+/// left out, and so is everything a solid element over the whole window (a full-window advert) hides. Labels are measured by where their letters are, outline included; images with
 /// their drop shadows, and what a scroll view holds by the part its viewport shows.
 /// </summary>
 public static class UiLayoutAudit
@@ -52,6 +52,12 @@ public static class UiLayoutAudit
 
             if (box.Width > 0.5f && box.Height > 0.5f)
             {
+                // A solid picture over the whole window hides everything drawn before it.
+                if (graphic is UiImage && graphic.DrawColor.A >= 0.999f && IsBackdrop(new Drawn(rect, box, string.Empty), ui.ScreenSize))
+                {
+                    drawn.Clear();
+                }
+
                 drawn.Add(new Drawn(rect, box, PathOf(rect)));
             }
         }

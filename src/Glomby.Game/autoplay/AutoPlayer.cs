@@ -10,7 +10,8 @@ namespace Glomby.Game.Autoplay;
 /// screen it drags up, which starts the level; in play it has a <see cref="RoutePlanner"/> find
 /// the way to the food and, once the progress bar is full, into a mouth, and steers the ball
 /// along it with drags (<see cref="BallSteering"/>); on a bonus level it gathers coins until the
-/// countdown is nearly up. It presses the buttons a player presses to move on, and the restart
+/// countdown is nearly up. It presses the buttons a player presses to move on (an advert's close button
+/// once it shows among them), and the restart
 /// button when nothing has been eaten for long. Its only chance is a random source of its own,
 /// seeded (each attempt gets a pace and a moment's pause from it, and a stalled ball a piece of
 /// food to go after), so the same seed, content and game give the same play, frame for frame.
@@ -119,6 +120,10 @@ public sealed class AutoPlayer : IInputSource
                 break;
             case ScreenPhase.BonusEnd when _view.NextLevelButton is { } next:
                 _hand.Tap(input, PlayerView.CentreOf(next));
+                break;
+            case ScreenPhase.Advert when _view.AdvertCloseButton is { } close:
+                // An advert is closed as a player closes it, with its button once it shows.
+                _hand.Tap(input, PlayerView.CentreOf(close));
                 break;
             default:
                 ResetAttempt();

@@ -27,6 +27,7 @@ public sealed class PlayerView
     private readonly List<SeenBox> _floors = new();
     private readonly List<SeenBox> _walls = new();
     private readonly List<SeenBox> _hazards = new();
+    private readonly AdvertOverlay? _adverts;
     private SceneObject? _layout;
     private int _layoutCount;
 
@@ -34,6 +35,7 @@ public sealed class PlayerView
     public PlayerView(GameManager manager)
     {
         _manager = manager;
+        _adverts = manager.Scene.FindAll<AdvertOverlay>() is [{ } overlay, ..] ? overlay : null;
     }
 
     /// <summary>The screen that is up.</summary>
@@ -81,6 +83,9 @@ public sealed class PlayerView
     /// <summary>The button of the bonus end screen that moves on to the next level, once it is offered.</summary>
     public UiButton? NextLevelButton { get; private set; }
 
+    /// <summary>The close button of a full-window advert that is up, once it shows; null otherwise.</summary>
+    public UiButton? AdvertCloseButton { get; private set; }
+
     /// <summary>Looks at the screen again.</summary>
     public void Refresh()
     {
@@ -92,6 +97,10 @@ public sealed class PlayerView
             : ui.UpUiSimpleGameplay.ActiveInHierarchy || ui.UpUiBonusGameplay.ActiveInHierarchy ? ScreenPhase.Play
             : ui.BonusLevelEnd.ActiveInHierarchy ? ScreenPhase.BonusEnd
             : ScreenPhase.Waiting;
+        // A full-window advert covers whatever screen is under it.
+        bool advert = _adverts is { FullWindow.SceneObject.ActiveInHierarchy: true };
+        AdvertCloseButton = advert ? Offered(_adverts!.CloseButton) : null;
+        Phase = advert ? ScreenPhase.Advert : Phase;
 
         Ball = ball.Transform.Position;
         BallRadius = ball.CharacterController.Radius * ball.Transform.LossyScale.X;

@@ -12,6 +12,9 @@ public enum ScreenPhase
     /// <summary>The end screen of a bonus level: it waits for its button.</summary>
     BonusEnd,
 
+    /// <summary>A full-window advert is up over the game: its close button is pressed once it shows.</summary>
+    Advert,
+
     /// <summary>Anything else (a win or loss banner, the level change): nothing to do but wait.</summary>
     Waiting,
 }

@@ -85,6 +85,8 @@ public static class PlayerSettingsFile
                 else
                 {
                     string found = ContentText.Shortened(ContentText.Shown(member.Value.GetRawText()), 40);
+                    // A secret is a secret even when it is wrong: the log says only what kind of value was found.
+                    found = field.IsSecret ? $"a {member.Value.ValueKind.ToString().ToLowerInvariant()} value, not shown" : found;
                     faults.Add(new ContentException(path, field.Name,
                         $"must be {field.Allowed} (found {found}); the game starts with its default, {field.Shown(defaults)}").Message);
                 }

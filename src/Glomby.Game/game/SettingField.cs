@@ -67,6 +67,41 @@ public sealed class SettingField
         // What the file holds is the address as written: no spaces or control characters a URL would escape.
         !text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
 
+    /// <summary>A setting that is a JSON number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="get"/> reads it from the settings, <paramref name="set"/> puts it in.</summary>
+    public static SettingField Number(string name, float min, float max, Func<PlayerSettings, float> get, Func<PlayerSettings, float, PlayerSettings> set) =>
+        new(
+            name,
+            FormattableString.Invariant($"a number from {min} to {max}"),
+            (value, settings) => value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) && number >= min && number <= max
+                ? set(settings, (float)number)
+                : null,
+            settings => get(settings).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A setting that is true or false; <paramref name="get"/> reads it from the settings, <paramref name="set"/> puts it in.</summary>
+    public static SettingField Flag(string name, Func<PlayerSettings, bool> get, Func<PlayerSettings, bool, PlayerSettings> set) =>
+        new(
+            name,
+            "true or false",
+            (value, settings) => value.ValueKind is JsonValueKind.True or JsonValueKind.False ? set(settings, value.GetBoolean()) : null,
+            settings => get(settings) ? "true" : "false");
+
+    /// <summary>
+    /// A setting that is a secret token (a key of a service): a JSON text that <paramref name="valid"/> takes,
+    /// said as <paramref name="allowed"/>. Neither the value found nor the default is ever shown in a message.
+    /// </summary>
+    public static SettingField Secret(string name, string allowed, Func<string, bool> valid, Func<PlayerSettings, string, PlayerSettings> set) =>
+        new(
+            name,
+            allowed,
+            (value, settings) => value.ValueKind == JsonValueKind.String && valid(value.GetString()!) ? set(settings, value.GetString()!) : null,
+            _ => "the key of the game's own app")
+        {
+            IsSecret = true,
+        };
+
+    /// <summary>True when the setting's values are secrets: a message names the setting but never shows its value.</summary>
+    public bool IsSecret { get; private init; }
+
     /// <summary>The settings with <paramref name="value"/> from the file put in, or null when the setting does not take it.</summary>
     public PlayerSettings? Read(JsonElement value, PlayerSettings settings) => _read(value, settings);
 

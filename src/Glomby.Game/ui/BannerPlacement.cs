@@ -97,7 +97,7 @@ public sealed class BannerPlacement
     {
         Arrangement.Apply(screen);
         float scale = Arrangement.Canvas.ScaleFor(screen);
-        Vector2 area = screen / scale;
+        Vector2 area = Arrangement.AreaFor(screen);
         Vector2 size = banner.SizeDelta;
         float top = Arrangement.TopStrip + InterfaceArrangement.Gap;
         float bottom = area.Y - InterfaceStyle.Margin - size.Y;

@@ -8,7 +8,7 @@ namespace Glomby.Game.Ui;
 /// camera frames the island in. It starts as the whole window; each panel the state shows
 /// cuts it back from the side that keeps the most of it (the bars along the top from the top,
 /// the start screen's column from its side, the roll prompt from the bottom), a gap clear of
-/// each. A win or loss banner does not cut the island's part (the island may lie under a
+/// each; an advert's banner along the bottom takes its strip first. A win or loss banner does not cut the island's part (the island may lie under a
 /// solid banner), only the part the ball and the mouths keep to. During the level change the
 /// part is the one the incoming level's first screen will leave, so the camera arrives on it.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed class FreeArea
         }
 
         FreeAreaPieces p = Pieces;
+        // An advert's banner along the bottom takes its strip of the window while it is up.
+        UiCanvas canvas = p.Arrangement.Canvas;
+        window = window with { Height = MathF.Min(screen.Y, canvas.AreaFor(screen).Y * canvas.ScaleFor(screen)) };
         p.Arrangement.Apply(screen);
         _count = 0;
         bool starting = state == GameState.StartScreen || (state == GameState.ChangingLevel && !bonus);

@@ -64,8 +64,8 @@ public sealed class InterfaceArrangement
     /// <summary>The canvas the pieces are laid out on.</summary>
     public UiCanvas Canvas => _canvas;
 
-    /// <summary>The canvas's area in reference pixels for a window of <paramref name="screen"/> pixels.</summary>
-    public Vector2 AreaFor(Vector2 screen) => screen / _canvas.ScaleFor(screen);
+    /// <summary>The canvas's area in reference pixels for a window of <paramref name="screen"/> pixels (above an advert's banner while one is up).</summary>
+    public Vector2 AreaFor(Vector2 screen) => _canvas.AreaFor(screen);
 
     /// <summary>
     /// Places the pieces for a window of <paramref name="screen"/> pixels; a window of the shape already
@@ -134,7 +134,7 @@ public sealed class InterfaceArrangement
         if (_saveNotice is { } notice && banner is { } box && box.Width > 0f)
         {
             float scale = _canvas.ScaleFor(screen);
-            Vector2 area = screen / scale;
+            Vector2 area = AreaFor(screen);
             float top = box.Y / scale;
             bool across = box.X / scale < InterfaceStyle.Margin + notice.SizeDelta.X + Gap;
             bool low = box.Max.Y / scale > area.Y - InterfaceStyle.Margin - notice.SizeDelta.Y - Gap;

@@ -28,7 +28,8 @@ public static class SettledBox
         if (rect is UiCanvas canvas)
         {
             scale = canvas.ScaleFor(screen);
-            box = new UiScreenRect(0f, 0f, screen.X / scale, screen.Y / scale);
+            Vector2 area = canvas.AreaFor(screen);
+            box = new UiScreenRect(0f, 0f, area.X, area.Y);
             return true;
         }
 

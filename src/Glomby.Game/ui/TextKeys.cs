@@ -98,6 +98,30 @@ public static class TextKeys
     /// <summary>The sign on the notice's disc.</summary>
     public static readonly TextKey SaveSign = new("save.sign", 2);
 
+    /// <summary>The tag on every advert of the game's advert service.</summary>
+    public static readonly TextKey AdvertLabel = new("advert.label", 9);
+
+    /// <summary>The tag on an advert while the service runs in test mode.</summary>
+    public static readonly TextKey AdvertTestMode = new("advert.testMode", 11);
+
+    /// <summary>The line of the test advert along the bottom of the window.</summary>
+    public static readonly TextKey AdvertBannerLine = new("advert.bannerLine", 22);
+
+    /// <summary>The title of the test interstitial.</summary>
+    public static readonly TextKey AdvertInterstitialTitle = new("advert.interstitialTitle", 20);
+
+    /// <summary>The title of the test rewarded video.</summary>
+    public static readonly TextKey AdvertVideoTitle = new("advert.videoTitle", 22);
+
+    /// <summary>The countdown in the place of an interstitial's close button: "Close in {0}".</summary>
+    public static readonly TextKey AdvertCloseIn = new("advert.closeIn", 16, numberDigits: 1);
+
+    /// <summary>The word on a full-window advert's close button.</summary>
+    public static readonly TextKey AdvertClose = new("advert.close", 10);
+
+    /// <summary>The seconds a rewarded video has left before its reward: "Reward in {0} s".</summary>
+    public static readonly TextKey AdvertRewardIn = new("advert.rewardIn", 20, numberDigits: 2);
+
     /// <summary>Every key, in the order the tables list them.</summary>
     public static IReadOnlyList<TextKey> All { get; } =
     [
@@ -107,6 +131,7 @@ public static class TextKeys
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
         ShopTitle, ConsentTitle, RateTitle, GiftTitle, NoVideo,
         SaveTitle, SaveLine, SaveSign,
+        AdvertLabel, AdvertTestMode, AdvertBannerLine, AdvertInterstitialTitle, AdvertVideoTitle, AdvertCloseIn, AdvertClose, AdvertRewardIn,
     ];
 
     /// <summary>The key named <paramref name="name"/>, or null for a name the game does not read.</summary>

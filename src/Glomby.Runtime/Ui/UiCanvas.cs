@@ -17,6 +17,7 @@ public sealed class UiCanvas : UiRect
 {
     private Vector2 _referenceSize = new(1280f, 720f);
     private float _match = 0.5f;
+    private float _bottomInset;
 
     /// <summary>The window size the layout is written for, in pixels (each side above 0).</summary>
     public Vector2 ReferenceSize
@@ -51,6 +52,24 @@ public sealed class UiCanvas : UiRect
         }
     }
 
+    /// <summary>
+    /// A strip along the bottom of the window, in reference pixels (0 or more), that the canvas leaves
+    /// to something drawn over it (an advert's banner): its area ends above the strip.
+    /// </summary>
+    public float BottomInset
+    {
+        get => _bottomInset;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "BottomInset is a finite number of reference pixels, 0 or more.");
+            }
+
+            _bottomInset = value;
+        }
+    }
+
     /// <summary>Window pixels per reference pixel, from the latest layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -70,6 +89,13 @@ public sealed class UiCanvas : UiRect
             _ => MathF.Min(byWidth, byHeight),
         };
         return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    /// <summary>The canvas's area in reference pixels in a window of <paramref name="screen"/> pixels: the window at its scale, less <see cref="BottomInset"/> (never below nothing).</summary>
+    public Vector2 AreaFor(Vector2 screen)
+    {
+        Vector2 area = screen / ScaleFor(screen);
+        return new Vector2(area.X, MathF.Max(0f, area.Y - _bottomInset));
     }
 
     /// <summary>Comes onto the scene's UI layer.</summary>
@@ -101,6 +127,6 @@ public sealed class UiCanvas : UiRect
             t.LocalScale = localScale;
         }
 
-        SetCanvasArea(screen / scale);
+        SetCanvasArea(AreaFor(screen));
     }
 }

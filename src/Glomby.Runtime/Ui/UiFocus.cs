@@ -39,6 +39,8 @@ internal sealed class UiFocus
 
     private static readonly Key[] PressKeys = [Key.Enter, Key.Space, Key.PadA];
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly List<UiButton> _buttons = new();
     private readonly List<UiButton> _shown = new();
     private readonly List<UiFocusScope?> _scopesOfShown = new();
@@ -152,6 +154,15 @@ internal sealed class UiFocus
             input.TakeKey(Key.Escape);
             input.TakeKey(Key.PadB);
             scope.GoBack();
+        }
+
+        // A scope over the whole window keeps every other key from the game under it.
+        if (_scope is { TakesAllInput: true })
+        {
+            foreach (Key key in AllKeys)
+            {
+                input.TakeKey(key);
+            }
         }
     }
 

@@ -15,6 +15,13 @@ public sealed class UiFocusScope : Component
     /// <summary>When true, nothing under the scope is reached by the keys while it is up, even when it holds no button that takes presses.</summary>
     public bool Modal { get; set; }
 
+    /// <summary>
+    /// When true (a panel over the whole window), while the scope has the focus every key that goes
+    /// down and the pointer are the interface's, a press begun before the scope came up included:
+    /// the game under it sees none of them. Escape still raises <see cref="Back"/>.
+    /// </summary>
+    public bool TakesAllInput { get; set; }
+
     /// <summary>Raised when Escape (or the gamepad's B button) is pressed while the scope has the focus.</summary>
     public event Action? Back;
 

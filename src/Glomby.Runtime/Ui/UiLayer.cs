@@ -233,6 +233,12 @@ public sealed class UiLayer
 
         _hovered = input.RawPointerHeld || _pressed is not null ? null : ButtonAt(at) is { IsInteractable: true } under ? under : null;
         _focus.Update(input, _drawOrder, input.RawPointerPressed ? _pressed : null);
+
+        // A scope over the whole window has the pointer too, even a press that began before it came up.
+        if (_focus.Scope is { TakesAllInput: true })
+        {
+            input.CapturePointer();
+        }
     }
 
     internal void AddCanvas(UiCanvas canvas)

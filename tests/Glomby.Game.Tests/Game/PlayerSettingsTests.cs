@@ -38,11 +38,11 @@ public sealed class PlayerSettingsTests : IDisposable
         { """{ "language": 7 }""", "system", ["field 'language': must be one of \"system\", \"en\", \"de\" (found 7)"] },
         { """{ "language": true }""", "system", ["field 'language': must be one of", "(found true)"] },
         { """{ "language": ["de"] }""", "system", ["field 'language': must be one of", "(found [\"de\"])"] },
-        { """{ "language": "de", "volume": 0.5 }""", "de", ["field 'volume': is not a setting the game knows (\"language\": one of \"system\", \"en\", \"de\"; \"probeUrl\": an absolute http or https URL of at most 2048 characters", "); it is left out"] },
+        { """{ "language": "de", "volume": 0.5 }""", "de", ["field 'volume': is not a setting the game knows (\"language\": one of \"system\", \"en\", \"de\"", "); it is left out"] },
         { """{ "language": "de", "language": "en" }""", "system", ["field 'language': is given twice"] },
         { """{ "language": "de" """, "system", ["invalid JSON at line 1", "the game starts with the default settings"] },
         { "", "system", ["invalid JSON", "the game starts with the default settings"] },
-        { """[ "de" ]""", "system", ["expected a JSON object of settings (\"language\": one of \"system\", \"en\", \"de\"; \"probeUrl\": ", "); the game starts with the default settings"] },
+        { """[ "de" ]""", "system", ["expected a JSON object of settings (\"language\": one of \"system\", \"en\", \"de\"", "); the game starts with the default settings"] },
         { "\"de\"", "system", ["expected a JSON object of settings"] },
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glomby.Game;
 using Glomby.Game.Content;
+using Glomby.Game.Services;
 using Glomby.Game.Ui;
 using Glomby.Runtime;
 using Glomby.Runtime.Ui;
@@ -140,6 +141,45 @@ public static class InterfaceScreens
             m.Scene.Tweens.StopAll(m.UIController.ViewRewardContainer);
             m.UIController.ViewRewardContainer.Alpha = 1f;
         }),
+        new("play, the advert banner along the bottom", false, m =>
+        {
+            Play(m, 999);
+            ShowAdvert(m, AdvertKind.Banner);
+        }),
+        new("start screen with the save notice, the skins button and the advert banner", false, m =>
+        {
+            Start(m, 12, 40, true);
+            m.UIController.SaveNotice!.Panel.SetActive(true);
+            ShowAdvert(m, AdvertKind.Banner);
+            Biggest(m, m.UIController.RollToStartText.Transform, 1.2f);
+        }),
+        new("lose, a bomb, over the advert banner", false, m =>
+        {
+            Play(m, 999);
+            ShowAdvert(m, AdvertKind.Banner);
+            m.UIController.ActiveBombed();
+            m.CurrentGameState = GameState.Lose;
+            Settle(m, m.UIController.LoseContainer);
+        }),
+        new("an interstitial over the win, counting down to its close button", false, m =>
+        {
+            Play(m, 999);
+            ShowAdvert(m, AdvertKind.Banner);
+            ShowAdvert(m, AdvertKind.Interstitial);
+            Frames(m, 1f);
+        }),
+        new("an interstitial, its close button out", false, m =>
+        {
+            Play(m, 999);
+            ShowAdvert(m, AdvertKind.Interstitial);
+            Frames(m, LocalAdvertSettings.InterstitialCloseSeconds);
+        }),
+        new("a rewarded video half-way", false, m =>
+        {
+            Play(m, 999);
+            ShowAdvert(m, AdvertKind.RewardedVideo);
+            Frames(m, 3f);
+        }),
         new("bonus play with its intro, time running out", true, m =>
         {
             UIController ui = m.UIController;
@@ -200,6 +240,51 @@ public static class InterfaceScreens
             Biggest(m, m.RewardBonusLevel.ButtonContinue.Transform, 1.1f);
         }),
     ];
+
+    /// <summary>
+    /// The services the screens are put up with: offline, with the game's own advert service, whose
+    /// adverts some screens show (the desktop's game has it already).
+    /// </summary>
+    public static GameServices Services() => GameServices.Offline with
+    {
+        Adverts = new LocalAdvertService(new LocalAdvertSettings()),
+        AdvertAppKey = PlayerSettings.DefaultAdvertAppKey,
+        AdvertTestMode = true,
+    };
+
+    /// <summary>
+    /// Puts up an advert of <paramref name="kind"/> of the game's advert service (started in test mode
+    /// for every kind, its advert loaded) and runs the frames that show it.
+    /// </summary>
+    public static void ShowAdvert(GameManager m, AdvertKind kind)
+    {
+        AdvertOverlay overlay = m.Scene.FindAll<AdvertOverlay>().Single();
+        LocalAdvertService adverts = overlay.Service;
+        adverts.SetTestMode(true);
+        foreach (AdvertKind each in Enum.GetValues<AdvertKind>())
+        {
+            adverts.Initialise(PlayerSettings.DefaultAdvertAppKey, each, true);
+        }
+
+        for (int i = 0; i < 3600 && !adverts.IsLoaded(kind); i++)
+        {
+            m.Scene.Frame(1f / 60f);
+        }
+
+        adverts.Show(kind);
+        // One frame shows it, the next lays the interface out above a banner.
+        m.Scene.Frame(1f / 60f);
+        m.Scene.Frame(1f / 60f);
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of frames, as an advert that is up counts them.</summary>
+    private static void Frames(GameManager m, float seconds)
+    {
+        for (float t = 0f; t < seconds - 1e-4f; t += 1f / 60f)
+        {
+            m.Scene.Frame(1f / 60f);
+        }
+    }
 
     /// <summary>
     /// Whether a UI object is a floating text or a flying icon of the bonus reward (they fly over everything on

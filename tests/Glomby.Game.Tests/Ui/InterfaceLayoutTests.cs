@@ -151,6 +151,6 @@ public class InterfaceLayoutTests(ITestOutputHelper output)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt("CurrentLevel", bonus ? 5 : 1);
-        return new GameWorld(store, language: language);
+        return new GameWorld(store, language: language, services: InterfaceScreens.Services());
     }
 }

@@ -76,7 +76,7 @@ public sealed class SaveNoticeTests
     {
         var store = new RefusingStore { Refusing = true };
         store.SetInt("CurrentLevel", screen.Bonus ? 5 : 1);
-        var world = new GameWorld(store, language: language);
+        var world = new GameWorld(store, language: language, services: InterfaceScreens.Services());
         var size = new System.Numerics.Vector2(width, height);
         world.Resize(size);
         screen.Show(world.Manager);

@@ -78,7 +78,7 @@ public partial class TextTableTests
         {
             var store = new InMemoryPreferenceStore();
             store.SetInt("CurrentLevel", screen.Bonus ? 5 : 1);
-            var world = new GameWorld(store, language: language);
+            var world = new GameWorld(store, language: language, services: InterfaceScreens.Services());
             Assert.Equal(table.All, world.Ui.Texts.All);
             praise ??= world.Content.GreatTexts;
             screen.Show(world.Manager);
