@@ -35,8 +35,12 @@ internal sealed class InterfaceLayout
         }
     }
 
-    /// <summary>The interface in a window of <paramref name="width"/> by <paramref name="height"/> with the words of <paramref name="language"/>.</summary>
-    public static InterfaceLayout For(int width, int height, string language = TextTables.EnglishLanguage)
+    /// <summary>
+    /// The interface in a window of <paramref name="width"/> by <paramref name="height"/> with the words of
+    /// <paramref name="language"/>, above the advert banner's strip when <paramref name="banner"/> (the game puts
+    /// its banner up a second or two after it starts, so every window test past that sees it).
+    /// </summary>
+    public static InterfaceLayout For(int width, int height, string language = TextTables.EnglishLanguage, bool banner = true)
     {
         var scene = new Scene(1);
         GameTexts texts = ShippedTexts.Value.Find(language) ?? throw new ArgumentException($"no table of texts in {language}", nameof(language));
@@ -57,6 +61,11 @@ internal sealed class InterfaceLayout
         foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
         {
             obj.SetActive(true);
+        }
+
+        if (banner)
+        {
+            ui.Arrangement.Canvas.BottomInset = AdvertOverlay.BannerHeight;
         }
 
         scene.Ui.Layout(new Vector2(width, height));
