@@ -455,6 +455,113 @@ public class AdvertFlowTests
         Assert.Contains(world.Events.ReadAll(), e => e.Name == "AddClicked");
     }
 
+    /// <summary>A game on level <paramref name="level"/> with the game's own advert service as <paramref name="settings"/> have it, online.</summary>
+    private static (GameWorld World, LocalAdvertService Adverts) WithLocalService(LocalAdvertSettings settings, int level = 3)
+    {
+        var adverts = new LocalAdvertService(settings);
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("CurrentLevel", level);
+        var services = new GameServices
+        {
+            Probe = new ConnectedProbe(),
+            ProbeUrl = "http://127.0.0.1/",
+            Adverts = adverts,
+            AdvertAppKey = "glomby-test-key",
+            AdvertTestMode = true,
+        };
+        return (new GameWorld(store, services: services), adverts);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> and lets every callback due by then arrive before the next frame.</summary>
+    private static void Run(GameWorld world, LocalAdvertService adverts, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            world.Frames(1);
+            Assert.True(adverts.WaitForCallbacks(TimeSpan.FromSeconds(10)));
+        }
+    }
+
+    public static TheoryData<string, float, int> VideoEnds => new()
+    {
+        // How the video goes, how late its callbacks come, and the level the game is on after it.
+        { "watched", 0f, 4 },
+        { "watched", 2f, 4 },
+        { "closed early", 0f, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoEnds))]
+    public void With_the_game_s_own_service_a_skip_video_watched_to_its_end_moves_on_and_one_closed_early_does_not(string how, float late, int levelAfter)
+    {
+        (GameWorld world, LocalAdvertService adverts) = WithLocalService(new LocalAdvertSettings { LoadDelaySeconds = 0.5f, VideoSeconds = 2f, CallbackDelaySeconds = late });
+        GameManager manager = world.Manager;
+        manager.CurrentGameState = GameState.Gameplay;
+        Run(world, adverts, 1f);
+        Assert.True(adverts.IsLoaded(AdvertKind.RewardedVideo));
+
+        manager.SkipLevel();
+        Run(world, adverts, 0.1f);
+        Assert.NotNull(adverts.View.FullWindow);
+        if (how == "closed early")
+        {
+            adverts.Close();
+        }
+
+        // The video runs, its callbacks come as late as the service is set to, and the win wait passes.
+        Run(world, adverts, 2f + late + 0.5f);
+        Run(world, adverts, world.Settings.DurationWinWaitBeforLoadLevel + 0.2f);
+
+        Assert.Equal(levelAfter, manager.GameData.CurrentLevel);
+        Assert.False(manager.IsSkipVideoRequested);
+        Assert.Null(adverts.View.FullWindow);
+    }
+
+    public static TheoryData<AdvertFill> FailingFills => new() { AdvertFill.None, AdvertFill.LoadFailure, AdvertFill.Expire };
+
+    [Theory]
+    [MemberData(nameof(FailingFills))]
+    public void With_the_game_s_own_service_a_video_that_never_comes_shows_the_skip_notice_and_the_level_stays(AdvertFill fill)
+    {
+        (GameWorld world, LocalAdvertService adverts) = WithLocalService(new LocalAdvertSettings { Fill = fill, LoadDelaySeconds = 0.5f, VideoSeconds = 2f });
+        GameManager manager = world.Manager;
+        manager.CurrentGameState = GameState.Gameplay;
+        Run(world, adverts, 1f);
+        bool noticeSeen = false;
+
+        // A loaded video that expires as it is asked for, or none at all: the ask ends in the notice either way.
+        manager.SkipLevel();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Run(world, adverts, 1f / 60f);
+            noticeSeen |= manager.SkipLevelBaner.SceneObject.ActiveSelf;
+        }
+
+        Assert.True(noticeSeen);
+        Assert.False(manager.IsSkipVideoRequested);
+        Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
+        Assert.Equal(3, manager.GameData.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_restart_during_the_loss_wait_is_not_taken_so_it_is_not_counted_and_brings_no_interstitial()
+    {
+        GameWorld world = AdvertGames.Create(out ScriptedAdverts adverts, level: 2);
+        GameManager manager = world.Manager;
+        manager.CurrentGameState = GameState.Gameplay;
+        manager.AmountObjectsToPathLevel = 100;
+        manager.LevelEnd();
+        world.Seconds(0.5f);
+        manager.Restart();
+        world.Seconds(world.Settings.DurationWaitBeforLoseLoadLevel);
+
+        Assert.Equal(1, manager.loseCounter);
+        Assert.Equal(0, adverts.Shown(AdvertKind.Interstitial));
+        manager.Restart();
+        Assert.Equal(2, manager.loseCounter);
+        Assert.Equal(1, adverts.Shown(AdvertKind.Interstitial));
+    }
+
     private static string Message(string line) => line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..];
 
     /// <summary>A store that notes the thread of every write.</summary>
