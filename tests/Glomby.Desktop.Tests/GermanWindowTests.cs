@@ -38,7 +38,8 @@ public sealed partial class GermanWindowTests(ITestOutputHelper output) : IDispo
         Assert.Contains(German.Format(TextKeys.StartLevel, 1), run.Texts);
         Assert.Contains(German[TextKeys.StartRollPrompt], run.Texts);
         Assert.DoesNotContain(Tables.Value.English[TextKeys.StartRollPrompt], run.Texts);
-        InterfaceLayout layout = InterfaceLayout.For(width, height, "de");
+        // 40 frames are before the advert banner comes up (it loads in 1.5 s): the interface reaches the bottom.
+        InterfaceLayout layout = InterfaceLayout.For(width, height, "de", banner: false);
         Assert.True(run.Picture.Count(layout.Box("Start Screen/Roll Prompt"), InterfaceStyle.Ink) > 40, "no roll prompt at the bottom");
     }
 

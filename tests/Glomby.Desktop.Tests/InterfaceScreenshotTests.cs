@@ -32,7 +32,8 @@ public sealed class InterfaceScreenshotTests(ITestOutputHelper output) : IDispos
     {
         Display.Require();
         (Screenshot picture, string[] texts) = Play($"start-level-1-{width}x{height}", "", 40, width, height);
-        InterfaceLayout layout = InterfaceLayout.For(width, height);
+        // 40 frames are before the advert banner comes up (it loads in 1.5 s): the interface reaches the bottom.
+        InterfaceLayout layout = InterfaceLayout.For(width, height, banner: false);
 
         Assert.Contains("Level 1", texts);
         Assert.Contains("Drag to roll", texts);

@@ -195,7 +195,7 @@ public sealed class UIController : Component
     /// <summary>The round button that plays the level again (the R key presses it too).</summary>
     public required UiButton ButtonRestart { get; init; }
 
-    /// <summary>The skip-level button; put away until rewarded videos can skip a level.</summary>
+    /// <summary>The skip-level button: it grows in a while into play, and a press asks for a video that skips the level.</summary>
     public required UiPanelGroup ButtonSkipLevel { get; init; }
 
     /// <summary>The countdown of a bonus level.</summary>
