@@ -4,6 +4,7 @@ using Glomby.Game.Bonus;
 using Glomby.Game.Content;
 using Glomby.Game.Save;
 using Glomby.Game.Services;
+using Glomby.Game.Shop;
 using Glomby.Game.Ui;
 using Glomby.Game.World;
 using Glomby.Runtime;
@@ -80,6 +81,8 @@ public static class GameSceneBuilder
         NoVideoCover.Build(scene, reward.ButtonContinue.GetComponent<UiButton>()!, connection, texts);
         NoAddAvailble skipNotice = NoVideoNotices.UnderSkipButton(scene, ui.ButtonSkipLevel.Transform, texts);
         NoAddAvailble bonusNotice = NoVideoNotices.UnderContinueButton(scene, reward.ButtonContinue.Transform, texts);
+        ShopController shop = ShopBuilder.Build(scene, ui.ShopContainer, texts, content.Skins, content.Settings, data, ball, events, services.Adverts, connection);
+        scene.CreateObject("ShopController").AddComponent(shop);
 
         // The game's own advert service draws over everything; it runs its frame before the controller's, which hears its callbacks.
         if (services.Adverts is LocalAdvertService localAdverts)
@@ -93,6 +96,7 @@ public static class GameSceneBuilder
         var manager = new GameManager
         {
             GameSettings = content.Settings,
+            ShopController = shop,
             PreferenceStore = store,
             Events = events,
             GameData = data,
@@ -114,6 +118,7 @@ public static class GameSceneBuilder
         // The controls of the interface and what they do.
         ui.ButtonRestart.Clicked += manager.Restart;
         ui.ButtonSkinsShopInStartScreen.PointerDown += () => ui.SetHoldSkinsButton(true);
+        ui.ButtonSkinsShopInStartScreen.Clicked += () => shop.SetActiveShop(true);
         reward.ButtonNextLevel.GetComponent<UiButton>()!.Clicked += () =>
         {
             reward.StopButtonsAnimations();
@@ -125,7 +130,7 @@ public static class GameSceneBuilder
         // Escape (or the gamepad's B) on a panel that covers the play does what closing it does. The
         // consent question has no close, it waits for its answer, and the bonus reward panel has none
         // either, its buttons go on: on those Escape is left to the game.
-        OnBack(ui.ShopContainer, () => manager.CurrentGameState = GameState.StartScreen);
+        OnBack(ui.ShopContainer, () => shop.SetActiveShop(false));
         OnBack(ui.RatePanel, () => ui.RatePanel.SetActive(false));
         OnBack(ui.ViewRewardContainer.SceneObject, ui.ClosedRewardView);
         return manager;

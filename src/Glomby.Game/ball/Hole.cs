@@ -90,6 +90,22 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
         SceneObject.SetActive(true);
     }
 
+    /// <summary>Every mouth of the level in play puts on the mouth skin chosen in the shop.</summary>
+    public static void ChangeSkinInAllHolles()
+    {
+        GameManager manager = GameManager.Current;
+        if (manager.ShopController.CurrentHolleSkin is not { } skin)
+        {
+            return;
+        }
+
+        IReadOnlyList<Hole> holes = manager.WorldManager.AllHoles;
+        for (int i = 0; i < holes.Count; i++)
+        {
+            holes[i].SetSkin(skin);
+        }
+    }
+
     /// <summary>Gameplay starts: a moving hole begins its movement.</summary>
     public void WakeUp()
     {
@@ -132,6 +148,15 @@ public sealed class Hole : HoleAnimation, IAnimationEventReceiver
         }
 
         _animator = GetComponent<Animator>();
+    }
+
+    /// <summary>The mouth puts on the mouth skin chosen in the shop.</summary>
+    protected override void OnStart()
+    {
+        if (GameManager.Instance?.ShopController.CurrentHolleSkin is { } skin)
+        {
+            SetSkin(skin);
+        }
     }
 
     private void PlayStopped(string animationName)

@@ -155,13 +155,16 @@ public sealed class GameContent
     /// <summary>The interface's pictures by name (the PNG files under the ui folder), for the scene's UI layer.</summary>
     public UiPictureLibrary UiPictures { get; private init; } = UiPictureLibrary.Empty;
 
+    /// <summary>The shop's ball and mouth skins and the video gift's coin gifts (the skins folder).</summary>
+    public SkinContent Skins { get; private init; } = SkinContent.Empty;
+
     /// <summary>The same content with other tuning values (tests try settings this way); settings without bonus food get the content's.</summary>
     public GameContent WithSettings(GameSettings settings) =>
-        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures };
+        new(Folder, settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, Lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures, Skins = Skins };
 
     /// <summary>The same content with other layout lists (tests play chosen layouts this way).</summary>
     public GameContent WithLists(LayoutLists lists) =>
-        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures };
+        new(Folder, Settings, LayerMatrix, Animations, Effects, TemplateNames, Layouts, lists, PixelFood, GreatTexts, BonusItems, Texts) { UiPictures = UiPictures, Skins = Skins };
 
     /// <summary>Loads the content; the first fault found stops it with a <see cref="ContentException"/>.</summary>
     public static GameContent Load(string folder) => Load(folder, ContentFaults.ThrowFirst())!;
@@ -205,10 +208,11 @@ public sealed class GameContent
         IReadOnlyList<GreatText>? greatTexts = faults.Try(() => GreatTextsLoader.Load(Path.Combine(folder, GreatTextsFile)));
         TextTables? texts = TextTablesLoader.Load(Path.Combine(folder, TextsFile), faults);
         UiPictureLibrary? uiPictures = faults.Try(() => UiPictureContent.Load(Path.Combine(folder, UiFolder)));
+        SkinContent? skins = SkinContent.Load(folder, uiPictures, layoutBuilder, faults);
 
-        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || texts is null || uiPictures is null
+        return faults.Any || pixelFood is null || greatTexts is null || bonusItems is null || texts is null || uiPictures is null || skins is null
             ? null
-            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems, texts) { UiPictures = uiPictures };
+            : new GameContent(folder, settings, matrix, animations, effects, templates.Names, layouts, lists, pixelFood, greatTexts, bonusItems, texts) { UiPictures = uiPictures, Skins = skins };
     }
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>

@@ -88,6 +88,9 @@ public sealed class GameManager : Component, IAdvertListener
     /// <summary>The tuning values every part of the game plays by.</summary>
     public required GameSettings GameSettings { get; init; }
 
+    /// <summary>The skin shop: the skins owned and worn, purchases and the video gift's draw.</summary>
+    public required Shop.ShopController ShopController { get; init; }
+
     /// <summary>The saved progress; its level, score and coins are read from the store when the scene starts.</summary>
     public required GameData GameData { get; init; }
 

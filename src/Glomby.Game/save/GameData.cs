@@ -225,6 +225,18 @@ public sealed class GameData
         PreferenceWrite.Integer(SaveKeys.Money, _money),
     ]);
 
+    /// <summary>
+    /// Writes the level, score and coins and the owned skins in one commit, so that a purchase is
+    /// whole after any crash: the coins spent and the skin owned, or neither.
+    /// </summary>
+    public void SavePurchase() => _store.Write(
+    [
+        PreferenceWrite.Integer(SaveKeys.CurrentLevel, SavedIntegers.CurrentLevel.Clamp(_currentLevel)),
+        PreferenceWrite.Integer(SaveKeys.Score, _score),
+        PreferenceWrite.Integer(SaveKeys.Money, _money),
+        PreferenceWrite.Text(SaveKeys.PurchasedData, PurchasedData.ToJson()),
+    ]);
+
     /// <summary>Adds <paramref name="points"/> to the score (and the best score), stopping at the largest score.</summary>
     public void AddScore(int points) => Score = SavedIntegers.Score.Add(_score, points);
 

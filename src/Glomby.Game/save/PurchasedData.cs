@@ -84,6 +84,22 @@ public sealed class PurchasedData
         SaveWhenHeld();
     }
 
+    /// <summary>
+    /// Records skin <paramref name="index"/> of the kind as owned without saving: the caller saves
+    /// it in the same commit as the coins it was bought with (<see cref="GameData.SavePurchase"/>).
+    /// </summary>
+    internal void AddPurchasedWithoutSaving(int index, TypeSkinPurchase typeSkinPurchase)
+    {
+        if (typeSkinPurchase == TypeSkinPurchase.mouth)
+        {
+            IndexesPurchasedMouthesSkins.Add(index);
+        }
+        else if (typeSkinPurchase == TypeSkinPurchase.ball)
+        {
+            IndexesPurchasedBallSkin.Add(index);
+        }
+    }
+
     /// <summary>Writes the record as JSON under "PurchasedData" of the saved progress it belongs to; a record that belongs to none yet cannot save.</summary>
     public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.PurchasedData)
         .WriteRecord(SaveKeys.PurchasedData, ToJson());
