@@ -22,10 +22,10 @@ namespace Glomby.Game.Ui;
 public static class ShopBuilder
 {
     /// <summary>The size of the shop's panel, in reference pixels.</summary>
-    public static readonly Vector2 PanelSize = new(1160f, 600f);
+    public static readonly Vector2 PanelSize = new(680f, 580f);
 
     /// <summary>The size of one tile.</summary>
-    public static readonly Vector2 TileSize = new(100f, 100f);
+    public static readonly Vector2 TileSize = new(80f, 80f);
 
     /// <summary>The tint of a purchase button while the balance covers the price.</summary>
     public static readonly ColorRgba CanPurchase = InterfaceStyle.Progress;
@@ -33,12 +33,12 @@ public static class ShopBuilder
     /// <summary>The tint of a purchase button while the balance is below the price.</summary>
     public static readonly ColorRgba CantPurchase = InterfaceStyle.Muted;
 
-    private const float ColumnWidth = 530f;
-    private const float HeaderTop = 92f;
-    private const float ViewTop = 142f;
-    private const float ViewHeight = 340f;
-    private const float ButtonTop = 500f;
-    private static readonly Vector2 ButtonSize = new(250f, 72f);
+    private const float ColumnWidth = 316f;
+    private const float HeaderTop = 146f;
+    private const float ViewTop = 190f;
+    private const float ViewHeight = 276f;
+    private const float ButtonTop = 490f;
+    private static readonly Vector2 ButtonSize = new(150f, 68f);
 
     /// <summary>
     /// Builds the screen into <paramref name="shopContainer"/> (the interface's shop panel) and the
@@ -52,25 +52,30 @@ public static class ShopBuilder
         Transform panel = shopContainer.Transform.Find("Panel") ?? throw new InvalidOperationException("The shop panel has no 'Panel' child.");
         UiRect panelRect = panel.SceneObject.GetComponent<UiRect>()!;
         panelRect.SizeDelta = PanelSize;
-        panelRect.AnchoredPosition = new Vector2(0f, -12f);
+        panelRect.AnchoredPosition = new Vector2(0f, -30f);
+        // The title keeps clear of the close button.
+        if (panel.Find("Title")?.SceneObject.GetComponent<UiRect>() is { } title)
+        {
+            title.SizeDelta = new Vector2(PanelSize.X - 160f, title.SizeDelta.Y);
+        }
 
         // The balance, as the start screen shows it beside the shop button.
-        SceneObject coins = Node(scene, "Coins", panel, TopLeft, TopLeft, new Vector2(28f, 26f), new Vector2(200f, 60f));
-        Fill(coins, InterfaceStyle.Track, 30f);
-        Icon(Node(scene, "Icon", coins.Transform, Left, Left, new Vector2(12f, 0f), new Vector2(40f)), UiSprites.Coin, InterfaceStyle.Gold);
-        UiText money = Label(Node(scene, "Count", coins.Transform, Left, Left, new Vector2(60f, 0f), new Vector2(130f, 56f)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
+        SceneObject coins = Node(scene, "Coins", panel, TopCentre, TopCentre, new Vector2(0f, 88f), new Vector2(170f, 52f));
+        Fill(coins, InterfaceStyle.Track, 26f);
+        Icon(Node(scene, "Icon", coins.Transform, Left, Left, new Vector2(12f, 0f), new Vector2(36f)), UiSprites.Coin, InterfaceStyle.Gold);
+        UiText money = Label(Node(scene, "Count", coins.Transform, Left, Left, new Vector2(56f, 0f), new Vector2(104f, 48f)), "0", InterfaceStyle.Body + 4f, InterfaceStyle.Ink);
         money.HorizontalAlignment = UiHorizontalAlignment.Left;
 
-        SceneObject close = Node(scene, "Close Button", panel, TopRight, TopRight, new Vector2(-24f, 24f), new Vector2(64f));
+        SceneObject close = Node(scene, "Close Button", panel, TopRight, TopRight, new Vector2(-18f, 18f), new Vector2(58f));
         UiButton closeButton = Button(close, Lifted(Disc(close, InterfaceStyle.Accent, InterfaceStyle.Rim, InterfaceStyle.PanelRim)));
-        Icon(Node(scene, "Icon", close.Transform, Middle, Middle, Vector2.Zero, new Vector2(34f)), UiSprites.Close, InterfaceStyle.Ink);
+        Icon(Node(scene, "Icon", close.Transform, Middle, Middle, Vector2.Zero, new Vector2(30f)), UiSprites.Close, InterfaceStyle.Ink);
 
-        (Transform ballTiles, Transform ballButtons) = Column(scene, panel, "Balls", texts[TextKeys.ShopBalls], -ColumnWidth / 2f - 15f);
-        (Transform mouthTiles, Transform mouthButtons) = Column(scene, panel, "Mouths", texts[TextKeys.ShopMouths], ColumnWidth / 2f + 15f);
+        (Transform ballTiles, Transform ballButtons) = Column(scene, panel, "Ball Skins", texts[TextKeys.ShopBalls], -ColumnWidth / 2f - 8f);
+        (Transform mouthTiles, Transform mouthButtons) = Column(scene, panel, "Mouth Skins", texts[TextKeys.ShopMouths], ColumnWidth / 2f + 8f);
 
-        (UiButton buyBall, UiText ballPrice) = BuyButton(scene, ballButtons, "Buy Ball Button", texts, Vector2.Zero);
-        (UiButton buyMouth, UiText mouthPrice) = BuyButton(scene, mouthButtons, "Buy Mouth Button", texts, new Vector2(-ButtonSize.X / 2f - 8f, 0f));
-        UiButton free = FreeButton(scene, mouthButtons, texts, new Vector2(ButtonSize.X / 2f + 8f, 0f));
+        (UiButton buyBall, UiText ballPrice) = BuyButton(scene, ballButtons, "Buy Ball Button", Vector2.Zero);
+        (UiButton buyMouth, UiText mouthPrice) = BuyButton(scene, mouthButtons, "Buy Mouth Button", new Vector2(-ButtonSize.X / 2f - 6f, 0f));
+        UiButton free = FreeButton(scene, mouthButtons, texts, new Vector2(ButtonSize.X / 2f + 6f, 0f));
         NoVideoCover.Build(scene, free, connection, texts);
         NoAddAvailble notice = NoVideoNotices.AboveFreeSkinButton(scene, free.Transform, texts);
 
@@ -127,8 +132,8 @@ public static class ShopBuilder
         content.SizeDelta = Vector2.Zero;
         UiGrid grid = tiles.AddComponent<UiGrid>();
         grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(14f, 14f);
-        grid.Padding = new UiBorders(12);
+        grid.Spacing = new Vector2(10f, 10f);
+        grid.Padding = new UiBorders(8);
         grid.Justify = UiAlignment.Center;
         grid.FitContent = true;
         scroll.Content = content;
@@ -137,13 +142,13 @@ public static class ShopBuilder
         return (tiles.Transform, buttons.Transform);
     }
 
-    private static (UiButton Button, UiText Price) BuyButton(Scene scene, Transform row, string name, GameTexts texts, Vector2 at)
+    /// <summary>A purchase button: the coin and the price, the price the balance is measured against.</summary>
+    private static (UiButton Button, UiText Price) BuyButton(Scene scene, Transform row, string name, Vector2 at)
     {
         SceneObject obj = Node(scene, name, row, Middle, Middle, at, ButtonSize);
-        UiButton button = Button(obj, Lifted(Fill(obj, CanPurchase, 28f)));
-        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(18f, 0f), new Vector2(124f, 60f)), texts[TextKeys.ShopBuy], InterfaceStyle.Body, InterfaceStyle.Ink, outlined: true);
-        Icon(Node(scene, "Coin", obj.Transform, Right, Right, new Vector2(-78f, 0f), new Vector2(34f)), UiSprites.Coin, InterfaceStyle.Gold);
-        UiText price = Label(Node(scene, "Price", obj.Transform, Right, Right, new Vector2(-14f, 0f), new Vector2(62f, 60f)), "0", InterfaceStyle.Body, InterfaceStyle.Ink, outlined: true);
+        UiButton button = Button(obj, Lifted(Fill(obj, CanPurchase, 26f)));
+        Icon(Node(scene, "Coin", obj.Transform, Left, Left, new Vector2(22f, 0f), new Vector2(38f)), UiSprites.Coin, InterfaceStyle.Gold);
+        UiText price = Label(Node(scene, "Price", obj.Transform, Left, Left, new Vector2(68f, 0f), new Vector2(70f, 56f)), "0", InterfaceStyle.Body + 2f, InterfaceStyle.Ink, outlined: true);
         price.HorizontalAlignment = UiHorizontalAlignment.Left;
         return (button, price);
     }
@@ -151,9 +156,9 @@ public static class ShopBuilder
     private static UiButton FreeButton(Scene scene, Transform row, GameTexts texts, Vector2 at)
     {
         SceneObject obj = Node(scene, "Free Mouth Button", row, Middle, Middle, at, ButtonSize);
-        UiButton button = Button(obj, Lifted(Fill(obj, InterfaceStyle.Accent, 28f)));
-        Icon(Node(scene, "Video", obj.Transform, Left, Left, new Vector2(20f, 0f), new Vector2(40f)), UiSprites.Video, InterfaceStyle.Ink);
-        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(68f, 0f), new Vector2(168f, 60f)), texts[TextKeys.ShopFree], InterfaceStyle.Body, InterfaceStyle.Ink, outlined: true);
+        UiButton button = Button(obj, Lifted(Fill(obj, InterfaceStyle.Accent, 26f)));
+        Icon(Node(scene, "Video", obj.Transform, Left, Left, new Vector2(14f, 0f), new Vector2(34f)), UiSprites.Video, InterfaceStyle.Ink);
+        Label(Node(scene, "Label", obj.Transform, Left, Left, new Vector2(52f, 0f), new Vector2(90f, 56f)), texts[TextKeys.ShopFree], InterfaceStyle.Body - 4f, InterfaceStyle.Ink, outlined: true);
         return button;
     }
 
@@ -174,14 +179,14 @@ public static class ShopBuilder
         return element;
     }
 
-    /// <summary>The gold ring round the chosen tile; it waits hidden beside the grid until a tile is chosen.</summary>
+    /// <summary>The gold ring along the chosen tile's edge, laid over it; it waits hidden beside the grid until a tile is chosen.</summary>
     private static Transform Outline(Scene scene, Transform grid, string name)
     {
-        SceneObject outline = Stretched(scene, name, grid.Parent!, -5f, -5f, -5f, -5f);
+        SceneObject outline = Stretched(scene, name, grid.Parent!);
         var ring = new UiImage
         {
             Shape = UiImageShape.RoundedRectangle,
-            CornerRadius = 22f,
+            CornerRadius = 16f,
             Color = InterfaceStyle.Gold.WithAlpha(0f),
             OutlineColor = InterfaceStyle.Gold,
             OutlineWidth = 5f,

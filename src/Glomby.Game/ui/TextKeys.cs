@@ -78,16 +78,13 @@ public static class TextKeys
     public static readonly TextKey ShopTitle = new("shop.title", 29);
 
     /// <summary>The header over the shop's ball skins.</summary>
-    public static readonly TextKey ShopBalls = new("shop.balls", 18);
+    public static readonly TextKey ShopBalls = new("shop.balls", 16);
 
     /// <summary>The header over the shop's mouth skins.</summary>
-    public static readonly TextKey ShopMouths = new("shop.mouths", 18);
-
-    /// <summary>The word on the shop's purchase buttons, beside the price.</summary>
-    public static readonly TextKey ShopBuy = new("shop.buy", 7);
+    public static readonly TextKey ShopMouths = new("shop.mouths", 16);
 
     /// <summary>The word on the shop's free mouth skin button, beside the video sign.</summary>
-    public static readonly TextKey ShopFree = new("shop.free", 9);
+    public static readonly TextKey ShopFree = new("shop.free", 6);
 
     /// <summary>The title of the advertising-consent question.</summary>
     public static readonly TextKey ConsentTitle = new("consent.title", 24);
@@ -142,7 +139,7 @@ public static class TextKeys
         WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
         ShopTitle, ConsentTitle, RateTitle, GiftTitle, NoVideo,
-        ShopBalls, ShopMouths, ShopBuy, ShopFree,
+        ShopBalls, ShopMouths, ShopFree,
         SaveTitle, SaveLine, SaveSign,
         AdvertLabel, AdvertTestMode, AdvertBannerLine, AdvertInterstitialTitle, AdvertVideoTitle, AdvertCloseIn, AdvertClose, AdvertRewardIn,
     ];
