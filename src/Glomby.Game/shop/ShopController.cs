@@ -134,9 +134,12 @@ public sealed class ShopController : Component, IAdvertListener
     public void SetActiveShop(bool isActive)
     {
         ShopContainer.SetActive(isActive);
-        GameManager.Current.CurrentGameState = isActive ? GameState.Shop : GameState.StartScreen;
+        GameManager manager = GameManager.Current;
+        manager.CurrentGameState = isActive ? GameState.Shop : GameState.StartScreen;
         if (isActive)
         {
+            // The screens of the shop state: the start screen under the panel goes, and what keeps clear of it moves back.
+            manager.UIController.ResetUI();
             UpdateVisualPurchase();
         }
     }

@@ -215,6 +215,10 @@ public sealed class ShopPurchaseTests
         world.Frames(1);
         Assert.False(world.Ui.ShopContainer.ActiveSelf);
         Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
+        // Closed, the keys reach the screen under it again.
+        world.PressKey(Key.Tab);
+        Assert.NotNull(world.Scene.Ui.FocusedButton);
+        Assert.False(world.Scene.Ui.FocusedButton!.Transform.IsChildOf(world.Ui.ShopContainer.Transform));
     }
 
     [Fact]

@@ -104,6 +104,21 @@ public static class InterfaceScreens
             m.CurrentGameState = GameState.Shop;
             m.UIController.ResetUI();
         }),
+        new("shop, some skins owned and a big balance", false, m =>
+        {
+            Start(m, 12, 40, true);
+            m.GameData.Money = 99999;
+            Own(m, TypeSkinPurchase.ball, [0, 2, 5]);
+            Own(m, TypeSkinPurchase.mouth, [0, 1, 7]);
+            m.ShopController.SetActiveShop(true);
+        }),
+        new("shop, every skin owned", false, m =>
+        {
+            Start(m, 12, 40, true);
+            Own(m, TypeSkinPurchase.ball, Enumerable.Range(0, m.ShopController.BallSkins.Count));
+            Own(m, TypeSkinPurchase.mouth, Enumerable.Range(0, m.ShopController.MouthesSkins.Count));
+            m.ShopController.SetActiveShop(true);
+        }),
         new("play, the skip-level button out", false, m =>
         {
             Play(m, 999);
@@ -367,5 +382,19 @@ public static class InterfaceScreens
     {
         m.Scene.Tweens.StopAll(t);
         t.LocalScale = new Vector3(scale);
+    }
+
+    /// <summary>The player owns exactly <paramref name="owned"/> of the kind, and the shop's tiles show it.</summary>
+    private static void Own(GameManager m, TypeSkinPurchase kind, IEnumerable<int> owned)
+    {
+        Glomby.Game.Save.PurchasedData purchased = m.GameData.PurchasedData;
+        List<int> list = kind == TypeSkinPurchase.ball ? purchased.IndexesPurchasedBallSkin : purchased.IndexesPurchasedMouthesSkins;
+        list.Clear();
+        list.AddRange(owned);
+        IReadOnlyList<Glomby.Game.Shop.ShopElement> tiles = kind == TypeSkinPurchase.ball ? m.ShopController.CurrentBallSkinsElements : m.ShopController.CurrentMouthesSkinsElements;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            tiles[i].InitElement(i, kind, tiles[i].SkinShopElement!, list.Contains(i));
+        }
     }
 }

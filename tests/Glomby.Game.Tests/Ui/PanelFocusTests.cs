@@ -111,16 +111,7 @@ public sealed class PanelFocusTests
 
     public static TheoryData<ModalCase> Modals => new()
     {
-        new ModalCase("the shop, from the start screen", ui => ui.ShopContainer, m =>
-        {
-            m.CurrentGameState = GameState.Shop;
-            m.UIController.ResetUI();
-        }, (world, panel) =>
-        {
-            // It closes to the start screen.
-            Assert.False(panel.ActiveSelf);
-            Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
-        }),
+        // The shop has buttons of its own from the start: ShopPurchaseTests walks them with the keys.
         new ModalCase("the rating prompt over play", ui => ui.RatePanel, m => Over(m, m.UIController.RatePanel), (_, panel) => Assert.False(panel.ActiveSelf)),
         new ModalCase("the gift view over play", ui => ui.ViewRewardContainer.SceneObject, m =>
         {
