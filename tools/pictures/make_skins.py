@@ -274,11 +274,11 @@ def write_json(path, data, comment):
 
 def main():
     root = os.path.join(os.path.dirname(__file__), "..", "..", "content")
-    for kind, skins, view, extent in (("ball", BALLS, "front", 0.62), ("mouth", MOUTHS, "top", 1.2)):
+    for kind, skins, view, extent in (("ball", BALLS, "front", 0.8), ("mouth", MOUTHS, "top", 1.2)):
         for i, (name, skin) in enumerate(skins):
             meshes = flatten(skin)
             if kind == "mouth":
-                meshes.insert(0, ("pit", colour_of("#b8344f"), (0, 0, 0), (1.6, 0.02, 1.6)))
+                meshes.insert(0, ("pit", colour_of("#b8344f"), (0, 0.045, 0), (1.6, 0.02, 1.6)))
             shade = picture(meshes, view, extent)
             base = f"skins/{kind}/{name}"
             write_png(os.path.join(root, "ui", base + ".png"), SIZE, SIZE, render(shade))
