@@ -284,8 +284,9 @@ public static class InterfaceBuilder
     /// </summary>
     private static VideoRewardParts VideoReward(Scene scene, Transform parent, GameTexts texts)
     {
-        const float button = 132f;
-        SceneObject panel = Node(scene, "Video Reward", parent, BottomRight, BottomRight, new Vector2(-24f, -24f), new Vector2(200f, 200f));
+        // Wide enough for the offline cover's word in every language.
+        const float button = 150f;
+        SceneObject panel = Node(scene, "Video Reward", parent, BottomRight, BottomRight, new Vector2(-16f, -16f), new Vector2(button + 24f));
         UiPanelGroup group = new() { Interactable = false };
         panel.AddComponent(group);
         // Small: the light swells to six times its size as it flares.
@@ -297,15 +298,15 @@ public static class InterfaceBuilder
         UiButton pressable = Button(buttonObj, face);
 
         SceneObject ready = Stretched(scene, "Ready", buttonObj.Transform);
-        Icon(Node(scene, "Icon", ready.Transform, TopCentre, TopCentre, new Vector2(0f, 20f), new Vector2(58f)), UiSprites.Gift, InterfaceStyle.Ink);
-        Label(Node(scene, "Caption", ready.Transform, BottomCentre, BottomCentre, new Vector2(0f, -22f), new Vector2(112f, 30f)), texts[TextKeys.GiftFree], InterfaceStyle.Caption, InterfaceStyle.Ink);
-        SceneObject badge = Node(scene, "Video", ready.Transform, TopRight, Middle, new Vector2(-14f, 14f), new Vector2(40f));
+        Icon(Node(scene, "Icon", ready.Transform, TopCentre, TopCentre, new Vector2(0f, 24f), new Vector2(62f)), UiSprites.Gift, InterfaceStyle.Ink);
+        Label(Node(scene, "Caption", ready.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(124f, 30f)), texts[TextKeys.GiftFree], InterfaceStyle.Caption, InterfaceStyle.Ink);
+        SceneObject badge = Node(scene, "Video", ready.Transform, TopRight, Middle, new Vector2(-18f, 18f), new Vector2(42f));
         Disc(badge, InterfaceStyle.PanelSolid, 3f, InterfaceStyle.Ink);
         Icon(Node(scene, "Icon", badge.Transform, Middle, Middle, Vector2.Zero, new Vector2(22f)), UiSprites.Video, InterfaceStyle.Accent);
 
         SceneObject waiting = Stretched(scene, "Waiting", buttonObj.Transform);
-        Label(Node(scene, "Caption", waiting.Transform, TopCentre, TopCentre, new Vector2(0f, 28f), new Vector2(112f, 28f)), texts[TextKeys.GiftNext], InterfaceStyle.Caption, InterfaceStyle.Ink);
-        UiText countdown = Label(Node(scene, "Countdown", waiting.Transform, BottomCentre, BottomCentre, new Vector2(0f, -30f), new Vector2(116f, 48f)), "59:59", InterfaceStyle.Number, InterfaceStyle.Ink);
+        Label(Node(scene, "Caption", waiting.Transform, TopCentre, TopCentre, new Vector2(0f, 32f), new Vector2(124f, 28f)), texts[TextKeys.GiftNext], InterfaceStyle.Caption, InterfaceStyle.Ink);
+        UiText countdown = Label(Node(scene, "Countdown", waiting.Transform, BottomCentre, BottomCentre, new Vector2(0f, -34f), new Vector2(128f, 50f)), "59:59", InterfaceStyle.Number, InterfaceStyle.Ink);
         waiting.SetActive(false);
         NoAddAvailble notice = NoVideoNotices.AboveGiftPanel(scene, panel.Transform, texts);
         return new VideoRewardParts(group, Rect(light), pressable, waiting, ready, countdown, notice);
@@ -421,24 +422,24 @@ public static class InterfaceBuilder
     {
         // Short enough to leave the level's bar in view above it (on its second row in a narrow window) and the save notice below it.
         const float width = 560f;
-        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(width, 380f));
+        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(width, 330f));
         var group = new UiPanelGroup { Alpha = 0f };
         view.AddComponent(group);
         Transform panel = view.Transform.GetChild(0);
 
-        SceneObject boxObj = Node(scene, "Box", panel, Middle, Middle, new Vector2(0f, -12f), new Vector2(130f));
+        SceneObject boxObj = Node(scene, "Box", panel, Middle, Middle, new Vector2(0f, -18f), new Vector2(116f));
         UiImage box = Icon(boxObj, UiSprites.Gift, InterfaceStyle.Gold);
         UiButton open = Button(boxObj, box);
-        Label(Node(scene, "Hint", panel, Middle, Middle, new Vector2(0f, 72f), new Vector2(width - 80f, 34f)), texts[TextKeys.GiftOpen], InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Hint", panel, Middle, Middle, new Vector2(0f, 62f), new Vector2(width - 80f, 34f)), texts[TextKeys.GiftOpen], InterfaceStyle.Body, InterfaceStyle.Ink);
 
-        SceneObject prizeObj = Node(scene, "Prize", panel, Middle, Middle, new Vector2(0f, -12f), new Vector2(130f));
+        SceneObject prizeObj = Node(scene, "Prize", panel, Middle, Middle, new Vector2(0f, -18f), new Vector2(116f));
         UiImage prize = Icon(prizeObj, UiSprites.Gift, ColorRgba.White);
         prizeObj.Transform.LocalScale = Vector3.Zero;
-        UiText line = Label(Node(scene, "Prize Line", panel, Middle, Middle, new Vector2(0f, 72f), new Vector2(width - 80f, 38f)), texts.Format(TextKeys.GiftCoins, 999), 32f, InterfaceStyle.Gold, outlined: true);
+        UiText line = Label(Node(scene, "Prize Line", panel, Middle, Middle, new Vector2(0f, 62f), new Vector2(width - 80f, 38f)), texts.Format(TextKeys.GiftCoins, 999), 32f, InterfaceStyle.Gold, outlined: true);
         line.Transform.LocalScale = Vector3.Zero;
 
-        SceneObject closeObj = Node(scene, "Close Button", panel, BottomCentre, BottomCentre, new Vector2(0f, -22f), new Vector2(240f, 60f));
-        UiImage closeFace = Lifted(Fill(closeObj, InterfaceStyle.Accent, 30f));
+        SceneObject closeObj = Node(scene, "Close Button", panel, BottomCentre, BottomCentre, new Vector2(0f, -18f), new Vector2(240f, 56f));
+        UiImage closeFace = Lifted(Fill(closeObj, InterfaceStyle.Accent, 28f));
         Label(Stretched(scene, "Label", closeObj.Transform, 12f, 0f, 12f, 0f), texts[TextKeys.GiftClose], InterfaceStyle.Body, InterfaceStyle.Ink);
         UiButton close = Button(closeObj, closeFace);
 

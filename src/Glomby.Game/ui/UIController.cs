@@ -1119,7 +1119,7 @@ public sealed class UIController : Component, IAdvertListener
 
     /// <summary>
     /// Puts a banner that is coming up where it covers neither the ball (with the blast round it after
-    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial still up.
+    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial or the video-reward panel still up.
     /// </summary>
     private void PlaceBanner(UiRect banner, bool lose)
     {
@@ -1134,7 +1134,21 @@ public sealed class UIController : Component, IAdvertListener
 
         placement.KeepClearOfTutorial(TutorialUiText, screen);
         placement.KeepClearOfTutorial(TutorialUiTextStartGame, screen);
-        placement.Place(banner, screen);
+        UiScreenRect? gift = _statusVideoReward is StatusVideoReward.shown or StatusVideoReward.waitTimer && VideoRewardButton.GetComponent<UiRect>() is { } button
+            ? SettledBox.Of(button, screen)
+            : null;
+        if (gift is { } giftBox)
+        {
+            // A ready panel stays usable on the lose screen, where there is room for both.
+            placement.Avoid(giftBox);
+        }
+
+        UiScreenRect placed = placement.Place(banner, screen);
+        if (gift is { } covered && placed.Intersect(covered) is { Width: > 0f, Height: > 0f })
+        {
+            // A window too small for both: the banner says what happened, the gift waits for the start screen.
+            SetActiveVideoReward(ActionVideoReward.hide, true);
+        }
     }
 
     /// <summary>
