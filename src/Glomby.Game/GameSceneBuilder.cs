@@ -65,7 +65,11 @@ public static class GameSceneBuilder
         ParticleEffect death = Effect(scene, "Ball Death", content.Effects[GameContent.BallDeathEffect]);
 
         scene.Ui.Pictures = content.UiPictures;
-        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, content.Settings, data, world, ball, camera);
+        // Until the skin shop gives skins as gifts, the video gift gives coins.
+        // The video gift is drawn by the shop, built below once the interface it hangs in is.
+        var gifts = new ShopGifts();
+        UIController ui = InterfaceBuilder.Build(scene, content.GreatTexts, texts, content.Settings, data, world, ball, gifts, services.Clock, camera);
+        ui.ViewRewardAnimator.Controller = content.Animations[GameContent.ViewRewardAnimation];
         scene.CreateObject("UIController").AddComponent(ui);
         // The camera frames the island in the part of the window the interface leaves free.
         cameraObject.AddComponent(new FollowCamera { Camera = camera, Ball = ball, World = world, Interface = ui });
@@ -79,10 +83,12 @@ public static class GameSceneBuilder
         scene.CreateObject("InternetConnetction").AddComponent(connection);
         NoVideoCover.Build(scene, ui.ButtonSkipLevel.GetComponent<UiButton>()!, connection, texts);
         NoVideoCover.Build(scene, reward.ButtonContinue.GetComponent<UiButton>()!, connection, texts);
+        NoVideoCover.Build(scene, ui.VideoRewardButton, connection, texts);
         NoAddAvailble skipNotice = NoVideoNotices.UnderSkipButton(scene, ui.ButtonSkipLevel.Transform, texts);
         NoAddAvailble bonusNotice = NoVideoNotices.UnderContinueButton(scene, reward.ButtonContinue.Transform, texts);
         ShopController shop = ShopBuilder.Build(scene, ui.ShopContainer, texts, content.Skins, content.Settings, data, ball, events, services.Adverts, connection);
         scene.CreateObject("ShopController").AddComponent(shop);
+        gifts.Shop = shop;
 
         // The game's own advert service draws over everything; it runs its frame before the controller's, which hears its callbacks.
         if (services.Adverts is LocalAdvertService localAdverts)
@@ -126,6 +132,9 @@ public static class GameSceneBuilder
         };
         ui.ButtonSkipLevel.GetComponent<UiButton>()!.Clicked += manager.SkipLevel;
         reward.ButtonContinue.GetComponent<UiButton>()!.Clicked += manager.ContinueBonusLevel;
+        ui.VideoRewardButton.Clicked += ui.ButtonVideoReward;
+        ui.ButtonOpenGift.Clicked += ui.OpenGift;
+        ui.ButtonCloseRewardView.Clicked += ui.ClosedRewardView;
 
         // Escape (or the gamepad's B) on a panel that covers the play does what closing it does. The
         // consent question has no close, it waits for its answer, and the bonus reward panel has none

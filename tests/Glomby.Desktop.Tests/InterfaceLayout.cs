@@ -56,7 +56,9 @@ internal sealed class InterfaceLayout
             Events = new GameEvents(new InMemoryEventTable()),
         };
         BallController ball = BallFactory.Build(scene, settings, world);
-        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)], texts, settings, data, world, ball);
+        // The interface's pictures, which its light and gifts show.
+        scene.Ui.Pictures = UiPictureContent.Load(Path.Combine(SourceTree.Content, GameContent.UiFolder));
+        UIController ui = InterfaceBuilder.Build(scene, [new GreatText("Yum!", ColorRgba.White)], texts, settings, data, world, ball, new Glomby.Game.Shop.ShopGifts(), TimeProvider.System);
         BonusRewardBuilder.Build(scene, ui.BonusLevelEndContent, texts);
         foreach (SceneObject obj in scene.FindAll<UiRect>(includeInactive: true).Select(r => r.SceneObject))
         {

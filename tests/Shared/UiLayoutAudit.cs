@@ -9,7 +9,7 @@ namespace Glomby.Tests.Shared;
 /// screen stays inside the window, every label's letters stay inside its rectangle, and no
 /// two drawn elements overlap unless one is drawn on the other on purpose, that is, one
 /// lies under the other in the tree (a label on its panel, an icon on its button). An
-/// element over the whole window is a backdrop and is drawn over the rest on purpose; an
+/// element over the whole window (or over the whole of its canvas, above an advert banner) is a backdrop and is drawn over the rest on purpose; an
 /// image over the whole of its parent, drawn after the parent's other children, is a cover
 /// (the "no video" cover of a button) and lies on them on purpose, with what is drawn on it;
 /// elements <paramref name="exempt"/> names (floating texts that fly over everything) are
@@ -100,7 +100,7 @@ public static class UiLayoutAudit
             {
                 Drawn a = drawn[i];
                 Drawn b = drawn[j];
-                if (IsBackdrop(a, screen) || IsBackdrop(b, screen) ||
+                if (IsBackdrop(a, screen) || IsBackdrop(b, screen) || CoversItsCanvas(a) || CoversItsCanvas(b) ||
                     a.Rect.Transform.IsChildOf(b.Rect.Transform) || b.Rect.Transform.IsChildOf(a.Rect.Transform) ||
                     IsCoveredBy(a, b))
                 {
@@ -221,6 +221,24 @@ public static class UiLayoutAudit
 
     private static bool IsBackdrop(Drawn d, Vector2 screen) =>
         d.Box.X <= 0.5f && d.Box.Y <= 0.5f && d.Box.Max.X >= screen.X - 0.5f && d.Box.Max.Y >= screen.Y - 0.5f;
+
+    /// <summary>
+    /// Whether an element covers the whole of the canvas it is laid out in: the dim behind a modal panel,
+    /// which stops at an advert banner's strip along the bottom of the window, is a backdrop too.
+    /// </summary>
+    private static bool CoversItsCanvas(Drawn d)
+    {
+        for (Glomby.Runtime.Transform? t = d.Rect.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiCanvas>() is { } canvas)
+            {
+                UiScreenRect area = canvas.ScreenRect;
+                return area.Width > 0.5f && d.Box.X <= area.X + 0.5f && d.Box.Y <= area.Y + 0.5f && d.Box.Max.X >= area.Max.X - 0.5f && d.Box.Max.Y >= area.Max.Y - 0.5f;
+            }
+        }
+
+        return false;
+    }
 
     private static string PathOf(UiRect rect)
     {

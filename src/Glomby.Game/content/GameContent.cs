@@ -78,6 +78,18 @@ public sealed class GameContent
     /// <summary>The ball breaking up.</summary>
     public const string BallDeathEffect = "BallDeath";
 
+    /// <summary>The animation of the gift view, in the animations folder.</summary>
+    public const string ViewRewardAnimation = "ViewReward";
+
+    /// <summary>The state the gift view's animation plays as the view opens.</summary>
+    public const string ViewRewardDefaultState = "ViewRewardDefault";
+
+    /// <summary>The state the gift view's animation plays as its gift is opened.</summary>
+    public const string ViewRewardOpenGiftState = "ViewRewardOpenGift";
+
+    /// <summary>The states the gift view plays: as it opens, and as its gift is opened.</summary>
+    public static readonly IReadOnlyList<string> ViewRewardStates = [ViewRewardDefaultState, ViewRewardOpenGiftState];
+
     /// <summary>The effects the game plays; each must be in the effects folder.</summary>
     private static readonly string[] GameEffects = [ExplosionEffect, PoisonPuffEffect, BallDeathEffect];
 
@@ -190,6 +202,7 @@ public sealed class GameContent
         PhysicsLayerMatrix? loadedMatrix = faults.Try(() => PhysicsLayerMatrix.Load(Path.Combine(folder, PhysicsFile)));
         PhysicsLayerMatrix matrix = loadedMatrix ?? PhysicsLayerMatrix.AllCollide();
         Dictionary<string, AnimatorController> animations = LoadAnimations(folder, faults);
+        CheckViewRewardAnimation(folder, animations, faults);
         Dictionary<string, ParticleEffectDescription> effects = LoadEffects(folder, faults);
         TemplateLibrary templates = TemplateLibrary.Load(Path.Combine(folder, TemplatesFolder), animations, settings.SnapImagePixels, faults);
         IReadOnlyList<PictureSet> pictures = LoadPictures(folder, faults);
@@ -217,6 +230,30 @@ public sealed class GameContent
 
     private static Dictionary<string, AnimatorController> LoadAnimations(string folder, ContentFaults faults) =>
         ContentFiles.LoadEach(Path.Combine(folder, AnimationsFolder), file => new AnimatorController(AnimationContent.Load(file), file), faults);
+
+    /// <summary>The gift view's animation must be there with the states the view plays.</summary>
+    private static void CheckViewRewardAnimation(string folder, Dictionary<string, AnimatorController> animations, ContentFaults faults)
+    {
+        string file = Path.Combine(folder, AnimationsFolder, $"{ViewRewardAnimation}.json");
+        if (!animations.TryGetValue(ViewRewardAnimation, out AnimatorController? view))
+        {
+            // A file that is there and broken has its own fault already.
+            if (!File.Exists(file))
+            {
+                faults.Add(new ContentException(Path.Combine(folder, AnimationsFolder), null, $"the gift view's animation '{ViewRewardAnimation}' is missing ({ViewRewardAnimation}.json)"));
+            }
+
+            return;
+        }
+
+        foreach (string state in ViewRewardStates)
+        {
+            if (!view.HasState(state))
+            {
+                faults.Add(new ContentException(file, "layers[0].states", $"the gift view plays the state '{state}', which its first layer does not have"));
+            }
+        }
+    }
 
     /// <summary>The effects of the effects folder; one the game plays and the folder lacks is a fault.</summary>
     private static Dictionary<string, ParticleEffectDescription> LoadEffects(string folder, ContentFaults faults)

@@ -167,6 +167,8 @@ public sealed class GameManager : Component, IAdvertListener
     /// <summary>The win or loss follow-up waiting to run, if any.</summary>
     public DelayedCall? GameOverWaitAction { get; private set; }
 
+    private Action? _gameOverFollowUp;
+
     /// <summary>The state of the game; setting it runs the actions of entering the new state, and every change cancels a waiting win or loss follow-up.</summary>
     public GameState CurrentGameState
     {
@@ -459,10 +461,12 @@ public sealed class GameManager : Component, IAdvertListener
 
         GameOverWaitAction?.Cancel();
         GameOverWaitAction = null;
+        _gameOverFollowUp = null;
         UIController.ShowRestartButton(CanRestart);
 
         if (followUp is not null)
         {
+            _gameOverFollowUp = followUp;
             float delay = state == GameState.Win
                 ? GameSettings.DurationWinWaitBeforLoadLevel
                 : BallController.IsPoisonedBall
@@ -470,6 +474,38 @@ public sealed class GameManager : Component, IAdvertListener
                     : GameSettings.DurationWaitBeforLoseLoadLevel;
             GameOverWaitAction = Scene.DelayedCalls.Schedule(delay, followUp);
         }
+    }
+
+    /// <summary>
+    /// Takes the win or loss follow-up that is waiting, if any: it is called off here and answered,
+    /// for the caller to run when it is done (the gift view holds the end of a level up while it is open).
+    /// </summary>
+    public Action? TakeFollowUp()
+    {
+        Action? followUp = GameOverWaitAction is { IsPending: true } ? _gameOverFollowUp : null;
+        GameOverWaitAction?.Cancel();
+        GameOverWaitAction = null;
+        _gameOverFollowUp = null;
+        return followUp;
+    }
+
+    /// <summary>
+    /// Goes back to <paramref name="state"/> after a view that held the game (the gift view). Play
+    /// goes on where it stood: the food eaten so far still counts and the bar stays as full; any
+    /// other state is entered as usual.
+    /// </summary>
+    public void ReturnToState(GameState state)
+    {
+        if (state != GameState.Gameplay)
+        {
+            SetGameState(state);
+            return;
+        }
+
+        _currentGameState = GameState.Gameplay;
+        UIController.SetUiContainer();
+        UIController.SetFilledProgressBarr(ProgressFill);
+        UIController.ShowRestartButton(CanRestart);
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed record GameServices
     /// <summary>True to start the advertising service in test mode.</summary>
     public bool AdvertTestMode { get; init; }
 
+    /// <summary>The wall clock, read in local time: when a video gift was claimed and how long its wait has left.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>
     /// Services of a game that never reaches the network and never shows an advert: the layout
     /// validation and the benchmarks play with these.

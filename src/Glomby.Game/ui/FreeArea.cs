@@ -7,7 +7,8 @@ namespace Glomby.Game.Ui;
 /// The part of the window the interface leaves free for the world in a game state, which the
 /// camera frames the island in. It starts as the whole window; each panel the state shows
 /// cuts it back from the side that keeps the most of it (the bars along the top from the top,
-/// the start screen's column from its side, the roll prompt from the bottom), a gap clear of
+/// the start screen's column from its side, the roll prompt from the bottom, the video-reward
+/// panel's button from its corner's side), a gap clear of
 /// each; an advert's banner along the bottom takes its strip first. A win or loss banner does not cut the island's part (the island may lie under a
 /// solid banner), only the part the ball and the mouths keep to. During the level change the
 /// part is the one the incoming level's first screen will leave, so the camera arrives on it.
@@ -70,6 +71,10 @@ public sealed class FreeArea
 
             Add(column);
             Add(p.RollPrompt, screen);
+            if (level >= p.StartLevelVideoReward)
+            {
+                Add(p.VideoReward, screen);
+            }
         }
 
         float gap = InterfaceArrangement.Gap * p.Arrangement.Canvas.ScaleFor(screen);

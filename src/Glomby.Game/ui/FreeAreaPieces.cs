@@ -14,6 +14,8 @@ namespace Glomby.Game.Ui;
 /// <param name="RollPrompt">The start screen's roll prompt at the bottom.</param>
 /// <param name="WinBanner">The win banner, where it was last put.</param>
 /// <param name="LoseBanner">The lose banner, where it was last put.</param>
+/// <param name="VideoReward">The video-reward panel's button at the bottom right of the start screen (its light flares over the world on purpose).</param>
+/// <param name="StartLevelVideoReward">The first level whose start screen offers the video-reward panel.</param>
 public sealed record FreeAreaPieces(
     InterfaceArrangement Arrangement,
     UiRect ProgressBar,
@@ -25,4 +27,6 @@ public sealed record FreeAreaPieces(
     UiRect ScoreLine,
     UiRect RollPrompt,
     UiRect WinBanner,
-    UiRect LoseBanner);
+    UiRect LoseBanner,
+    UiRect VideoReward,
+    int StartLevelVideoReward);

@@ -2,7 +2,9 @@ using System.Numerics;
 using Glomby.Game.Ball;
 using Glomby.Game.Save;
 using Glomby.Game.World;
+using Glomby.Game.Services;
 using Glomby.Runtime;
+using Glomby.Runtime.Animation;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Ui;
 using static Glomby.Game.Ui.UiParts;
@@ -25,6 +27,12 @@ public static class InterfaceBuilder
     /// <summary>The name of the interface's root object (its canvas).</summary>
     public const string CanvasName = "Interface";
 
+    /// <summary>The interface picture of the light behind the video-reward panel.</summary>
+    public const string RewardLightPicture = "gifts/Rays";
+
+    /// <summary>The light's size at scale 1, in reference pixels; it flares to six times that.</summary>
+    public const float RewardLightSize = 50f;
+
     private const float TopBarY = InterfaceStyle.Margin;
 
     /// <summary>Banners leave room at their sides for the tutorials, which may still be up when play stops.</summary>
@@ -40,11 +48,13 @@ public static class InterfaceBuilder
     /// <summary>
     /// Builds the canvas and its screens in <paramref name="scene"/>; the controller is not on an
     /// object yet. Every word comes from <paramref name="texts"/>. Floating texts start from the ball as <paramref name="camera"/> shows it, when one is given.
-    /// The controller is handed the tuning, the saved progress, the world and the ball it shows.
+    /// The controller is handed the tuning, the saved progress, the world and the ball it shows, what grants
+    /// the video gift and the clock its wait is read on.
     /// </summary>
     public static UIController Build(
         Scene scene, IReadOnlyList<GreatText> greatTexts, GameTexts texts,
-        GameSettings settings, GameData data, WorldManager world, BallController ball, Camera? camera = null)
+        GameSettings settings, GameData data, WorldManager world, BallController ball,
+        IRewardGifts gifts, TimeProvider clock, Camera? camera = null)
     {
         SceneObject root = scene.CreateObject(CanvasName);
         UiCanvas canvas = root.AddComponent<UiCanvas>();
@@ -58,7 +68,7 @@ public static class InterfaceBuilder
         UiButton restart = RoundButton(scene, c, "Restart Button", UiSprites.Restart, new Vector2(-InterfaceStyle.Margin, TopBarY));
         UiPanelGroup skip = SkipLevelButton(scene, c, texts);
         StartScreenParts start = StartScreen(scene, c, texts);
-        VideoRewardParts video = VideoReward(scene, c);
+        VideoRewardParts video = VideoReward(scene, c, texts);
         (SceneObject tutorials, UiText poisonTutorial, UiText firstTutorial) = Tutorials(scene, c, texts);
         // A praise word of the content takes the win's title as its banner comes up.
         (SceneObject win, UiText praise, UiText winLevel) = Banner(scene, c, "Win Screen", string.Empty, InterfaceStyle.Gold, texts.Format(TextKeys.WinLine, 1));
@@ -66,14 +76,14 @@ public static class InterfaceBuilder
         SceneObject intro = BonusIntro(scene, c, texts);
         (SceneObject bonusEnd, SceneObject bonusEndContent) = BonusEnd(scene, c, texts);
         SceneObject shop = ModalPanel(scene, c, "Shop", texts[TextKeys.ShopTitle], new Vector2(680f, 360f));
-        (UiPanelGroup viewReward, UiImage giftPicture) = RewardView(scene, c, texts);
+        RewardViewParts view = RewardView(scene, c, texts);
         UiRect spawn = Rect(Node(scene, "Floating Texts", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
         UiRect bonusSpawn = Rect(Node(scene, "Floating Texts Bonus", c, SpawnAnchor, Middle, Vector2.Zero, new Vector2(10f)));
         SaveNotice saveNotice = SaveNotice.Build(scene, c, texts);
         SceneObject consent = ModalPanel(scene, c, "Consent Panel", texts[TextKeys.ConsentTitle], new Vector2(640f, 360f));
         SceneObject rate = ModalPanel(scene, c, "Rate Panel", texts[TextKeys.RateTitle], new Vector2(560f, 320f));
 
-        foreach (SceneObject hidden in new[] { shop, consent, rate, viewReward.SceneObject, win, lose.Container, intro, bonusEnd, bonusTop, tutorials })
+        foreach (SceneObject hidden in new[] { shop, consent, rate, view.View.SceneObject, win, lose.Container, intro, bonusEnd, bonusTop, tutorials })
         {
             hidden.SetActive(false);
         }
@@ -116,12 +126,19 @@ public static class InterfaceBuilder
             RollToStartText = start.RollPrompt,
             RewardVideo = video.Panel,
             RewardLight = video.Light,
-            ButtonVideoReward = video.Button,
+            VideoRewardButton = video.Button,
             WaitTimerVideoRewardContainer = video.Waiting,
             ActiveVideoRewardContainer = video.Ready,
             TextTimerVideoReward = video.Countdown,
-            ViewRewardContainer = viewReward,
-            ViewRewardSprite = giftPicture,
+            RewardNoAdBanner = video.Notice,
+            ViewRewardContainer = view.View,
+            ViewRewardAnimator = view.Animator,
+            ViewRewardSprite = view.Picture,
+            ViewRewardLine = view.Line,
+            ButtonOpenGift = view.Open,
+            ButtonCloseRewardView = view.Close,
+            Gifts = gifts,
+            Clock = clock,
             ConsentPanel = consent,
             RatePanel = rate,
             IsPoisonLoseText = lose.Poison,
@@ -259,23 +276,40 @@ public static class InterfaceBuilder
         return Label(Node(scene, "Number", half.Transform, BottomCentre, BottomCentre, new Vector2(0f, -10f), new Vector2(150f, 54f)), "0", InterfaceStyle.Number, InterfaceStyle.Ink);
     }
 
-    /// <summary>The video-reward panel at the bottom right; shrunk to nothing until rewarded videos come.</summary>
-    private static VideoRewardParts VideoReward(Scene scene, Transform parent)
+    /// <summary>
+    /// The video-reward panel at the bottom right, shrunk to nothing until it is offered: a round
+    /// button in front of golden rays, in its ready look (a gift and "Free gift", with the video
+    /// sign) or its waiting look (the countdown to the next gift), and over it the notice that no
+    /// video is available.
+    /// </summary>
+    private static VideoRewardParts VideoReward(Scene scene, Transform parent, GameTexts texts)
     {
-        SceneObject panel = Node(scene, "Video Reward", parent, BottomRight, BottomRight, new Vector2(-24f, -24f), new Vector2(200f, 200f));
+        // Wide enough for the offline cover's word in every language.
+        const float button = 150f;
+        SceneObject panel = Node(scene, "Video Reward", parent, BottomRight, BottomRight, new Vector2(-16f, -16f), new Vector2(button + 24f));
         UiPanelGroup group = new() { Interactable = false };
         panel.AddComponent(group);
-        SceneObject light = Node(scene, "Light", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(200f));
-        Icon(light, UiSprites.Star, InterfaceStyle.Gold.WithAlpha(0.5f));
-        SceneObject buttonObj = Node(scene, "Button", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(132f));
-        UiImage face = Disc(buttonObj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink);
-        UiButton button = Button(buttonObj, face);
+        // Small: the light swells to six times its size as it flares.
+        SceneObject light = Node(scene, "Light", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(RewardLightSize));
+        light.AddComponent(new UiImage { Picture = RewardLightPicture, Color = ColorRgba.White, RaycastTarget = false });
+        light.Transform.LocalScale = Vector3.Zero;
+        SceneObject buttonObj = Node(scene, "Button", panel.Transform, Middle, Middle, Vector2.Zero, new Vector2(button));
+        UiImage face = Lifted(Disc(buttonObj, InterfaceStyle.Accent, 4f, InterfaceStyle.Ink));
+        UiButton pressable = Button(buttonObj, face);
+
         SceneObject ready = Stretched(scene, "Ready", buttonObj.Transform);
-        Icon(Node(scene, "Icon", ready.Transform, Middle, Middle, Vector2.Zero, new Vector2(60f)), UiSprites.Gift, InterfaceStyle.Ink);
+        Icon(Node(scene, "Icon", ready.Transform, TopCentre, TopCentre, new Vector2(0f, 24f), new Vector2(62f)), UiSprites.Gift, InterfaceStyle.Ink);
+        Label(Node(scene, "Caption", ready.Transform, BottomCentre, BottomCentre, new Vector2(0f, -26f), new Vector2(124f, 30f)), texts[TextKeys.GiftFree], InterfaceStyle.Caption, InterfaceStyle.Ink);
+        SceneObject badge = Node(scene, "Video", ready.Transform, TopRight, Middle, new Vector2(-18f, 18f), new Vector2(42f));
+        Disc(badge, InterfaceStyle.PanelSolid, 3f, InterfaceStyle.Ink);
+        Icon(Node(scene, "Icon", badge.Transform, Middle, Middle, Vector2.Zero, new Vector2(22f)), UiSprites.Video, InterfaceStyle.Accent);
+
         SceneObject waiting = Stretched(scene, "Waiting", buttonObj.Transform);
-        UiText countdown = Label(Stretched(scene, "Countdown", waiting.Transform), "", InterfaceStyle.Body, InterfaceStyle.Ink);
+        Label(Node(scene, "Caption", waiting.Transform, TopCentre, TopCentre, new Vector2(0f, 32f), new Vector2(124f, 28f)), texts[TextKeys.GiftNext], InterfaceStyle.Caption, InterfaceStyle.Ink);
+        UiText countdown = Label(Node(scene, "Countdown", waiting.Transform, BottomCentre, BottomCentre, new Vector2(0f, -34f), new Vector2(128f, 50f)), "59:59", InterfaceStyle.Number, InterfaceStyle.Ink);
         waiting.SetActive(false);
-        return new VideoRewardParts(group, Rect(light), button, waiting, ready, countdown);
+        NoAddAvailble notice = NoVideoNotices.AboveGiftPanel(scene, panel.Transform, texts);
+        return new VideoRewardParts(group, Rect(light), pressable, waiting, ready, countdown, notice);
     }
 
     /// <summary>The two tutorials: the first level's at the left, the poisoned food's at the right, so both fit at once.</summary>
@@ -379,15 +413,38 @@ public static class InterfaceBuilder
         return container;
     }
 
-    /// <summary>The view that presents a gift: faded out and hidden until a gift comes.</summary>
-    private static (UiPanelGroup View, UiImage Picture) RewardView(Scene scene, Transform parent, GameTexts texts)
+    /// <summary>
+    /// The view that presents a gift, faded out and hidden until a gift comes: the closed gift (a
+    /// button that opens it) with its hint, the opened gift's picture with the line of what it gave
+    /// in the same places, and the button that takes it. Its animator plays the gift's opening.
+    /// </summary>
+    private static RewardViewParts RewardView(Scene scene, Transform parent, GameTexts texts)
     {
         // Short enough to leave the level's bar in view above it (on its second row in a narrow window) and the save notice below it.
-        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(560f, 380f));
+        const float width = 560f;
+        SceneObject view = ModalPanel(scene, parent, "Reward View", texts[TextKeys.GiftTitle], new Vector2(width, 330f));
         var group = new UiPanelGroup { Alpha = 0f };
         view.AddComponent(group);
-        UiImage picture = Icon(Node(scene, "Gift", view.Transform.GetChild(0), Middle, Middle, new Vector2(0f, 30f), new Vector2(200f)), UiSprites.Gift, InterfaceStyle.Gold);
-        return (group, picture);
+        Transform panel = view.Transform.GetChild(0);
+
+        SceneObject boxObj = Node(scene, "Box", panel, Middle, Middle, new Vector2(0f, -18f), new Vector2(116f));
+        UiImage box = Icon(boxObj, UiSprites.Gift, InterfaceStyle.Gold);
+        UiButton open = Button(boxObj, box);
+        Label(Node(scene, "Hint", panel, Middle, Middle, new Vector2(0f, 62f), new Vector2(width - 80f, 34f)), texts[TextKeys.GiftOpen], InterfaceStyle.Body, InterfaceStyle.Ink);
+
+        SceneObject prizeObj = Node(scene, "Prize", panel, Middle, Middle, new Vector2(0f, -18f), new Vector2(116f));
+        UiImage prize = Icon(prizeObj, UiSprites.Gift, ColorRgba.White);
+        prizeObj.Transform.LocalScale = Vector3.Zero;
+        UiText line = Label(Node(scene, "Prize Line", panel, Middle, Middle, new Vector2(0f, 62f), new Vector2(width - 80f, 38f)), texts.Format(TextKeys.GiftCoins, 999), 32f, InterfaceStyle.Gold, outlined: true);
+        line.Transform.LocalScale = Vector3.Zero;
+
+        SceneObject closeObj = Node(scene, "Close Button", panel, BottomCentre, BottomCentre, new Vector2(0f, -18f), new Vector2(240f, 56f));
+        UiImage closeFace = Lifted(Fill(closeObj, InterfaceStyle.Accent, 28f));
+        Label(Stretched(scene, "Label", closeObj.Transform, 12f, 0f, 12f, 0f), texts[TextKeys.GiftClose], InterfaceStyle.Body, InterfaceStyle.Ink);
+        UiButton close = Button(closeObj, closeFace);
+
+        Animator animator = panel.SceneObject.AddComponent<Animator>();
+        return new RewardViewParts(group, animator, prize, line, open, close);
     }
 
     /// <summary>The template of a floating text: a label with an outline, saved as shown with <paramref name="text"/>.</summary>

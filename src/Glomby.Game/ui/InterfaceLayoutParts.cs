@@ -35,7 +35,9 @@ public sealed record InterfaceLayoutParts(InterfaceArrangement Arrangement, Free
                 Rect(ui.LineWithScoresInStartScreenContainer.Transform),
                 prompt,
                 Rect(ui.WinContainer.Transform.GetChild(0)),
-                Rect(ui.LoseContainer.Transform.GetChild(0))),
+                Rect(ui.LoseContainer.Transform.GetChild(0)),
+                Rect(ui.VideoRewardButton.Transform),
+                ui.Settings.StartLevelVideoReward),
         };
         var texts = new ScoreAddTexts
         {

@@ -7,8 +7,8 @@ using static Glomby.Game.Ui.UiParts;
 namespace Glomby.Game.Ui;
 
 /// <summary>
-/// The two short "no video" notices of the game's own video buttons: one under the skip-level
-/// button, one under the bonus reward panel's continue button, and one above the shop's free skin button. Each hangs on its button, so it
+/// The short "no video" notices of the game's own video buttons: one under the skip-level
+/// button, one under the bonus reward panel's continue button, one above the shop's free skin button and one over the start screen's gift panel. Each hangs on its button, so it
 /// goes wherever the button is laid out, and it takes no presses.
 /// </summary>
 public static class NoVideoNotices
@@ -29,6 +29,10 @@ public static class NoVideoNotices
     /// <summary>The notice above the shop's free skin button <paramref name="freeButton"/>, on the shop's panel.</summary>
     public static NoAddAvailble AboveFreeSkinButton(Scene scene, Transform freeButton, GameTexts texts) =>
         Notice(scene, freeButton, TopCentre, BottomCentre, new Vector2(0f, -Gap), texts);
+
+    /// <summary>The notice over the start screen's gift panel <paramref name="panel"/>, along its right edge so it stays in the window.</summary>
+    public static NoAddAvailble AboveGiftPanel(Scene scene, Transform panel, GameTexts texts) =>
+        Notice(scene, panel, TopRight, BottomRight, new Vector2(0f, -Gap), texts);
 
     private static NoAddAvailble Notice(Scene scene, Transform button, Vector2 anchor, Vector2 pivot, Vector2 offset, GameTexts texts) =>
         Dress(scene, Node(scene, "No Video Notice", button, anchor, pivot, offset, Size), Size.Y, texts);

@@ -95,6 +95,24 @@ public static class TextKeys
     /// <summary>The title of the view that presents a gift.</summary>
     public static readonly TextKey GiftTitle = new("gift.title", 21);
 
+    /// <summary>The caption of the start screen's gift panel while a gift can be had.</summary>
+    public static readonly TextKey GiftFree = new("gift.free", 10);
+
+    /// <summary>The caption over the gift panel's countdown while the next gift waits.</summary>
+    public static readonly TextKey GiftNext = new("gift.next", 8);
+
+    /// <summary>The line under the closed gift in the gift view.</summary>
+    public static readonly TextKey GiftOpen = new("gift.open", 18);
+
+    /// <summary>What an opened coin gift gave: "+{0} coins".</summary>
+    public static readonly TextKey GiftCoins = new("gift.coins", 12, numberDigits: 3);
+
+    /// <summary>What an opened skin gift gave.</summary>
+    public static readonly TextKey GiftSkin = new("gift.skin", 16);
+
+    /// <summary>The word on the gift view's button that takes the gift and closes the view.</summary>
+    public static readonly TextKey GiftClose = new("gift.close", 10);
+
     /// <summary>The word on the cover of a video button while the game is offline.</summary>
     public static readonly TextKey NoVideo = new("video.none", 10);
 
@@ -138,7 +156,7 @@ public static class TextKeys
         PlayScoreAdd, SkipLevel, NoVideoNotice, TutorialFirstLevel, TutorialPoisonedFood,
         WinLine, LoseTitle, LoseNotEnough, LosePoisoned, LoseBomb,
         BonusIntroTitle, BonusIntroLine, BonusEndTitle, BonusWon, BonusTimeUp, BonusNext, BonusContinue,
-        ShopTitle, ConsentTitle, RateTitle, GiftTitle, NoVideo,
+        ShopTitle, ConsentTitle, RateTitle, GiftTitle, GiftFree, GiftNext, GiftOpen, GiftCoins, GiftSkin, GiftClose, NoVideo,
         ShopBalls, ShopMouths, ShopFree,
         SaveTitle, SaveLine, SaveSign,
         AdvertLabel, AdvertTestMode, AdvertBannerLine, AdvertInterstitialTitle, AdvertVideoTitle, AdvertCloseIn, AdvertClose, AdvertRewardIn,

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Glomby.Game.Ball;
+using Glomby.Game.Content;
 using Glomby.Game.Save;
+using Glomby.Game.Services;
 using Glomby.Game.World;
 using Glomby.Runtime;
+using Glomby.Runtime.Animation;
+using Glomby.Runtime.Diagnostics;
 using Glomby.Runtime.Input;
 using Glomby.Runtime.Rendering;
 using Glomby.Runtime.Timing;
@@ -22,7 +26,7 @@ namespace Glomby.Game.Ui;
 /// consent question and the rating prompt are in it and stay hidden until those parts
 /// fill them.
 /// </summary>
-public sealed class UIController : Component
+public sealed class UIController : Component, IAdvertListener
 {
     /// <summary>How many praise texts the praise pool starts with.</summary>
     public const int GreatTextPoolSize = 10;
@@ -39,8 +43,17 @@ public sealed class UIController : Component
     /// <summary>How long a banner takes to fade in, quicker than its pop.</summary>
     public const float BannerFadeSeconds = 0.12f;
 
-    /// <summary>How long the gift view takes to fade out as it closes, in seconds.</summary>
+    /// <summary>How long the gift view takes to fade in as it opens and out as it closes, in seconds.</summary>
     public const float RewardViewFadeSeconds = 0.3f;
+
+    /// <summary>The scale the light behind the video-reward panel flares to, and the one it pulses down to.</summary>
+    public const float RewardLightFlare = 6f;
+
+    /// <summary>The scale the light pulses down to between its flares.</summary>
+    public const float RewardLightPulse = 4.5f;
+
+    /// <summary>How long the light takes to turn once round, in seconds; it turns once each time it starts.</summary>
+    public const float RewardLightTurnSeconds = 7f;
 
     /// <summary>How far round a mouth's middle a banner keeps clear, in world units: its lip.</summary>
     public const float BannerMouthRadius = 1f;
@@ -80,6 +93,18 @@ public sealed class UIController : Component
     private bool isBombAffected;
     private InterfaceLayoutParts? _layout;
     private DelayedCall? _delayShowButtonSkipLevel;
+
+    // The video-reward panel and the gift view.
+    private StatusVideoReward _statusVideoReward = StatusVideoReward.ready;
+    private float _timerShowReward;
+    private Action? _followUpAfterView;
+    private bool _isViewClosing;
+
+    // Left by the advertising service's callbacks, which may come on a thread of its own: the
+    // callbacks only set them, and the frame handler on the game's thread acts on them and clears them.
+    private volatile bool noBanner;
+    private volatile bool videoFinished;
+    private int _advertClicks;
 
     // The progress bar.
 
@@ -228,16 +253,16 @@ public sealed class UIController : Component
     /// <summary>The prompt that invites the player to roll the ball; it pulses while the start screen is up.</summary>
     public required UiText RollToStartText { get; init; }
 
-    // The video reward, the reward view and the panels of other parts: hidden for now.
+    // The video reward and the gift view.
 
-    /// <summary>The video-reward panel, at scale zero until it is offered.</summary>
+    /// <summary>The video-reward panel of the start screen: its scale shows and hides it, its interactable flag enables it.</summary>
     public required UiPanelGroup RewardVideo { get; init; }
 
     /// <summary>The light rays behind the video-reward panel.</summary>
     public required UiRect RewardLight { get; init; }
 
-    /// <summary>The video-reward panel's button.</summary>
-    public required UiButton ButtonVideoReward { get; init; }
+    /// <summary>The video-reward panel's button: it asks for a video whose end opens a gift.</summary>
+    public required UiButton VideoRewardButton { get; init; }
 
     /// <summary>The panel's waiting look, with its countdown.</summary>
     public required SceneObject WaitTimerVideoRewardContainer { get; init; }
@@ -245,14 +270,47 @@ public sealed class UIController : Component
     /// <summary>The panel's ready look.</summary>
     public required SceneObject ActiveVideoRewardContainer { get; init; }
 
-    /// <summary>The waiting countdown of the video-reward panel.</summary>
+    /// <summary>The waiting countdown of the video-reward panel: minutes and seconds, "1:5".</summary>
     public required UiText TextTimerVideoReward { get; init; }
 
-    /// <summary>The view that presents a gift.</summary>
+    /// <summary>The notice over the panel that no video is available right now.</summary>
+    public required NoAddAvailble RewardNoAdBanner { get; init; }
+
+    /// <summary>The view that presents a gift; its alpha fades it.</summary>
     public required UiPanelGroup ViewRewardContainer { get; init; }
 
-    /// <summary>The picture of the gift in the reward view.</summary>
+    /// <summary>The gift view's animator: "ViewRewardDefault" as it opens, "ViewRewardOpenGift" as its gift is opened.</summary>
+    public required Animator ViewRewardAnimator { get; init; }
+
+    /// <summary>The picture of the opened gift in the gift view.</summary>
     public required UiImage ViewRewardSprite { get; init; }
+
+    /// <summary>The line under the opened gift: what it gave.</summary>
+    public required UiText ViewRewardLine { get; init; }
+
+    /// <summary>The closed gift in the gift view: a press opens it.</summary>
+    public required UiButton ButtonOpenGift { get; init; }
+
+    /// <summary>The gift view's button that takes the gift and closes the view.</summary>
+    public required UiButton ButtonCloseRewardView { get; init; }
+
+    /// <summary>What grants the gift of a video watched to its end.</summary>
+    public required IRewardGifts Gifts { get; init; }
+
+    /// <summary>The wall clock the wait between two gifts is measured on, in local time.</summary>
+    public required TimeProvider Clock { get; init; }
+
+    /// <summary>The status of the video-reward panel.</summary>
+    public StatusVideoReward StatusVideoReward => _statusVideoReward;
+
+    /// <summary>
+    /// While the panel is ready, the seconds of play left before it hides; while it waits, the
+    /// whole seconds left of the wait as counted down by the frames; 0 otherwise.
+    /// </summary>
+    public float TimerShowReward => _timerShowReward;
+
+    /// <summary>The gift granted when the view last opened, or null before the first.</summary>
+    public RewardGift? LastGift { get; private set; }
 
     /// <summary>The advertising-consent question's panel.</summary>
     public required SceneObject ConsentPanel { get; init; }
@@ -292,8 +350,8 @@ public sealed class UIController : Component
     /// <summary>While true the ball ignores the held pointer: a control of the interface has it.</summary>
     public bool IsLockBallControll { get; private set; }
 
-    /// <summary>The state the game returns to when the reward view closes.</summary>
-    public GameState prevState { get; } = GameState.StartScreen;
+    /// <summary>The state the game returns to when the reward view closes: the one it was in when the view opened.</summary>
+    public GameState prevState { get; private set; } = GameState.StartScreen;
 
     /// <summary>The tuning the interface's animations and floating texts run by.</summary>
     public required GameSettings Settings { get; init; }
@@ -325,7 +383,7 @@ public sealed class UIController : Component
         GameState state = _gameManager.CurrentGameState;
         bool ordinary = !IsBonusLevel;
 
-        // The video-reward panel stays put away until rewarded videos come: it keeps its scale of zero.
+        RefreshVideoReward(state);
         ShopContainer.SetActive(state == GameState.Shop);
         ShowRestartButton(_gameManager.CanRestart);
 
@@ -392,18 +450,318 @@ public sealed class UIController : Component
 
     /// <summary>
     /// Closes the gift view: the ball takes the pointer again, the view fades out, and then the game
-    /// goes back to <see cref="prevState"/>, whose refresh hides the view.
+    /// goes back to <see cref="prevState"/>, the state it was in when the view opened, whose refresh
+    /// hides the view. A win or loss whose follow-up the view held up is completed instead (a lost
+    /// level is built again and the start screen shown), so the ball is never left dead.
     /// </summary>
     public void ClosedRewardView()
     {
+        if (_isViewClosing || _gameManager.CurrentGameState != GameState.ViewReward)
+        {
+            return;
+        }
+
+        _isViewClosing = true;
         IsLockBallControll = false;
         TweenEngine tweens = Scene.Tweens;
         tweens.StopAll(ViewRewardContainer);
-        tweens.Fade(ViewRewardContainer, 0f, RewardViewFadeSeconds).OnComplete(() =>
+        tweens.Fade(ViewRewardContainer, 0f, RewardViewFadeSeconds).OnComplete(RewardViewClosed).Release();
+    }
+
+    private void RewardViewClosed()
+    {
+        _isViewClosing = false;
+        ViewRewardContainer.SceneObject.SetActive(true);
+        Action? followUp = _followUpAfterView;
+        _followUpAfterView = null;
+        if (followUp is not null)
         {
+            followUp();
+        }
+        else
+        {
+            _gameManager.ReturnToState(prevState);
+        }
+    }
+
+    /// <summary>The gift view's closed gift opens: its animator plays "ViewRewardOpenGift".</summary>
+    public void OpenGift() => ViewRewardAnimator.Play(GameContent.ViewRewardOpenGiftState);
+
+    /// <summary>
+    /// The video-reward panel's button: reports the press, and when the game is online and a video
+    /// is loaded asks for it, hearing its outcome here; with no video loaded it shows the panel's notice.
+    /// </summary>
+    public void ButtonVideoReward()
+    {
+        _gameManager.Events.Design("PresentRewardEvent");
+        if (!_gameManager.InternetConnetction.IsHasConnection)
+        {
+            return;
+        }
+
+        IAdvertService adverts = _gameManager.Services.Adverts;
+        if (!adverts.IsLoaded(AdvertKind.RewardedVideo))
+        {
+            RewardNoAdBanner.ShowNoAvailible();
+            return;
+        }
+
+        GameLog.Message("BUTTON ON");
+        adverts.SetListener(AdvertKind.RewardedVideo, this);
+        adverts.Show(AdvertKind.RewardedVideo);
+    }
+
+    /// <summary>Shows (<see cref="ActionVideoReward.show"/>) or hides the video-reward panel, at once or animated; <see cref="ActionVideoReward.showShining"/> asks for nothing.</summary>
+    public void SetActiveVideoReward(ActionVideoReward actionVideoReward, bool isInstant)
+    {
+        if (actionVideoReward == ActionVideoReward.showShining)
+        {
+            return;
+        }
+
+        TweenEngine tweens = Scene.Tweens;
+        Transform panel = RewardVideo.Transform;
+        tweens.StopAll(panel);
+        if (actionVideoReward == ActionVideoReward.show)
+        {
+            float wait = Settings.DurationWaitNextVideoRewardSeconds;
+            double since = SecondsSinceClaim() ?? wait;
+            bool ready = since >= wait;
+            if (ready)
+            {
+                GameLog.Error("SHOW REWARD");
+                _timerShowReward = Settings.DelayHideShowReward;
+            }
+            else
+            {
+                // Whole seconds, cut towards zero: under a second left counts nothing down.
+                _timerShowReward = (float)Math.Truncate(wait - since);
+                WriteCountdown();
+            }
+
+            VideoRewardLightAnimation(ready, false);
+            WaitTimerVideoRewardContainer.SetActive(!ready);
+            ActiveVideoRewardContainer.SetActive(ready);
+            VideoRewardButton.Interactable = ready;
+            RewardVideo.Interactable = ready;
+            _statusVideoReward = ready ? StatusVideoReward.shown : StatusVideoReward.waitTimer;
+            if (isInstant)
+            {
+                panel.LocalScale = Vector3.One;
+            }
+            else
+            {
+                tweens.Scale(panel, 1f, Settings.DurationRewardShowAnimation).SetEase(Ease.OutBack).Release();
+            }
+
+            return;
+        }
+
+        VideoRewardLightAnimation(false, isInstant);
+        RewardVideo.Interactable = false;
+        _statusVideoReward = StatusVideoReward.hiden;
+        _timerShowReward = 0f;
+        if (isInstant)
+        {
+            panel.LocalScale = Vector3.Zero;
+        }
+        else
+        {
+            tweens.Scale(panel, 0f, Settings.DurationRewardShowAnimation).SetEase(Ease.InBack).Release();
+        }
+    }
+
+    /// <summary>
+    /// The light behind the panel: active, it flares up, pulses four times and fades while it turns
+    /// once round; stopped, it shrinks away (or goes at once).
+    /// </summary>
+    public void VideoRewardLightAnimation(bool isActive, bool isInstantHide)
+    {
+        TweenEngine tweens = Scene.Tweens;
+        Transform light = RewardLight.Transform;
+        tweens.StopAll(light);
+        if (!isActive && isInstantHide)
+        {
+            LightAtRest(light);
+            return;
+        }
+
+        if (isActive)
+        {
+            TweenSequence chain = tweens.Sequence();
+            chain.SetTarget(light);
+            chain.Append(tweens.Scale(light, RewardLightFlare, 0.6f))
+                .Append(tweens.Scale(light, RewardLightPulse, 0.6f).SetEase(Ease.InOutSine).SetLoops(4, LoopKind.YoYo))
+                .Append(tweens.Scale(light, 0f, 0.7f).SetEase(Ease.InOutSine))
+                .AppendCallback(() => LightAtRest(light));
+            chain.Release();
+        }
+        else
+        {
+            tweens.Scale(light, 0f, 0.6f).Release();
+        }
+
+        tweens.RotateLocalEuler(light, new Vector3(0f, 0f, 359f), RewardLightTurnSeconds, fullAngle: true).SetEase(Ease.Linear).Release();
+    }
+
+    /// <summary>Nothing to do: the panel only asks whether a video is loaded when it is pressed.</summary>
+    public void OnAdvertLoaded(AdvertKind kind)
+    {
+    }
+
+    /// <summary>Nothing to do: the service holds the game while its video is up.</summary>
+    public void OnAdvertShown(AdvertKind kind)
+    {
+    }
+
+    /// <summary>Nothing to do: a video closed before its end gives nothing.</summary>
+    public void OnAdvertClosed(AdvertKind kind)
+    {
+    }
+
+    /// <summary>A click on the video is counted; the next frame reports it.</summary>
+    public void OnAdvertClicked(AdvertKind kind) => Interlocked.Increment(ref _advertClicks);
+
+    /// <summary>The video was watched to its end: the next frame opens the gift.</summary>
+    public void OnRewardedVideoFinished(int amount, string rewardName) => videoFinished = true;
+
+    /// <summary>The video could not be loaded: the next frame shows the panel's notice.</summary>
+    public void OnRewardedVideoFailedToLoad() => noBanner = true;
+
+    /// <summary>The video expired: the next frame shows the panel's notice.</summary>
+    public void OnRewardedVideoExpired() => noBanner = true;
+
+    /// <summary>The panel follows a refresh: put away at once where it is not offered, grown at the end of this frame when the start screen comes up with it put away.</summary>
+    private void RefreshVideoReward(GameState state)
+    {
+        if (Data.CurrentLevel < Settings.StartLevelVideoReward || state is not (GameState.StartScreen or GameState.Gameplay or GameState.Lose) || IsBonusLevel)
+        {
+            SetActiveVideoReward(ActionVideoReward.hide, true);
+        }
+        else if (state == GameState.StartScreen && _statusVideoReward is StatusVideoReward.hiden or StatusVideoReward.ready)
+        {
+            GameManager.CallActionAfterNFrame(ShowVideoRewardAfterRefresh, 1);
+        }
+    }
+
+    private void ShowVideoRewardAfterRefresh()
+    {
+        // A second refresh of the same frame asked too: the panel grows once.
+        if (_statusVideoReward is StatusVideoReward.hiden or StatusVideoReward.ready)
+        {
+            SetActiveVideoReward(ActionVideoReward.show, false);
+        }
+    }
+
+    /// <summary>
+    /// The seconds since the saved claim, on the local clock, or null when none is saved. A claim
+    /// the clock puts in the future (the clock was set back) counts as made now, so the wait is
+    /// never longer than its length.
+    /// </summary>
+    private double? SecondsSinceClaim() =>
+        Data.DateClaimVideoReward is { } claim ? Math.Max(0d, (LocalNow() - claim).TotalSeconds) : null;
+
+    private DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+
+    /// <summary>The countdown shows the wait left on the local clock: its minutes, ":" and its seconds.</summary>
+    private void WriteCountdown()
+    {
+        TimeSpan left = TimeSpan.FromSeconds(Settings.DurationWaitNextVideoRewardSeconds - (SecondsSinceClaim() ?? 0d));
+        TextTimerVideoReward.Text = VideoRewardCountdown.Text(left);
+    }
+
+    /// <summary>The frame steps of the video gift: a notice asked for by the service, a video watched to its end, and its clicks.</summary>
+    private void VideoRewardFlags()
+    {
+        for (int clicks = Interlocked.Exchange(ref _advertClicks, 0); clicks > 0; clicks--)
+        {
+            _gameManager.Events.AppEvent("AddClicked");
+        }
+
+        if (noBanner)
+        {
+            RewardNoAdBanner.ShowNoAvailible();
+            noBanner = false;
+        }
+
+        if (videoFinished)
+        {
+            GameLog.Message(" FINISH VIDEO");
+            // The state the view returns to, and the end of a level it would otherwise cancel.
+            prevState = _gameManager.CurrentGameState;
+            _followUpAfterView = _gameManager.TakeFollowUp();
+            _gameManager.CurrentGameState = GameState.ViewReward;
+            IsLockBallControll = true;
+            Data.DateClaimVideoReward = LocalNow();
+            SetActiveVideoReward(ActionVideoReward.show, false);
+
+            TweenEngine tweens = Scene.Tweens;
+            tweens.StopAll(ViewRewardContainer);
+            _isViewClosing = false;
+            ViewRewardContainer.Alpha = 0f;
             ViewRewardContainer.SceneObject.SetActive(true);
-            _gameManager.CurrentGameState = prevState;
-        });
+            ViewRewardAnimator.Play(GameContent.ViewRewardDefaultState);
+            tweens.Fade(ViewRewardContainer, 1f, RewardViewFadeSeconds).Release();
+            Data.IsNeedShopButtonOnStartScreen = true;
+            ShowGift(Gifts.GrantRandomGift());
+            videoFinished = false;
+        }
+    }
+
+    /// <summary>Puts the granted gift in the view: its picture and what it gave.</summary>
+    private void ShowGift(RewardGift gift)
+    {
+        LastGift = gift;
+        GameLog.Message($"GIFT {gift.Description}");
+        if (Scene.Ui.Pictures.Contains(gift.Picture))
+        {
+            ViewRewardSprite.Picture = gift.Picture;
+        }
+        else
+        {
+            GameLog.Error($"The gift's picture '{gift.Picture}' is not an interface picture; the view shows the gift sign.");
+            ViewRewardSprite.Sprite = UiSprites.Gift;
+        }
+
+        ViewRewardLine.Text = gift.Coins > 0 ? Texts.Format(TextKeys.GiftCoins, gift.Coins) : Texts[TextKeys.GiftSkin];
+    }
+
+    /// <summary>
+    /// The panel's countdown: a ready panel's while the level is played, a waiting panel's always. A
+    /// wait that has run out empties the claim and turns the panel ready; a ready panel's time hides it.
+    /// </summary>
+    private void VideoRewardCountdownStep()
+    {
+        bool waiting = _statusVideoReward == StatusVideoReward.waitTimer;
+        if (_timerShowReward <= 0f || !(waiting || _statusVideoReward == StatusVideoReward.shown && _gameManager.CurrentGameState == GameState.Gameplay))
+        {
+            return;
+        }
+
+        _timerShowReward -= Scene.Clock.DeltaTime;
+        if (waiting)
+        {
+            WriteCountdown();
+        }
+
+        if (_timerShowReward <= 0f)
+        {
+            if (waiting)
+            {
+                Data.DateClaimVideoReward = null;
+                SetActiveVideoReward(ActionVideoReward.show, false);
+            }
+            else
+            {
+                SetActiveVideoReward(ActionVideoReward.hide, false);
+            }
+        }
+    }
+
+    private static void LightAtRest(Transform light)
+    {
+        light.LocalScale = Vector3.Zero;
+        light.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>Takes the pointer from the ball while a control holds it (true), or gives it back (false).</summary>
@@ -621,11 +979,12 @@ public sealed class UIController : Component
         TimeCounter.Text = _timerTexts.Text(time);
     }
 
-    /// <summary>The video-reward panel starts shrunk to nothing.</summary>
+    /// <summary>The video-reward panel and its light start shrunk to nothing.</summary>
     protected override void OnCreate()
     {
         BuildLayoutHelpers();
         RewardVideo.Transform.LocalScale = Vector3.Zero;
+        LightAtRest(RewardLight.Transform);
         ButtonSkipLevel.Transform.LocalScale = Vector3.Zero;
         ButtonSkipLevel.Interactable = false;
     }
@@ -659,7 +1018,10 @@ public sealed class UIController : Component
     /// <summary>Shows the restart button while the level may be restarted, and hides it the moment it may not.</summary>
     public void ShowRestartButton(bool shown) => ButtonRestart.SceneObject.SetActive(shown);
 
-    /// <summary>The interface fits the window's shape, the praise streak runs down, and the R key presses the restart button while it is offered.</summary>
+    /// <summary>
+    /// The interface fits the window's shape; what the video gift's service left is acted on; the
+    /// praise streak and the gift panel's countdown run down; the R key presses the restart button while it is offered.
+    /// </summary>
     protected override void OnFrame()
     {
         // A window that changed its shape gets its arrangement before it is drawn, and a banner that is up its place in it.
@@ -676,6 +1038,7 @@ public sealed class UIController : Component
             KeepSaveNoticeClear();
         }
 
+        VideoRewardFlags();
         if (_timerForResetGreatText > 0f)
         {
             _timerForResetGreatText -= Scene.Clock.DeltaTime;
@@ -684,6 +1047,8 @@ public sealed class UIController : Component
                 _currentCollectedFoodForGreatText = 0;
             }
         }
+
+        VideoRewardCountdownStep();
 
         if (Scene.Input.WentDown(Key.R) && ButtonRestart.IsInteractable && _gameManager.CanRestart)
         {
@@ -754,7 +1119,7 @@ public sealed class UIController : Component
 
     /// <summary>
     /// Puts a banner that is coming up where it covers neither the ball (with the blast round it after
-    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial still up.
+    /// a loss) nor any mouth, as the camera shows them now, nor a tutorial or the video-reward panel still up.
     /// </summary>
     private void PlaceBanner(UiRect banner, bool lose)
     {
@@ -769,7 +1134,21 @@ public sealed class UIController : Component
 
         placement.KeepClearOfTutorial(TutorialUiText, screen);
         placement.KeepClearOfTutorial(TutorialUiTextStartGame, screen);
-        placement.Place(banner, screen);
+        UiScreenRect? gift = _statusVideoReward is StatusVideoReward.shown or StatusVideoReward.waitTimer && VideoRewardButton.GetComponent<UiRect>() is { } button
+            ? SettledBox.Of(button, screen)
+            : null;
+        if (gift is { } giftBox)
+        {
+            // A ready panel stays usable on the lose screen, where there is room for both.
+            placement.Avoid(giftBox);
+        }
+
+        UiScreenRect placed = placement.Place(banner, screen);
+        if (gift is { } covered && placed.Intersect(covered) is { Width: > 0f, Height: > 0f })
+        {
+            // A window too small for both: the banner says what happened, the gift waits for the start screen.
+            SetActiveVideoReward(ActionVideoReward.hide, true);
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Glomby.Game.Services;
 using Glomby.Runtime;
 using Glomby.Runtime.Ui;
 
@@ -10,4 +11,5 @@ internal readonly record struct VideoRewardParts(
     UiButton Button,
     SceneObject Waiting,
     SceneObject Ready,
-    UiText Countdown);
+    UiText Countdown,
+    NoAddAvailble Notice);

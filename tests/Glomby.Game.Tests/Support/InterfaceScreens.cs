@@ -156,6 +156,51 @@ public static class InterfaceScreens
             m.Scene.Tweens.StopAll(m.UIController.ViewRewardContainer);
             m.UIController.ViewRewardContainer.Alpha = 1f;
         }),
+        new("start screen, the gift panel ready, its light at its flare", false, m =>
+        {
+            Start(m, 3, 12, false);
+            Frames(m, 0.6f);
+        }),
+        new("start screen, the gift panel waiting, its longest countdown", false, m =>
+        {
+            m.GameData.DateClaimVideoReward = DateTime.Now;
+            Start(m, 12, 40, true);
+            Frames(m, 0.5f);
+            m.UIController.TextTimerVideoReward.Text = "59:59";
+        }),
+        new("start screen, no video for the gift", false, m =>
+        {
+            Start(m, 999, 98765, true);
+            Frames(m, 0.5f);
+            m.UIController.RewardNoAdBanner.ShowNoAvailible();
+            Frames(m, 0.1f);
+        }),
+        new("the gift view, its gift closed", false, m =>
+        {
+            Start(m, 3, 0, false);
+            Frames(m, 0.5f);
+            m.UIController.OnRewardedVideoFinished(1, "gift");
+            Frames(m, 0.6f);
+        }),
+        new("the gift view, a coin gift opened", false, m =>
+        {
+            Start(m, 3, 0, false);
+            Frames(m, 0.5f);
+            m.UIController.OnRewardedVideoFinished(1, "gift");
+            Frames(m, 0.6f);
+            m.UIController.OpenGift();
+            Frames(m, 1f);
+        }),
+        new("the gift view, a skin gift opened", false, m =>
+        {
+            Start(m, 3, 0, false);
+            Frames(m, 0.5f);
+            m.UIController.OnRewardedVideoFinished(1, "gift");
+            Frames(m, 0.6f);
+            m.UIController.OpenGift();
+            Frames(m, 1f);
+            m.UIController.ViewRewardLine.Text = m.UIController.Texts[TextKeys.GiftSkin];
+        }),
         new("play, the advert banner along the bottom", false, m =>
         {
             Play(m, 999);
@@ -302,13 +347,14 @@ public static class InterfaceScreens
     }
 
     /// <summary>
-    /// Whether a UI object is a floating text or a flying icon of the bonus reward (they fly over everything on
-    /// purpose), or the one-second "no video" notice under the reward panel's continue button, which in the
+    /// Whether a UI object is a floating text or a flying icon of the bonus reward, or the light behind the video-reward
+    /// panel (they fly or flare over everything on purpose), or the one-second "no video" notice under the reward panel's continue button, which in the
     /// smallest windows comes down over the save notice for its second.
     /// </summary>
     public static bool IsFloating(UIController ui, UiRect rect) =>
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTect.Transform) ||
         rect.Transform.IsChildOf(ui.PointSpawnScoreAddTextBonusLevel.Transform) ||
+        rect.Transform == ui.RewardLight.Transform ||
         GameManager.Instance?.RewardBonusLevel.ParentCOnvertBonusElements is { } icons && rect.Transform.IsChildOf(icons) && rect.Transform != icons ||
         GameManager.Instance?.BonusLevelBaner.Transform is { } notice && rect.Transform.IsChildOf(notice);
 

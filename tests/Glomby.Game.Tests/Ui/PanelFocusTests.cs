@@ -113,18 +113,6 @@ public sealed class PanelFocusTests
     {
         // The shop has buttons of its own from the start: ShopPurchaseTests walks them with the keys.
         new ModalCase("the rating prompt over play", ui => ui.RatePanel, m => Over(m, m.UIController.RatePanel), (_, panel) => Assert.False(panel.ActiveSelf)),
-        new ModalCase("the gift view over play", ui => ui.ViewRewardContainer.SceneObject, m =>
-        {
-            Over(m, m.UIController.ViewRewardContainer.SceneObject);
-            m.UIController.ViewRewardContainer.Alpha = 1f;
-            m.UIController.SetHoldSkinsButton(true);
-        }, (world, panel) =>
-        {
-            // It fades out, gives the ball the pointer back and goes back to the start screen, whose refresh hides it.
-            Assert.False(world.Ui.IsLockBallControll);
-            Assert.False(panel.ActiveSelf);
-            Assert.Equal(GameState.StartScreen, world.Manager.CurrentGameState);
-        }),
         // The question waits for its answer: Escape is the game's.
         new ModalCase("the consent question over play", ui => ui.ConsentPanel, m => Over(m, m.UIController.ConsentPanel), null),
     };

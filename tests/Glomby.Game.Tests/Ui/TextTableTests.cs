@@ -163,10 +163,11 @@ public partial class TextTableTests
 
     /// <summary>
     /// A number as the interface writes it: digits, maybe the player's decimal separator (the countdown
-    /// follows the player's culture: "4.2", "4,2", "4٫2"), maybe coloured by markup.
+    /// follows the player's culture: "4.2", "4,2", "4٫2"), maybe coloured by markup; or the video gift's
+    /// wait as minutes and seconds ("9:59", "1:5").
     /// </summary>
     private static Regex Number =>
-        new(@"^(<color=[#a-z0-9]+>)?-?[0-9]+(" + Regex.Escape(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator) + @"[0-9]+)?(</color>)?$", RegexOptions.CultureInvariant);
+        new(@"^((<color=[#a-z0-9]+>)?-?[0-9]+(" + Regex.Escape(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator) + @"[0-9]+)?(</color>)?|-?[0-9]+:-?[0-9]+)$", RegexOptions.CultureInvariant);
 
     /// <summary>A C# string literal on one line (a verbatim or raw one would show as a plain one around its text).</summary>
     [GeneratedRegex(@"""((?:[^""\\\n]|\\.)*)""", RegexOptions.CultureInvariant)]
