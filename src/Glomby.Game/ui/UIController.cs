@@ -529,7 +529,8 @@ public sealed class UIController : Component, IAdvertListener
             bool ready = since >= wait;
             if (ready)
             {
-                GameLog.Error("SHOW REWARD");
+                // A ready gift is news, not a fault: the log keeps its errors for what went wrong.
+                GameLog.Message("SHOW REWARD");
                 _timerShowReward = Settings.DelayHideShowReward;
             }
             else

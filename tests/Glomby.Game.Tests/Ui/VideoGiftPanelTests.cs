@@ -35,6 +35,18 @@ public sealed class VideoGiftPanelTests
         new Row("a bonus level hides it", 5, 100, 0, StatusVideoReward.hiden, 0f, null),
     };
 
+    [Fact]
+    public void A_ready_gift_is_logged_as_news_and_never_as_an_error()
+    {
+        using var log = new Glomby.Tests.Shared.LogCapture();
+        GameWorld world = GiftGames.Create(out _, new SettableClock(GiftGames.Start), 3);
+        world.Frames(2);
+
+        Assert.Equal(StatusVideoReward.shown, world.Ui.StatusVideoReward);
+        Assert.Contains(log.Lines, l => l.EndsWith(" message: SHOW REWARD", StringComparison.Ordinal));
+        Assert.Empty(log.ErrorLines);
+    }
+
     [Theory]
     [MemberData(nameof(Table))]
     public void The_start_screen_shows_the_panel_as_its_claim_says(Row row)
