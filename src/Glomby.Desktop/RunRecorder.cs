@@ -11,8 +11,10 @@ namespace Glomby.Desktop;
 /// Keeps the record of a run after every frame: each attempt at a level as it ends (for
 /// --levels and --report) and, when given somewhere to write lines, one line per ended attempt
 /// and one each time the saved level, score, coins or best score change in the file:
-/// <c>level 3 ordinary 02-TheBend win 6.80 s food 56/56</c> and <c>saved level=4 score=104 coins=0 best=104</c>.
-/// A "saved" line is written only once the file holds the values, so whatever a line says is safe
+/// <c>level 3 ordinary 02-TheBend win 6.80 s food 56/56</c> and <c>saved level=4 score=104 coins=0 best=104</c>;
+/// before the "saved" line, one each time the number of skins owned changes in the file, with the
+/// coins saved beside them: <c>owned ball=2 mouth=1 coins=13</c> (first on the first frame).
+/// A "saved" or "owned" line is written only once the file holds the values, so whatever a line says is safe
 /// from a crash from then on.
 /// </summary>
 internal sealed class RunRecorder
@@ -25,6 +27,8 @@ internal sealed class RunRecorder
     private readonly string? _reportPath;
     private readonly TextWriter? _lines;
     private (int Level, int Score, int Coins, int Best)? _saved;
+    private string? _purchasedText;
+    private (int Ball, int Mouth)? _owned;
     private int _framesSinceLast = -1;
 
     /// <summary>A record of the run of <paramref name="app"/> with the limits and report of <paramref name="options"/>, writing its lines to <paramref name="lines"/> when given.</summary>
@@ -72,6 +76,20 @@ internal sealed class RunRecorder
 
         IPreferenceStore store = _app.Store;
         var now = (store.GetInt(SaveKeys.CurrentLevel, 1), store.GetInt(SaveKeys.Score), store.GetInt(SaveKeys.Money), store.GetInt(SaveKeys.BestScore));
+        string purchased = store.GetString(SaveKeys.PurchasedData);
+        if (purchased != _purchasedText)
+        {
+            // Nothing stored reads as a new player's record; an unreadable one leaves the last count.
+            _purchasedText = purchased;
+            PurchasedData? record = purchased.Length == 0 ? new PurchasedData() : PurchasedData.FromJson(purchased);
+            if (record is not null && (record.OwnedCount(TypeSkinPurchase.ball), record.OwnedCount(TypeSkinPurchase.mouth)) is var owned && owned != _owned)
+            {
+                _owned = owned;
+                _lines.WriteLine(Invariant($"owned ball={owned.Item1} mouth={owned.Item2} coins={now.Item3}"));
+                _lines.Flush();
+            }
+        }
+
         if (_saved != now)
         {
             _saved = now;

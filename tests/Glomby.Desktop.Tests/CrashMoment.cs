@@ -4,8 +4,8 @@ namespace Glomby.Desktop.Tests;
 /// A moment of a headless game's life at which the crash test kills it: the line the game prints
 /// once it is there (judged with the lines it printed before), and how long after that line the kill
 /// comes, drawn between <see cref="EarliestDelay"/> and <see cref="LatestDelay"/>. Each moment that
-/// writes saves gets its own entry in <see cref="All"/> (the shop's purchases, a gift claimed, once
-/// the game has them), reached by the line the game already logs or announces there.
+/// writes saves gets its own entry in <see cref="All"/> (a gift claimed, once the bot claims them),
+/// reached by the line the game already logs or announces there.
 /// </summary>
 public sealed record CrashMoment(string Name, Func<GameLine, IReadOnlyList<GameLine>, bool> Reached, TimeSpan EarliestDelay, TimeSpan LatestDelay)
 {
@@ -39,8 +39,15 @@ public sealed record CrashMoment(string Name, Func<GameLine, IReadOnlyList<GameL
         TimeSpan.Zero,
         TimeSpan.FromMilliseconds(15));
 
+    /// <summary>A purchase in the skin shop: the bot has pressed a buy button and the coins and the skin are being saved in one commit.</summary>
+    public static readonly CrashMoment Purchase = new(
+        "purchase",
+        (line, _) => line.FromLog && line.Text.Contains(" message: Shop: buying ", StringComparison.Ordinal),
+        TimeSpan.Zero,
+        TimeSpan.FromMilliseconds(10));
+
     /// <summary>Every moment the test kills the game at.</summary>
-    public static readonly IReadOnlyList<CrashMoment> All = [StartUp, Play, Win, LevelChange];
+    public static readonly IReadOnlyList<CrashMoment> All = [StartUp, Play, Win, LevelChange, Purchase];
 
     /// <summary>A delay for this moment, drawn by <paramref name="random"/>.</summary>
     public TimeSpan DrawDelay(Random random) => EarliestDelay + (LatestDelay - EarliestDelay) * random.NextDouble();

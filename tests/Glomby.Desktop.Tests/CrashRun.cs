@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Glomby.Game;
+using Glomby.Game.Content;
 using Xunit.Sdk;
 
 namespace Glomby.Desktop.Tests;
@@ -27,14 +28,20 @@ public sealed class CrashRun
     private readonly string _dataFolder;
     private readonly string _scratch;
     private readonly GameSettings _settings;
+    private readonly int _ballSkins;
+    private readonly int _mouthSkins;
     private readonly List<CrashKill> _done = new();
 
     /// <summary>
     /// A run of <paramref name="kills"/> kills in the data folder <paramref name="folder"/> (by number)
-    /// under <paramref name="workingDirectory"/>, its plan drawn from <paramref name="seed"/>.
+    /// under <paramref name="workingDirectory"/>, its plan drawn from <paramref name="seed"/>, of the
+    /// game with <paramref name="content"/> (its prices, and how many skins its shop sells).
     /// </summary>
-    public CrashRun(int folder, int seed, int kills, string workingDirectory, GameSettings settings)
+    public CrashRun(int folder, int seed, int kills, string workingDirectory, GameContent content)
     {
+        GameSettings settings = content.Settings;
+        _ballSkins = content.Skins.BallSkins.Count;
+        _mouthSkins = content.Skins.MouthSkins.Count;
         _folder = folder;
         _seed = seed;
         _kills = kills;
@@ -63,6 +70,12 @@ public sealed class CrashRun
         for (int number = 1; number <= _kills; number++)
         {
             CrashMoment moment = plan[number - 1];
+            if (moment == CrashMoment.Purchase && previous.BallSkins >= _ballSkins && previous.MouthSkins >= _mouthSkins)
+            {
+                // Every skin is owned: the shop has nothing left to sell, so the game is killed in play instead.
+                moment = CrashMoment.Play;
+            }
+
             TimeSpan delay = moment.DrawDelay(random);
             int gameSeed = random.Next(1, int.MaxValue);
             string what = FormattableString.Invariant($"folder {_folder} kill {number}: {moment} +{delay.TotalMilliseconds:0.0} ms, game seed {gameSeed}");
@@ -106,9 +119,11 @@ public sealed class CrashRun
     /// after an announced end that moves on: nothing else can commit a level the game never
     /// announced); the score never falls except to 0 (a loss) and never exceeds the best; the launch
     /// count, once the first frame has run, counts this launch; no event is lost; and the stored
-    /// choices belong to the level in play or the one just left.
+    /// choices belong to the level in play or the one just left. A purchase is whole: the skins owned
+    /// never fall, and each skin more costs exactly its price, in the announcements and in the file,
+    /// so that a kill in a purchase leaves the coins and no new skin or the skin and fewer coins.
     /// </summary>
-    private static void Check(IReadOnlyList<GameLine> lines, StoreReadBack previous, StoreReadBack readBack)
+    private void Check(IReadOnlyList<GameLine> lines, StoreReadBack previous, StoreReadBack readBack)
     {
         string[] errors = lines.Where(l => l.FromLog && l.Text.Contains(" error: ", StringComparison.Ordinal)).Select(l => l.Text).ToArray();
         Assert.True(errors.Length == 0, "The game logged errors:\n" + string.Join("\n", errors));
@@ -127,17 +142,18 @@ public sealed class CrashRun
         for (int i = 1; i < saves.Length; i++)
         {
             Assert.True(
-                saves[i].Level >= saves[i - 1].Level && saves[i].Coins >= saves[i - 1].Coins && saves[i].Best >= saves[i - 1].Best,
+                saves[i].Level >= saves[i - 1].Level && saves[i].Best >= saves[i - 1].Best,
                 $"The saves announced went back: {saves[i - 1]}, then {saves[i]}.");
         }
 
+        OwnedAnnouncement owned = CheckPurchasesAnnounced(lines, previous);
         SaveAnnouncement committed = saves.Length > 0 ? saves[^1] : previous.Saved;
         LevelEndAnnouncement? lastEnd = lines.Select(LevelEndAnnouncement.Of).LastOrDefault(e => e is not null);
         bool mayMoveOn = lastEnd is { MovesOn: true } && lastEnd.Level == committed.Level;
         Assert.True(
             readBack.Level == committed.Level || (readBack.Level == committed.Level + 1 && mayMoveOn),
             $"Level {readBack.Level} read back, after level {committed.Level} was announced as saved (last level ended: {lastEnd?.ToString() ?? "none"}).");
-        Assert.True(readBack.Coins >= committed.Coins, $"Coins {readBack.Coins} read back, after {committed.Coins} were announced as saved.");
+        CheckPurchaseWhole(owned, readBack);
         Assert.True(readBack.Best >= committed.Best, $"Best score {readBack.Best} read back, after {committed.Best} was announced as saved.");
         Assert.True(readBack.Score >= committed.Score || readBack.Score == 0, $"Score {readBack.Score} read back, after {committed.Score} was announced as saved.");
         Assert.True(readBack.Score <= readBack.Best, $"Score {readBack.Score} read back above the best score {readBack.Best}.");
@@ -147,6 +163,68 @@ public sealed class CrashRun
             $"The stored choices belong to level {readBack.LevelLastActivity}, with level {readBack.Level} saved.");
     }
 
+    /// <summary>
+    /// The coins and skins announced, in order: the first skins are those the file held; coins never
+    /// fall but by a purchase, and a purchase (skins more) costs exactly the skins' prices. Answers the
+    /// last skins and coins announced.
+    /// </summary>
+    private OwnedAnnouncement CheckPurchasesAnnounced(IReadOnlyList<GameLine> lines, StoreReadBack previous)
+    {
+        OwnedAnnouncement last = previous.Owned;
+        bool first = true;
+        foreach (GameLine line in lines)
+        {
+            if (OwnedAnnouncement.Of(line) is { } owned)
+            {
+                if (first)
+                {
+                    Assert.True(owned == previous.Owned, $"The game started owning {owned}, but the file held {previous.Owned}.");
+                }
+                else
+                {
+                    Assert.True(owned.Ball >= last.Ball && owned.Mouth >= last.Mouth, $"The skins announced went back: {last}, then {owned}.");
+                    int price = Price(owned.Ball - last.Ball, owned.Mouth - last.Mouth);
+                    Assert.True(owned.Coins == last.Coins - price, $"The skins announced went from {last} to {owned}, which cost {price} coins.");
+                }
+
+                first = false;
+                last = owned;
+            }
+            else if (SaveAnnouncement.Of(line) is { } saved)
+            {
+                Assert.True(saved.Coins >= last.Coins, $"Coins {saved.Coins} announced as saved after {last.Coins}, with no skin bought.");
+                last = last with { Coins = saved.Coins };
+            }
+        }
+
+        return last;
+    }
+
+    /// <summary>
+    /// The file after the kill against the last skins and coins announced: no announced skin is
+    /// lost; with no skin more the coins are at least those announced; a skin more that was not yet
+    /// announced was bought in the commit the kill cut short of its announcement, so it cost exactly its price.
+    /// </summary>
+    private void CheckPurchaseWhole(OwnedAnnouncement announced, StoreReadBack readBack)
+    {
+        Assert.True(
+            readBack.BallSkins >= announced.Ball && readBack.MouthSkins >= announced.Mouth,
+            $"Skins {readBack.BallSkins}+{readBack.MouthSkins} read back, after {announced} was announced.");
+        int price = Price(readBack.BallSkins - announced.Ball, readBack.MouthSkins - announced.Mouth);
+        if (price == 0)
+        {
+            Assert.True(readBack.Coins >= announced.Coins, $"Coins {readBack.Coins} read back, after {announced.Coins} were announced as saved (skins {readBack.BallSkins}+{readBack.MouthSkins}: no purchase kept).");
+        }
+        else
+        {
+            Assert.True(
+                readBack.Coins == announced.Coins - price,
+                $"Coins {readBack.Coins} and skins {readBack.BallSkins}+{readBack.MouthSkins} read back, after {announced} was announced: the skins bought since cost {price}.");
+        }
+    }
+
+    private int Price(int ball, int mouth) => ball * _settings.PriceRandomBallSkin + mouth * _settings.PriceRandomMouthSkin;
+
     /// <summary>The last thing the launch announced before it died: how far it provably got.</summary>
     private static string LastAnnounced(IReadOnlyList<GameLine> lines)
     {
@@ -154,7 +232,11 @@ public sealed class CrashRun
         SaveAnnouncement? before = null;
         foreach (GameLine line in lines)
         {
-            if (LevelEndAnnouncement.Of(line) is { } end)
+            if (OwnedAnnouncement.Of(line) is not null && before is not null)
+            {
+                last = "skin bought";
+            }
+            else if (LevelEndAnnouncement.Of(line) is { } end)
             {
                 last = end.IsBonus ? $"bonus level {end.Result}" : $"level {end.Result}";
             }

@@ -9,7 +9,7 @@ namespace Glomby.Desktop.Tests;
 /// <summary>
 /// The game killed (SIGKILL: no handler of its own runs, as in a crash or when the system ends it)
 /// hundreds of times while the bot plays it without a window: at start-up, in play, right after a
-/// win and in the level change. Each data folder sees launch after launch, each continuing from
+/// win, in the level change and in a purchase in the skin shop. Each data folder sees launch after launch, each continuing from
 /// what the killed one left, and after every kill the saves must read back sound and with nothing
 /// lost that the game had announced as saved (see <see cref="CrashRun"/>). The kills' moments,
 /// delays and the games' seeds are drawn from one seed, printed; set GLOMBY_CRASH_SEED to replay it.
@@ -39,10 +39,10 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         string replay = $"{SeedVariable}={seed.ToString(CultureInfo.InvariantCulture)} xvfb-run -a dotnet test tests/Glomby.Desktop.Tests -c Release --filter \"FullyQualifiedName~CrashSafety\"";
         output.WriteLine($"Seed {seed.ToString(CultureInfo.InvariantCulture)}; replay with: {replay}");
 
-        GameSettings settings = GameContent.Load(SourceTree.Content).Settings;
+        GameContent content = GameContent.Load(SourceTree.Content);
         var seeds = new Random(seed);
         CrashRun[] runs = Enumerable.Range(0, Folders)
-            .Select(folder => new CrashRun(folder, seeds.Next(), KillsPerFolder, _temp.FullPath, settings))
+            .Select(folder => new CrashRun(folder, seeds.Next(), KillsPerFolder, _temp.FullPath, content))
             .ToArray();
         var clock = Stopwatch.StartNew();
         Thread[] threads = runs.Select(run => new Thread(run.Run) { IsBackground = true }).ToArray();

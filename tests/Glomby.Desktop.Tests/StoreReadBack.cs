@@ -12,10 +12,10 @@ namespace Glomby.Desktop.Tests;
 /// for the next launch to recover): the values, once SQLite's own check has passed, every saved
 /// value was in its range and every record read back whole.
 /// </summary>
-public sealed record StoreReadBack(int Level, int Score, int Coins, int Best, int Launches, long Events, int LevelLastActivity)
+public sealed record StoreReadBack(int Level, int Score, int Coins, int Best, int Launches, long Events, int LevelLastActivity, int BallSkins, int MouthSkins)
 {
-    /// <summary>What a data folder without a database reads as: a new game, never launched.</summary>
-    public static readonly StoreReadBack Empty = new(1, 0, 0, 0, -1, 0, 0);
+    /// <summary>What a data folder without a database reads as: a new game, never launched, with the first skin of each kind.</summary>
+    public static readonly StoreReadBack Empty = new(1, 0, 0, 0, -1, 0, 0, 1, 1);
 
     private static readonly string[] Companions = ["-wal", "-journal"];
 
@@ -114,14 +114,19 @@ public sealed record StoreReadBack(int Level, int Score, int Coins, int Best, in
             data.BestScore,
             data.ReadInteger(SavedIntegers.SessionCount),
             events,
-            level.LevelLastActivity);
+            level.LevelLastActivity,
+            purchased.OwnedCount(TypeSkinPurchase.ball),
+            purchased.OwnedCount(TypeSkinPurchase.mouth));
     }
 
     /// <summary>The values the headless run would announce for these saves.</summary>
     public SaveAnnouncement Saved => new(Level, Score, Coins, Best);
 
+    /// <summary>The skins owned, with the coins, as the headless run would announce them.</summary>
+    public OwnedAnnouncement Owned => new(BallSkins, MouthSkins, Coins);
+
     public override string ToString() => FormattableString.Invariant(
-        $"level {Level}, score {Score}, coins {Coins}, best {Best}, launches {Launches + 1}, events {Events}, choices of level {LevelLastActivity}");
+        $"level {Level}, score {Score}, coins {Coins}, best {Best}, launches {Launches + 1}, events {Events}, choices of level {LevelLastActivity}, skins {BallSkins}+{MouthSkins}");
 
     private static List<T> Query<T>(SqliteConnection connection, string sql, Func<SqliteDataReader, T> read)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glomby.Runtime;
 using Glomby.Runtime.Input;
+using Glomby.Runtime.Ui;
 
 namespace Glomby.Game.Autoplay;
 
@@ -10,7 +11,10 @@ namespace Glomby.Game.Autoplay;
 /// screen it drags up, which starts the level; in play it has a <see cref="RoutePlanner"/> find
 /// the way to the food and, once the progress bar is full, into a mouth, and steers the ball
 /// along it with drags (<see cref="BallSteering"/>); on a bonus level it gathers coins until the
-/// countdown is nearly up. It presses the buttons a player presses to move on (an advert's close button
+/// countdown is nearly up. It spends its coins as a player does: on the start screen, once the
+/// shop's button shows and the coins shown pay for a skin of a kind it has not seen sold out, it
+/// opens the shop, buys what the coins pay for (a ball skin first, the cheaper), and closes it
+/// again. It presses the buttons a player presses to move on (an advert's close button
 /// once it shows among them), and the restart
 /// button when nothing has been eaten for long. Its only chance is a random source of its own,
 /// seeded (each attempt gets a pace and a moment's pause from it, and a stalled ball a piece of
@@ -28,7 +32,17 @@ public sealed class AutoPlayer : IInputSource
     private const float DetourSeconds = 3f;
     private const float FrameSeconds = GameHost.DefaultFrameTime;
 
+    /// <summary>Frames the shop is looked at, once its close button shows, before the bot acts in it.</summary>
+    private const int ShopLookFrames = 8;
+
     private readonly IInputSource? _inner;
+    private readonly int _ballPrice;
+    private readonly int _mouthPrice;
+    private bool _ballSkinsLeft = true;
+    private bool _mouthSkinsLeft = true;
+    private int? _shopClosedAt;
+    private int? _boughtAt;
+    private int _shopLook;
     private readonly PlayerView _view;
     private readonly PointerHand _hand;
     private readonly PieceMotion _motion = new();
@@ -64,6 +78,8 @@ public sealed class AutoPlayer : IInputSource
         _planner = new RoutePlanner(_view, _motion, settings.IncreaseSizeColliderAfterEating);
         _steering = new BallSteering(_hand, settings.SwapSensitivity, settings.MaxSpeedBall);
         _random = new Random(seed);
+        _ballPrice = settings.PriceRandomBallSkin;
+        _mouthPrice = settings.PriceRandomMouthSkin;
     }
 
     /// <summary>What the bot saw on its last frame.</summary>
@@ -104,7 +120,12 @@ public sealed class AutoPlayer : IInputSource
         {
             case ScreenPhase.Start:
                 ResetAttempt();
-                if (_phaseFrames > _startWait)
+                _shopLook = 0;
+                if (WantsToShop() is { } shop)
+                {
+                    _hand.Tap(input, PlayerView.CentreOf(shop));
+                }
+                else if (_phaseFrames > _startWait)
                 {
                     // A small drag up the screen starts the level.
                     _hand.Drag(input, new Vector2(0f, -1.5f));
@@ -118,6 +139,9 @@ public sealed class AutoPlayer : IInputSource
             case ScreenPhase.Play:
                 Play(input);
                 break;
+            case ScreenPhase.Shop:
+                Shop(input);
+                break;
             case ScreenPhase.BonusEnd when _view.NextLevelButton is { } next:
                 _hand.Tap(input, PlayerView.CentreOf(next));
                 break;
@@ -129,6 +153,58 @@ public sealed class AutoPlayer : IInputSource
                 ResetAttempt();
                 _hand.Lift(input);
                 break;
+        }
+    }
+
+    /// <summary>The start screen's shop button when the coins shown pay for a skin of a kind not seen sold out, and have changed since the shop was last closed; null otherwise.</summary>
+    private UiButton? WantsToShop()
+    {
+        if (_view.ShopButton is not { } button || _view.Coins is not { } coins || coins == _shopClosedAt)
+        {
+            return null;
+        }
+
+        return (_ballSkinsLeft && coins >= _ballPrice) || (_mouthSkinsLeft && coins >= _mouthPrice) ? button : null;
+    }
+
+    /// <summary>In the shop: once it has been looked at, buys a skin the coins pay for (one try for each balance), and closes it when there is nothing more to buy.</summary>
+    private void Shop(InputState input)
+    {
+        if (_view.ShopCloseButton is not { } close || _view.Coins is not { } coins)
+        {
+            _hand.Lift(input);
+            return;
+        }
+
+        if (++_shopLook < ShopLookFrames)
+        {
+            _hand.Lift(input);
+            return;
+        }
+
+        UiButton? buy = coins == _boughtAt ? null
+            : _view.BuyBallButton is { } ball && coins >= _ballPrice ? ball
+            : _view.BuyMouthButton is { } mouth && coins >= _mouthPrice ? mouth
+            : null;
+        if (buy is not null)
+        {
+            if (_hand.Tap(input, PlayerView.CentreOf(buy)))
+            {
+                // The next look sees the new balance; the same balance again means the press bought nothing.
+                _boughtAt = coins;
+                _shopLook = 0;
+            }
+
+            return;
+        }
+
+        // A kind whose button is gone is sold out.
+        _ballSkinsLeft = _view.BuyBallButton is not null;
+        _mouthSkinsLeft = _view.BuyMouthButton is not null;
+        if (_hand.Tap(input, PlayerView.CentreOf(close)))
+        {
+            _shopClosedAt = coins;
+            _boughtAt = null;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Glomby.Game.Ball;
+using Glomby.Game.Shop;
 using Glomby.Game.Ui;
 using Glomby.Game.World;
 using Glomby.Runtime;
@@ -86,6 +87,21 @@ public sealed class PlayerView
     /// <summary>The close button of a full-window advert that is up, once it shows; null otherwise.</summary>
     public UiButton? AdvertCloseButton { get; private set; }
 
+    /// <summary>The start screen's button that opens the skin shop, where it shows; null otherwise.</summary>
+    public UiButton? ShopButton { get; private set; }
+
+    /// <summary>The coins the screen shows: the start screen's beside its shop button, or the shop's balance; null where none shows.</summary>
+    public int? Coins { get; private set; }
+
+    /// <summary>The shop's button that buys a ball skin, while the shop is up and offers it.</summary>
+    public UiButton? BuyBallButton { get; private set; }
+
+    /// <summary>The shop's button that buys a mouth skin, while the shop is up and offers it.</summary>
+    public UiButton? BuyMouthButton { get; private set; }
+
+    /// <summary>The shop's close button, while the shop is up.</summary>
+    public UiButton? ShopCloseButton { get; private set; }
+
     /// <summary>Looks at the screen again.</summary>
     public void Refresh()
     {
@@ -96,7 +112,9 @@ public sealed class PlayerView
         Phase = ui.StartScreenContainer.ActiveInHierarchy ? ScreenPhase.Start
             : ui.UpUiSimpleGameplay.ActiveInHierarchy || ui.UpUiBonusGameplay.ActiveInHierarchy ? ScreenPhase.Play
             : ui.BonusLevelEnd.ActiveInHierarchy ? ScreenPhase.BonusEnd
+            : ui.ShopContainer.ActiveInHierarchy ? ScreenPhase.Shop
             : ScreenPhase.Waiting;
+        ReadShop(ui);
         // A full-window advert covers whatever screen is under it.
         bool advert = _adverts is { FullWindow.SceneObject.ActiveInHierarchy: true };
         AdvertCloseButton = advert ? Offered(_adverts!.CloseButton) : null;
@@ -131,6 +149,21 @@ public sealed class PlayerView
                 _holes.Add(new SeenHole(new Vector2(p.X, p.Z), radius, depth));
             }
         }
+    }
+
+    /// <summary>The shop's buttons and the coins, as the start screen and the shop show them.</summary>
+    private void ReadShop(UIController ui)
+    {
+        ShopButton = Phase == ScreenPhase.Start ? Offered(ui.ButtonSkinsShopInStartScreen) : null;
+        bool shop = Phase == ScreenPhase.Shop;
+        ShopController seller = _manager.ShopController;
+        BuyBallButton = shop ? Offered(seller.ButtonPurchaseRandomBallSkin) : null;
+        BuyMouthButton = shop ? Offered(seller.ButtonPurchaseRandomMouthesSkin) : null;
+        ShopCloseButton = shop && seller.ShopContainer.Transform.Find("Panel")?.Find("Close Button")?.SceneObject.GetComponent<UiButton>() is { } close
+            ? Offered(close)
+            : null;
+        UiText? coins = shop ? seller.MoneyText : ShopButton is not null ? ui.CoinsTextStartScreen : null;
+        Coins = coins is not null && int.TryParse(UiMarkup.PlainText(coins.Text), NumberStyles.None, CultureInfo.InvariantCulture, out int count) ? count : null;
     }
 
     /// <summary>Where a button shows on the screen, in window pixels.</summary>

@@ -12,6 +12,9 @@ public enum ScreenPhase
     /// <summary>The end screen of a bonus level: it waits for its button.</summary>
     BonusEnd,
 
+    /// <summary>The skin shop is up: the bot buys what its coins pay for, then closes it.</summary>
+    Shop,
+
     /// <summary>A full-window advert is up over the game: its close button is pressed once it shows.</summary>
     Advert,
 

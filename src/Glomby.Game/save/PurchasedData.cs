@@ -104,6 +104,29 @@ public sealed class PurchasedData
     public void SaveToStorage() => GameData.OwnerOf(Owner, SaveKeys.PurchasedData)
         .WriteRecord(SaveKeys.PurchasedData, ToJson());
 
+    /// <summary>How many different skins of the kind are owned (a repeat counts once); 0 for an unknown kind.</summary>
+    public int OwnedCount(TypeSkinPurchase typeSkinPurchase) => typeSkinPurchase switch
+    {
+        TypeSkinPurchase.ball => IndexesPurchasedBallSkin.Distinct().Count(),
+        TypeSkinPurchase.mouth => IndexesPurchasedMouthesSkins.Distinct().Count(),
+        _ => 0,
+    };
+
+    /// <summary>The record stored as <paramref name="json"/>, belonging to no saved progress; null when the text is not such a record.</summary>
+    public static PurchasedData? FromJson(string json)
+    {
+        try
+        {
+            PurchasedData? record = JsonSerializer.Deserialize(json, SavedRecordJsonContext.Default.PurchasedData);
+            record?.RepairAfterReading();
+            return record;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     internal string ToJson() => JsonSerializer.Serialize(this, SavedRecordJsonContext.Default.PurchasedData);
 
     /// <summary>Stored lists written as null read as empty.</summary>

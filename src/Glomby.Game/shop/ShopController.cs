@@ -206,6 +206,7 @@ public sealed class ShopController : Component, IAdvertListener
             return null;
         }
 
+        GameLog.Message(string.Create(CultureInfo.InvariantCulture, $"Shop: buying {kind} skin {index} for {amount} coins of {Data.Money}"));
         Data.Money -= amount;
         tiles[index].Purchase();
         Data.PurchasedData.AddPurchasedWithoutSaving(index, kind);
