@@ -19,7 +19,7 @@ namespace Glomby.Game.Tests.Autoplay;
 /// </summary>
 [Collection(GameCollection.Name)]
 [Trait("Category", "Long")]
-public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+public sealed partial class SoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Levels played.</summary>
     public const int Levels = 500;
@@ -112,8 +112,19 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         output.WriteLine("by " + Window + " levels: " + string.Join(", ", heaps.Chunk(Window).Select(c => $"{c.Average() / 1e6:0.00}")) + " MB");
         Assert.True(last <= first * 1.05, $"the heap grew from {first / 1e6:0.00} MB to {last / 1e6:0.00} MB");
 
-        AssertSoundStore(Path.Combine(data, "glomby.db"), records);
+        AssertSoundStore(Path.Combine(data, "glomby.db"), records, Purchases(data));
     }
+
+    /// <summary>The skins the bot bought in the shop, as the game logged each purchase: its kind and the coins paid.</summary>
+    private static List<(TypeSkinPurchase Kind, int Paid)> Purchases(string dataFolder) =>
+        File.ReadAllLines(Path.Combine(dataFolder, "glomby.log"))
+            .Select(l => PurchaseLine().Match(l))
+            .Where(m => m.Success)
+            .Select(m => (Enum.Parse<TypeSkinPurchase>(m.Groups[1].Value), int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [System.Text.RegularExpressions.GeneratedRegex(@" message: Shop: (ball|mouth) skin \d+ \(.*\) now owned, (\d+) coins paid, ")]
+    private static partial System.Text.RegularExpressions.Regex PurchaseLine();
 
     /// <summary>
     /// The bytes the heap holds after a full, compacting collection, the large objects' heap
@@ -171,9 +182,10 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// The file passes SQLite's own check, and its level, score and coins are what the levels
     /// played make them: a level on for every win (and every bonus level, which moves on either
-    /// way), the coins of the bonus wins, and the food of the wins since the last loss.
+    /// way), the coins of the bonus wins less the prices of the skins bought, and the food of the
+    /// wins since the last loss; each skin bought is owned, and the bot did spend its coins.
     /// </summary>
-    private void AssertSoundStore(string database, IReadOnlyList<LevelRecord> records)
+    private void AssertSoundStore(string database, IReadOnlyList<LevelRecord> records, List<(TypeSkinPurchase Kind, int Paid)> purchases)
     {
         using (var connection = new SqliteConnection($"Data Source={database};Pooling=False"))
         {
@@ -185,10 +197,17 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0L, check.ExecuteScalar() as long?);
         }
 
+        GameSettings settings = Glomby.Game.Content.GameContent.Load(SourceTree.Content).Settings;
         using var store = new Glomby.Runtime.Storage.SqlitePreferenceStore(database);
-        var data = new GameData(true, store, Glomby.Game.Content.GameContent.Load(SourceTree.Content).Settings, new Glomby.Runtime.Randomness.RandomSource(1));
+        var data = new GameData(true, store, settings, new Glomby.Runtime.Randomness.RandomSource(1));
         int movedOn = records.Count(r => r.Result == LevelRecord.Win || (r.Kind == "bonus" && r.Result == LevelRecord.Lose));
-        int coins = records.Where(r => r.Kind == "bonus" && r.Result == LevelRecord.Win).Sum(r => r.FoodEaten);
+        int earned = records.Where(r => r.Kind == "bonus" && r.Result == LevelRecord.Win).Sum(r => r.FoodEaten);
+        int balls = purchases.Count(p => p.Kind == TypeSkinPurchase.ball);
+        int mouths = purchases.Count(p => p.Kind == TypeSkinPurchase.mouth);
+        output.WriteLine($"bought {balls} ball skins and {mouths} mouth skins for {purchases.Sum(p => p.Paid)} of the {earned} coins earned");
+        Assert.True(balls > 0 && mouths > 0, "the bot bought no skin of a kind");
+        Assert.All(purchases, p => Assert.Equal(p.Kind == TypeSkinPurchase.ball ? settings.PriceRandomBallSkin : settings.PriceRandomMouthSkin, p.Paid));
+        int coins = earned - (balls * settings.PriceRandomBallSkin) - (mouths * settings.PriceRandomMouthSkin);
         int lastLoss = -1;
         for (int i = 0; i < records.Count; i++)
         {
@@ -204,6 +223,6 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         // The records read back whole: the choices of the level in play are those of its number.
         Assert.Equal(data.CurrentLevel, data.OneIterationLevelData.LevelLastActivity);
         Assert.NotNull(data.RandomGeneratorData);
-        Assert.NotNull(data.PurchasedData);
+        Assert.Equal((1 + balls, 1 + mouths), (data.PurchasedData.OwnedCount(TypeSkinPurchase.ball), data.PurchasedData.OwnedCount(TypeSkinPurchase.mouth)));
     }
 }
