@@ -49,6 +49,48 @@ public sealed class AutoPlayerTests
         Assert.NotEqual(firstTrace, otherTrace);
     }
 
+    /// <summary>
+    /// The bot on the start screen with the shop's button and some coins: it buys what they pay
+    /// for (ball skins first, the cheaper, while the coins pay for one), opens the shop no more than the coins call for, closes
+    /// it and starts the level. With every ball skin owned, 15 coins buy nothing (a mouth costs 20):
+    /// it looks once, sees the ball sold out, and never opens the shop for those coins again.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false, 0, 0, 0, 0)]
+    [InlineData(9, false, 0, 0, 0, 9)]
+    [InlineData(35, false, 1, 3, 0, 5)]
+    [InlineData(15, true, 1, 0, 0, 15)]
+    [InlineData(45, true, 1, 0, 2, 5)]
+    public void The_bot_spends_its_coins_on_skins_in_the_shop_then_closes_it_and_plays(int coins, bool ballSoldOut, int visits, int balls, int mouths, int left)
+    {
+        var store = new Glomby.Runtime.Storage.InMemoryPreferenceStore();
+        store.SetInt(Glomby.Game.Save.SaveKeys.Money, coins);
+        store.SetInt(Glomby.Game.Save.SaveKeys.IsNeedShopButtonOnStartScreen, 1);
+        int ballSkins = ShippedLayouts.Content.Skins.BallSkins.Count;
+        var owned = new Glomby.Game.Save.PurchasedData();
+        if (ballSoldOut)
+        {
+            owned.IndexesPurchasedBallSkin = Enumerable.Range(0, ballSkins).ToList();
+        }
+
+        store.SetString(Glomby.Game.Save.SaveKeys.PurchasedData, owned.ToJson());
+        var world = new GameWorld(store, seed: 3);
+        var bot = new AutoPlayer(world.Manager, 6);
+        world.Host.InputSource = bot;
+        int opened = 0;
+        world.Ui.ButtonSkinsShopInStartScreen.Clicked += () => opened++;
+        for (int frame = 0; frame < 60 * 30 && world.Manager.CurrentGameState != GameState.Gameplay; frame++)
+        {
+            world.Frames(1);
+        }
+
+        Glomby.Game.Save.PurchasedData bought = world.Manager.GameData.PurchasedData;
+        Assert.Equal(GameState.Gameplay, world.Manager.CurrentGameState);
+        Assert.Equal(
+            (visits, (ballSoldOut ? ballSkins : 1) + balls, 1 + mouths, left),
+            (opened, bought.OwnedCount(TypeSkinPurchase.ball), bought.OwnedCount(TypeSkinPurchase.mouth), world.Manager.GameData.Money));
+    }
+
     [Fact]
     public void A_stalled_level_is_played_again_with_the_restart_button_as_a_player_would()
     {
