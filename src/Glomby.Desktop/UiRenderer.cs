@@ -127,17 +127,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        Matrix4x4 m = rect.Transform.LocalToWorld;
-        // Only the window's plane counts: depth and any tilt out of it are dropped.
-        float* matrix = stackalloc float[16]
-        {
-            m.M11, m.M12, 0f, 0f,
-            m.M21, m.M22, 0f, 0f,
-            0f, 0f, 1f, 0f,
-            m.M41, m.M42, 0f, 1f,
-        };
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(matrix);
+        UiPlane.Push(rect);
 
         UiScreenRect area = rect.LocalRect;
         float pixelScale = rect.PixelScale;

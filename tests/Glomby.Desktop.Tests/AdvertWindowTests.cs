@@ -19,8 +19,6 @@ namespace Glomby.Desktop.Tests;
 [Collection(GameLogCollection.Name)]
 public sealed class AdvertWindowTests(ITestOutputHelper output)
 {
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
@@ -103,8 +101,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
 
     private static Screenshot Draw(GameApp app, string name, int width, int height)
     {
-        string? folder = Environment.GetEnvironmentVariable(ShotsVariable);
-        string? path = folder is { Length: > 0 } ? Path.Combine(folder, name + ".png") : null;
+        string? path = UiPicture.ShotPath(name + ".png");
         UiPicture.Result result = UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: path);
         Assert.Equal(0, result.AllocatedInLastFrame);
         return result.Picture;

@@ -28,9 +28,7 @@ public sealed class GamepadWindowTests(ITestOutputHelper output) : IDisposable
             60 pad Down
             70 pad A
             """);
-        string shot = Environment.GetEnvironmentVariable("GLOMBY_UI_SHOTS") is { Length: > 0 } folder
-            ? Path.Combine(folder, "gamepad-focus-1280x720.png")
-            : _temp.Combine("gamepad.png");
+        string shot = UiPicture.ShotPath("gamepad-focus-1280x720.png") ?? _temp.Combine("gamepad.png");
 
         GameProcess.Result run = GameProcess.Run(_temp.FullPath, null,
             "--data-dir", "data", "--window", "1280x720", "--seed", "3", "--input-script", "pad.txt",

@@ -18,8 +18,6 @@ namespace Glomby.Desktop.Tests;
 [Collection(GameLogCollection.Name)]
 public sealed class GiftWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private readonly ProbeServer _probe = new();
 
     public void Dispose() => _probe.Dispose();
@@ -132,8 +130,7 @@ public sealed class GiftWindowTests(ITestOutputHelper output) : IDisposable
 
     private static Screenshot Draw(GameApp app, string name, int width, int height)
     {
-        string? folder = Environment.GetEnvironmentVariable(ShotsVariable);
-        string? path = folder is { Length: > 0 } ? Path.Combine(folder, name + ".png") : null;
+        string? path = UiPicture.ShotPath(name + ".png");
         return UiPicture.Draw(app.Scene, width, height, withWorld: true, warmFrames: 2, savePath: path).Picture;
     }
 }

@@ -19,8 +19,6 @@ namespace Glomby.Desktop.Tests;
 public sealed class InterfaceDrawingTests(ITestOutputHelper output)
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private static readonly (int Width, int Height)[] Sizes = [(800, 450), (1280, 720), (1920, 1080), (800, 600)];
 
     public static TheoryData<string, string> ScreenNames()
@@ -164,7 +162,5 @@ public sealed class InterfaceDrawingTests(ITestOutputHelper output)
     }
 
     private static string? SavePath(string screen, int width, int height) =>
-        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder
-            ? Path.Combine(folder, $"ui-{screen.Replace(' ', '-').Replace(",", "")}-{width}x{height}.png")
-            : null;
+        UiPicture.ShotPath($"ui-{screen.Replace(' ', '-').Replace(",", "")}-{width}x{height}.png");
 }

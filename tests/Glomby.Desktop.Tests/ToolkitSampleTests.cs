@@ -15,8 +15,6 @@ namespace Glomby.Desktop.Tests;
 public sealed class ToolkitSampleTests
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private static readonly Lazy<UiPictureLibrary> Pictures = new(() => UiPictureContent.Load(Path.Combine(SourceTree.Content, "ui")));
 
     private readonly ITestOutputHelper _output;
@@ -166,7 +164,7 @@ public sealed class ToolkitSampleTests
     private static Vector2 Centre(Component control) => control.GetComponent<UiRect>()!.ScreenRect.Center;
 
     private static string? SavePath(string name) =>
-        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Path.Combine(folder, name) : null;
+        UiPicture.ShotPath(name);
 
     /// <summary>A player at the window: the pointer, the wheel and the keys (the pad's buttons among them), a frame at a time.</summary>
     private sealed class Player : IInputSource

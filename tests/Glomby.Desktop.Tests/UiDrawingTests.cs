@@ -13,8 +13,6 @@ namespace Glomby.Desktop.Tests;
 public sealed class UiDrawingTests : IDisposable
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private readonly ITestOutputHelper _output;
     private readonly TemporaryFolder _temp = new("ui-shots");
 
@@ -175,7 +173,7 @@ public sealed class UiDrawingTests : IDisposable
         demo.Button.GetComponent<UiRect>()!.ScreenRect.PointAt(new Vector2(0.75f, 0.5f));
 
     private string? SavePath(string name) =>
-        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Path.Combine(folder, name) : null;
+        UiPicture.ShotPath(name);
 
     private static (byte R, byte G, byte B, byte A) At(Screenshot picture, Vector2 point) => picture[(int)point.X, (int)point.Y];
 

@@ -12,8 +12,6 @@ namespace Glomby.Desktop.Tests;
 public sealed class UiGalleryDrawingTests
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private static readonly Raylib_cs.Color Background = new(60, 70, 90, 255);
 
     private static readonly Lazy<UiPictureLibrary> Pictures = new(() => UiPictureContent.Load(Path.Combine(SourceTree.Content, "ui")));
@@ -316,7 +314,7 @@ public sealed class UiGalleryDrawingTests
         Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
 
     private static string? SavePath(string name) =>
-        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Path.Combine(folder, name) : null;
+        UiPicture.ShotPath(name);
 
     /// <summary>The mouse wheel at a place for one frame; the pointer otherwise up.</summary>
     private sealed class WheelAt : IInputSource

@@ -10,6 +10,13 @@ namespace Glomby.Desktop.Tests;
 /// </summary>
 public static class UiPicture
 {
+    /// <summary>The environment variable naming a folder the window tests save their pictures in, for looking at them.</summary>
+    public const string ShotsVariable = "GLOMBY_UI_SHOTS";
+
+    /// <summary>Where a picture named <paramref name="fileName"/> is saved: in the folder <see cref="ShotsVariable"/> names, or nowhere (null).</summary>
+    public static string? ShotPath(string fileName) =>
+        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Path.Combine(folder, fileName) : null;
+
     /// <summary>What a drawing gave: the picture, the face text was drawn in, and the bytes the heap gave out in the last frame.</summary>
     public sealed record Result(Screenshot Picture, string Face, bool TrueType, long AllocatedInLastFrame);
 

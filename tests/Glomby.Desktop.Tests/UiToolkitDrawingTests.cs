@@ -11,8 +11,6 @@ namespace Glomby.Desktop.Tests;
 public sealed class UiToolkitDrawingTests
 {
     /// <summary>Set to a folder to keep the pictures these tests draw, for looking at them.</summary>
-    private const string ShotsVariable = "GLOMBY_UI_SHOTS";
-
     private readonly ITestOutputHelper _output;
 
     public UiToolkitDrawingTests(ITestOutputHelper output)
@@ -177,7 +175,7 @@ public sealed class UiToolkitDrawingTests
     }
 
     private string? SavePath(string name) =>
-        Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Path.Combine(folder, name) : null;
+        UiPicture.ShotPath(name);
 
     /// <summary>The window's size every frame, and one key in the next frame.</summary>
     private sealed class KeySource(Vector2 screen) : IInputSource

@@ -237,12 +237,6 @@ public sealed class GameData
         PreferenceWrite.Text(SaveKeys.PurchasedData, PurchasedData.ToJson()),
     ]);
 
-    /// <summary>
-    /// Writes the coins alone, leaving the stored level and score as they are: coins given in the
-    /// middle of an attempt stay the player's, while the attempt's score is still dropped if it is lost.
-    /// </summary>
-    public void SaveMoney() => _store.Write([PreferenceWrite.Integer(SaveKeys.Money, _money)]);
-
     /// <summary>Adds <paramref name="points"/> to the score (and the best score), stopping at the largest score.</summary>
     public void AddScore(int points) => Score = SavedIntegers.Score.Add(_score, points);
 

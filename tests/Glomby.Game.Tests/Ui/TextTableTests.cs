@@ -74,6 +74,7 @@ public partial class TextTableTests
         var shownKeys = new HashSet<string>(StringComparer.Ordinal);
         var strays = new List<string>();
         IReadOnlyList<GreatText>? praise = null;
+        Regex number = Number;
         foreach (InterfaceScreens.Screen screen in InterfaceScreens.All)
         {
             var store = new InMemoryPreferenceStore();
@@ -93,7 +94,7 @@ public partial class TextTableTests
 
                 string[] keys = patterns.Where(p => p.Value.IsMatch(text)).Select(p => p.Key).ToArray();
                 shownKeys.UnionWith(keys);
-                if (keys.Length == 0 && !Number.IsMatch(text) && !praise.Any(p => p.Text == text))
+                if (keys.Length == 0 && !number.IsMatch(text) && !praise.Any(p => p.Text == text))
                 {
                     strays.Add($"{screen.Name}: {drawn.Name} shows '{text}'");
                 }
